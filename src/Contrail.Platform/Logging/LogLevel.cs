@@ -1,0 +1,9 @@
+namespace Contrail.Platform.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
