@@ -1,0 +1,47 @@
+namespace Contrail.Platform;
+
+/// <summary>
+/// Frame time: <see cref="deltaTime"/> is the frame step times the global <see cref="timeScale"/>;
+/// <see cref="unscaledDeltaTime"/> ignores it. A time scale of 0 freezes scaled time and physics.
+/// </summary>
+public sealed class GameClock
+{
+    public const float FixedStep = 0.02f;
+
+    private float _timeScale = 1f;
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    public float deltaTime { get; internal set; }
+
+    public float unscaledDeltaTime { get; internal set; }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double time { get; internal set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double unscaledTime { get; internal set; }
+
+    public float fixedDeltaTime => FixedStep;
+
+    public long frameCount { get; internal set; }
+
+    /// <summary>True while fixed updates and the physics step run.</summary>
+    public bool inFixedStep { get; internal set; }
+
+    internal float FrameDelta;
+
+    internal void BeginFrame(float unscaledStep)
+    {
+        unscaledDeltaTime = unscaledStep;
+        FrameDelta = unscaledStep * _timeScale;
+        deltaTime = FrameDelta;
+        time += FrameDelta;
+        unscaledTime += unscaledStep;
+        frameCount++;
+    }
+}

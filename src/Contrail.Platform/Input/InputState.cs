@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Contrail.Platform.Input;
+
+/// <summary>
+/// What the player is doing this frame: keys held and pressed, the two keyboard axes, the pointer
+/// (the mouse stands in for a finger) and one gamepad. The host, or a test, feeds raw state with the
+/// Set methods; <see cref="Latch"/> turns it into this frame's view at the start of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Period + 1;
+    private const int ButtonCount = (int)GamepadButton.RightStick + 1;
+    private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
+
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _prevKeys = new bool[KeyCount];
+    private readonly bool[] _rawButtons = new bool[ButtonCount];
+    private readonly bool[] _buttons = new bool[ButtonCount];
+    private readonly bool[] _prevButtons = new bool[ButtonCount];
+    private readonly float[] _rawAxes = new float[AxisCount];
+    private readonly float[] _axes = new float[AxisCount];
+    private readonly List<char> _rawText = [];
+    private readonly List<char> _text = [];
+    private bool _rawPointerDown;
+    private bool _prevPointerDown;
+    private Vector2 _rawPointer;
+    private Vector2 _pointerAtPress;
+    private float _rawScroll;
+
+    /// <summary>Dead zone under which stick values read as 0.</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
+    // Feeding.
+
+    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+
+    public void SetPointer(Vector2 screenPosition) => _rawPointer = screenPosition;
+
+    public void SetPointerDown(bool down) => _rawPointerDown = down;
+
+    public void AddScroll(float amount) => _rawScroll += amount;
+
+    public void AddText(char c) => _rawText.Add(c);
+
+    public void SetGamepadConnected(bool connected) => RawGamepadConnected = connected;
+
+    public void SetGamepadButton(GamepadButton button, bool down) => _rawButtons[(int)button] = down;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _rawAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Releases everything (the window lost focus, the app went to the background).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_rawKeys);
+        Array.Clear(_rawButtons);
+        Array.Clear(_rawAxes);
+        _rawPointerDown = false;
+    }
+
+    private bool RawGamepadConnected { get; set; }
+
+    /// <summary>Takes this frame's view of the fed state.</summary>
+    public void Latch()
+    {
+        Array.Copy(_keys, _prevKeys, KeyCount);
+        Array.Copy(_rawKeys, _keys, KeyCount);
+        Array.Copy(_buttons, _prevButtons, ButtonCount);
+        Array.Copy(_rawButtons, _buttons, ButtonCount);
+        for (int i = 0; i < AxisCount; i++)
+        {
+            _axes[i] = _rawAxes[i];
+        }
+
+        gamepadConnected = RawGamepadConnected;
+        _text.Clear();
+        _text.AddRange(_rawText);
+        _rawText.Clear();
+        scrollDelta = _rawScroll;
+        _rawScroll = 0f;
+
+        Vector2 previous = pointerPosition;
+        pointerPosition = _rawPointer;
+        pointerDelta = pointerPosition - previous;
+        _prevPointerDown = pointerHeld;
+        pointerHeld = _rawPointerDown;
+        pointerPressed = pointerHeld && !_prevPointerDown;
+        pointerReleased = !pointerHeld && _prevPointerDown;
+        if (pointerPressed)
+        {
+            _pointerAtPress = pointerPosition;
+        }
+    }
+
+    // Reading.
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
+
+    public bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++)
+            {
+                if (_keys[i] && !_prevKeys[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> typedText => _text;
+
+    public Vector2 pointerPosition { get; private set; }
+
+    public Vector2 pointerDelta { get; private set; }
+
+    public bool pointerHeld { get; private set; }
+
+    public bool pointerPressed { get; private set; }
+
+    public bool pointerReleased { get; private set; }
+
+    /// <summary>Held and moved away from where it was pressed.</summary>
+    public bool pointerDragging => pointerHeld && Vector2.Distance(_pointerAtPress, pointerPosition) > 4f;
+
+    public float scrollDelta { get; private set; }
+
+    public bool gamepadConnected { get; private set; }
+
+    public bool GetButton(GamepadButton button) => _buttons[(int)button];
+
+    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_prevButtons[(int)button];
+
+    public bool GetButtonUp(GamepadButton button) => !_buttons[(int)button] && _prevButtons[(int)button];
+
+    /// <summary>A gamepad axis; sticks read 0 inside the dead zone, triggers run 0..1.</summary>
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        float v = _axes[(int)axis];
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger)
+        {
+            return Math.Clamp(v, 0f, 1f);
+        }
+
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    /// <summary>
+    /// "Horizontal" (A/D, left/right arrows) or "Vertical" (S/W, down/up arrows), −1, 0 or 1; an
+    /// unknown name reads 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Digital(Key.D, Key.Right) - Digital(Key.A, Key.Left),
+        "Vertical" => Digital(Key.W, Key.Up) - Digital(Key.S, Key.Down),
+        _ => 0f,
+    };
+
+    private float Digital(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
+}
