@@ -35,6 +35,9 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
     }
 
+    /// <summary>The window the world is drawn in.</summary>
+    public Display Display { get; } = new();
+
     /// <summary>The engine the static helpers (<see cref="Time"/>, <see cref="GameObject.Find"/> …) act on.</summary>
     public static Engine? Current { get; private set; }
 

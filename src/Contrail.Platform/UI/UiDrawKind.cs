@@ -1,0 +1,21 @@
+namespace Contrail.Platform.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>A filled rectangle, rounded by <see cref="UiDrawCommand.CornerRadius"/>, with an optional border.</summary>
+    Rect,
+
+    /// <summary>A sprite stretched over the rectangle, tinted, cut by the fill amount.</summary>
+    Image,
+
+    /// <summary>One line of text whose top-left is the rectangle's corner.</summary>
+    Text,
+
+    /// <summary>Starts clipping to the rectangle (scroll views); <see cref="PopClip"/> ends it.</summary>
+    PushClip,
+
+    PopClip,
+
+    /// <summary>A filled circle inscribed in the rectangle (joystick knobs, avatars).</summary>
+    Circle,
+}
