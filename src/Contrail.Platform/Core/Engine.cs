@@ -190,6 +190,12 @@ public sealed partial class Engine
             return;
         }
 
+        // Update order follows object creation order, whatever order components were added in.
+        if (_joining.Count > 1)
+        {
+            _joining.Sort(JoinOrder);
+        }
+
         for (int i = 0; i < _joining.Count; i++)
         {
             Behaviour b = _joining[i];
@@ -216,6 +222,17 @@ public sealed partial class Engine
 
         _joining.Clear();
     }
+
+    private static readonly Comparison<Behaviour> JoinOrder = static (a, b) =>
+    {
+        if (a.isDestroyed || b.isDestroyed)
+        {
+            return a.isDestroyed.CompareTo(b.isDestroyed);
+        }
+
+        int byObject = a.gameObject.Sequence.CompareTo(b.gameObject.Sequence);
+        return byObject != 0 ? byObject : a.gameObject.Components.IndexOf(a).CompareTo(b.gameObject.Components.IndexOf(b));
+    };
 
     private void RunStarts()
     {
