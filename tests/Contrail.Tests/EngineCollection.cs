@@ -1,0 +1,6 @@
+namespace Contrail.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection
+{
+}
