@@ -1,0 +1,7 @@
+namespace Contrail.Platform.Services;
+
+/// <summary>Ends the game, the way the menu's quit button does.</summary>
+public interface IAppQuit
+{
+    void Quit();
+}

@@ -1,0 +1,66 @@
+using System.Text;
+
+namespace Contrail.Platform.Services;
+
+/// <summary>The one check for "is this an http or https address", shared by the opener and the web requests.</summary>
+internal static class WebAddress
+{
+    private const int MaxShownLength = 200;
+
+    /// <summary>True for an absolute http or https address with a host and no whitespace or control characters.</summary>
+    public static bool TryParse(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrEmpty(url))
+        {
+            return false;
+        }
+
+        foreach (char c in url)
+        {
+            // Uri quietly trims and escapes these; an address that needs it is not one we trust.
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed)
+            || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            || parsed.Host.Length == 0)
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>The address as it may appear in the log: no query, fragment or user info, which can carry tokens.</summary>
+    public static string ForLog(Uri uri)
+        => uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+
+    /// <summary>A refused address made safe for one log line: query cut off, control characters replaced, length capped.</summary>
+    public static string ForLog(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return "";
+        }
+
+        int cut = url.IndexOfAny(['?', '#']);
+        string text = cut >= 0 ? url[..cut] : url;
+        var sb = new StringBuilder(Math.Min(text.Length, MaxShownLength + 3));
+        for (int i = 0; i < text.Length && i < MaxShownLength; i++)
+        {
+            sb.Append(char.IsControl(text[i]) ? '?' : text[i]);
+        }
+
+        if (text.Length > MaxShownLength)
+        {
+            sb.Append("...");
+        }
+
+        return sb.ToString();
+    }
+}

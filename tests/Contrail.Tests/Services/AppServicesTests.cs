@@ -1,0 +1,76 @@
+using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
+
+namespace Contrail.Tests.Services;
+
+[Collection("Engine")]
+public sealed class AppServicesTests : IDisposable
+{
+    private readonly ListLogSink _log = new();
+
+    public AppServicesTests()
+    {
+        Log.ClearSinks();
+        Log.AddSink(_log);
+    }
+
+    public void Dispose() => Log.RemoveSink(_log);
+
+    [Fact]
+    public void Going_to_the_background_and_back_is_announced_once_per_change()
+    {
+        var app = new AppLifecycle();
+        var heard = new List<string>();
+        app.PauseChanged += paused => heard.Add(paused ? "paused" : "resumed");
+        app.Background += () => heard.Add("background");
+        app.Foreground += () => heard.Add("foreground");
+
+        app.BringToForeground();
+        app.SendToBackground();
+        Assert.True(app.IsInBackground);
+        app.SendToBackground();
+        app.BringToForeground();
+
+        Assert.False(app.IsInBackground);
+        Assert.Equal(["paused", "background", "resumed", "foreground"], heard);
+    }
+
+    [Fact]
+    public void A_throwing_lifecycle_listener_is_logged_and_the_others_still_hear()
+    {
+        var app = new AppLifecycle();
+        bool heard = false;
+        app.Background += () => throw new InvalidOperationException("listener bug");
+        app.Background += () => heard = true;
+
+        app.SendToBackground();
+
+        Assert.True(heard);
+        Assert.Equal(1, _log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Quitting_calls_the_hosts_close_action_once()
+    {
+        int closed = 0;
+        var quit = new ProcessQuit(() => closed++);
+
+        quit.Quit();
+        quit.Quit();
+
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void The_recording_quit_counts_and_leaves_the_process_running()
+    {
+        var quit = new RecordingQuit();
+        Assert.False(quit.QuitRequested);
+
+        quit.Quit();
+        quit.Quit();
+
+        Assert.True(quit.QuitRequested);
+        Assert.Equal(2, quit.QuitCount);
+    }
+}
