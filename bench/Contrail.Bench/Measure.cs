@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Contrail.Bench;
+
+/// <summary>A plain timing harness: warm up, then time many runs and count the bytes they allocate.</summary>
+internal static class Measure
+{
+    public static (double MicrosecondsPerRun, double BytesPerRun) Run(Action body, int warmup, int runs)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            body();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < runs; i++)
+        {
+            body();
+        }
+
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return (sw.Elapsed.TotalMicroseconds / runs, bytes / (double)runs);
+    }
+
+    public static void Machine()
+    {
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+    }
+}
