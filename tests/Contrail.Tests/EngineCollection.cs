@@ -1,0 +1,4 @@
+namespace Contrail.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection {}
