@@ -4,6 +4,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
+        ["store"] = StoreBenchmark.Run,
     };
 
     private static int Main(string[] args)

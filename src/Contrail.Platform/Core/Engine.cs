@@ -35,6 +35,17 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
     }
 
+    /// <summary>Settings, the progress store and the other outside services; set once when the game boots.</summary>
+    public Services.GameServices Services
+    {
+        get => _services ?? throw new InvalidOperationException("The engine has no services yet");
+        set => _services = value;
+    }
+
+    public bool HasServices => _services is not null;
+
+    private Services.GameServices? _services;
+
     /// <summary>The window the world is drawn in.</summary>
     public Display Display { get; } = new();
 

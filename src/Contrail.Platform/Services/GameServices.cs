@@ -1,0 +1,72 @@
+using Contrail.Platform.Logging;
+using Contrail.Platform.Storage;
+
+namespace Contrail.Platform.Services;
+
+/// <summary>
+/// The outside world as the game sees it: settings, the progress store, links, quitting, the
+/// screen, the network, going to the background and web requests. The desktop host makes the real
+/// ones; the test harness makes recording and deterministic ones.
+/// </summary>
+public sealed class GameServices : IDisposable
+{
+    public GameServices(Settings settings, IProgressStore store, IUrlOpener urls, IAppQuit quit, IScreen screen,
+        INetworkReachability network, IAppLifecycle lifecycle, WebRequests web)
+    {
+        Settings = settings;
+        Store = store;
+        Urls = urls;
+        Quit = quit;
+        Screen = screen;
+        Network = network;
+        Lifecycle = lifecycle;
+        Web = web;
+    }
+
+    public Settings Settings { get; }
+
+    public IProgressStore Store { get; }
+
+    public IUrlOpener Urls { get; }
+
+    public IAppQuit Quit { get; }
+
+    public IScreen Screen { get; }
+
+    public INetworkReachability Network { get; }
+
+    public IAppLifecycle Lifecycle { get; }
+
+    public WebRequests Web { get; }
+
+    /// <summary>The real services for a desktop run; <paramref name="close"/> ends the host's loop.</summary>
+    public static GameServices CreateDesktop(Settings settings, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        FaultPoints.Configure(settings.FaultPoint);
+        var network = new NetworkReachability(settings);
+        return new GameServices(settings, ProgressStore.Open(settings), new SystemUrlOpener(), new ProcessQuit(close),
+            new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
+    }
+
+    /// <summary>Attaches the services to an engine: web answers are handed over once per frame.</summary>
+    public void AttachTo(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Services = this;
+        engine.AddFramePump(Web.Pump);
+    }
+
+    public void Dispose()
+    {
+        Web.Dispose();
+        try
+        {
+            Store.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException)
+        {
+            Log.Error($"Closing the progress store failed: {ex.Message}");
+        }
+    }
+}
