@@ -5,6 +5,7 @@ internal static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["store"] = StoreBenchmark.Run,
+        ["engine-frame"] = EngineFrameBenchmark.Run,
     };
 
     private static int Main(string[] args)
