@@ -200,6 +200,8 @@ public sealed class GameObject
     internal void OnParentChanged()
     {
         InvalidatePath();
+        // A collider moved under another body (or out from under one) changes owner.
+        engine.Physics.OnHierarchyChanged();
         engine.RefreshActivation(this);
     }
 

@@ -1,0 +1,8 @@
+namespace Contrail.Platform.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    HeightField,
+}
