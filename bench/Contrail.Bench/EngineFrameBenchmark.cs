@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Contrail.Platform;
+using Contrail.Platform.Physics;
 
 namespace Contrail.Bench;
 
@@ -36,6 +37,7 @@ internal static class EngineFrameBenchmark
     {
         public Vector3 Origin;
         public float Phase;
+        public int Enters;
 
         protected override void Update()
         {
@@ -43,6 +45,7 @@ internal static class EngineFrameBenchmark
             transform.position = Origin + new Vector3(MathF.Sin(Phase * 3f) * 2f, 0, 0);
         }
 
+        protected override void OnTriggerEnter(Collider other) => Enters++;
     }
 
     public static void Run()
@@ -55,7 +58,12 @@ internal static class EngineFrameBenchmark
         Measure.Run(() => engine.Step(1f / 60f), warmup: 600, runs: 3000);
         Thread.Sleep(500);
         var (us, bytes) = Measure.Run(() => engine.Step(1f / 60f), warmup: 600, runs: 60000);
-        Console.WriteLine($"engine frame (2000 objects, 500 updaters, 50 routines, 200 trigger pairs): {us:F1} us/frame, {bytes:F1} bytes/frame");
+        int enters = 0;
+        foreach (var o in engine.Objects)
+        {
+            enters += o.GetComponent<Shuttle>()?.Enters ?? 0;
+        }
+        Console.WriteLine($"engine frame (2000 objects, 500 updaters, 50 routines, 200 trigger pairs): {us:F1} us/frame, {bytes:F1} bytes/frame, {enters} trigger enters");
         Engine.ClearCurrent();
     }
 
@@ -70,9 +78,15 @@ internal static class EngineFrameBenchmark
             var origin = new Vector3(i * 10f, 0, 0);
             var gate = new GameObject(engine, "Gate" + i);
             gate.transform.position = origin;
+            var gateBox = gate.AddComponent<BoxCollider>();
+            gateBox.size = new Vector3(0.2f, 4, 4);
+            gateBox.isTrigger = true;
 
             var runner = new GameObject(engine, "Runner" + i);
             runner.transform.position = origin;
+            var body = runner.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            runner.AddComponent<SphereCollider>().radius = 0.5f;
             var shuttle = runner.AddComponent<Shuttle>();
             shuttle.Origin = origin;
             shuttle.Phase = (float)rng.NextDouble();

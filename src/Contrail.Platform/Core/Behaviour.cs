@@ -76,13 +76,17 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>A collider of this object (or of a body this object owns) started to overlap a trigger, or a trigger started to overlap it.</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    protected virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    protected virtual void OnTriggerExit(Physics.Collider other)
     {
     }
+
+    internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     internal void CallAwake() => Awake();
 

@@ -682,11 +682,11 @@ public sealed class PhysicsWorld
             {
                 if (enter)
                 {
-                    b.OnTriggerEnter(other);
+                    b.CallTriggerEnter(other);
                 }
                 else
                 {
-                    b.OnTriggerExit(other);
+                    b.CallTriggerExit(other);
                 }
             }
             catch (Exception ex)
