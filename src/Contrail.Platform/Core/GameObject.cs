@@ -24,8 +24,8 @@ public sealed class GameObject
     {
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
-        this.name = name;
         transform = new Transform(this);
+        this.name = name;
         activeInHierarchy = true;
         engine.Register(this);
     }
