@@ -98,14 +98,6 @@ internal sealed class TriggerPairs
         }
     }
 
-    public void Clear()
-    {
-        Array.Clear(_pairs, 0, _count);
-        _count = 0;
-        _index.Clear();
-        _reports.Clear();
-    }
-
     private void RemoveAt(int i)
     {
         _index.Remove(_pairs[i].Key);

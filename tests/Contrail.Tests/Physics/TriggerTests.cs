@@ -184,6 +184,29 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, _engine.Physics.TriggerPairCount);
     }
 
+    [Fact]
+    public void A_copied_body_and_gate_take_part_on_their_own()
+    {
+        var gate = Gate();
+        var plane = Plane(Vector3.Zero);
+        var planeLog = plane.With<TriggerRecorder>();
+        _engine.Frames(3);
+
+        var copyOfGate = GameObject.Instantiate(gate.gameObject, new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        var copyOfPlane = GameObject.Instantiate(plane.gameObject, new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        _engine.Frames(3);
+
+        Assert.Empty(planeLog.Events);
+        Assert.Equal(["enter Gate"], copyOfPlane.GetComponent<TriggerRecorder>()!.Events);
+        Assert.Same(copyOfPlane.GetComponent<Rigidbody>(), copyOfPlane.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Equal(4, _engine.Physics.ColliderCount);
+
+        GameObject.Destroy(copyOfGate);
+        plane.transform.position = InGate;
+        _engine.Frames(3);
+        Assert.Equal(["enter Gate"], planeLog.Events);
+    }
+
     private sealed class SwitchOffOnEnter : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);
