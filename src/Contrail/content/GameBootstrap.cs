@@ -1,4 +1,6 @@
+using Contrail.Ads;
 using Contrail.Menus;
+using Contrail.Missions;
 using Contrail.Platform;
 
 namespace Contrail.Content;
@@ -10,22 +12,51 @@ namespace Contrail.Content;
 public static class GameBootstrap
 {
     public const string RootName = "Services";
+    public const string RemoteConfigName = "FB_RemoteConfig";
+    public const string AnalyticsName = "FbAnalytics";
+    public const string AdsName = "Ads_Calling";
 
     public static void Run(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.FindByPath(RootName) is { isDestroyed: false })
-        {
-            return;
-        }
-
-        var root = new GameObject(engine, RootName);
+        GameObject root = engine.FindByPath(RootName) is { isDestroyed: false } existing ? existing : new GameObject(engine, RootName);
         GameObject.DontDestroyOnLoad(root);
+
+        // The remote switches first: the facade reads them from its first request on.
+        Ensure<FB_RemoteConfig>(engine, root, RemoteConfigName, static remote =>
+        {
+            // What the shipped game runs with until a fetch brings other values.
+            remote.adsEnable = true;
+            remote.NativeEnable = true;
+            remote.rewardInterAdOnMinimze = true;
+        });
+        Ensure<FbAnalytics>(engine, root, AnalyticsName, null);
+        Ensure<Ads_Calling>(engine, root, AdsName, null);
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>
     public static void ResetStatics()
     {
         MainMenu.ResetSelection();
+        Ads_Calling.Instance = null;
+        FB_RemoteConfig.Instance = null;
+        FbAnalytics.Instance = null;
+        GamePlay.instance_ = null;
+        cARRIERMode.instance_ = null;
+        Player.Instance = null;
+    }
+
+    private static void Ensure<T>(Engine engine, GameObject root, string name, Action<T>? setUp) where T : Behaviour, new()
+    {
+        if (root.transform.Find(name) is { } child && child.gameObject.GetComponent<T>() is not null)
+        {
+            return;
+        }
+
+        var obj = new GameObject(engine, name);
+        obj.transform.SetParent(root.transform, false);
+        var behaviour = new T();
+        setUp?.Invoke(behaviour);
+        obj.AddComponent(behaviour);
     }
 }

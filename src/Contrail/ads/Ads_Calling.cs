@@ -1,0 +1,254 @@
+using Contrail.Core;
+using Contrail.Missions;
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+
+namespace Contrail.Ads;
+
+/// <summary>
+/// The only way game code asks for ads, and the way earned rewards come back (<see cref="RewardUser"/>).
+/// Every request returns at once and reports nothing. Requests are kept in <see cref="Requests"/>;
+/// those the stored and remote switches let through go on to the ad layer once one is attached.
+/// </summary>
+public sealed class Ads_Calling : Behaviour
+{
+    /// <summary>Enough to see what a mission or a menu asked for without growing for ever.</summary>
+    private const int KeptRequests = 256;
+
+    /// <summary>The facade made last; game code reaches the facade only through it.</summary>
+    public static Ads_Calling? Instance;
+
+    /// <summary>The remote ad switch as it stood 0.5 s after the facade started; only the toast reads it.</summary>
+    public bool Ads_Active;
+
+    public GameObject? ToastCanvas;
+
+    public Text? ToastMsgText;
+
+    public GameObject? ToastMsg;
+
+    /// <summary>The in-world billboard ad that billboard triggers place.</summary>
+    public GameObject? billBoardBig;
+
+    [NonCopied]
+    private readonly List<AdRequest> _requests = [];
+
+    /// <summary>What game code asked for, oldest first (the latest few hundred).</summary>
+    public IReadOnlyList<AdRequest> Requests => _requests;
+
+    /// <summary>Where requests that pass the switches go: the ad format manager, once there is one.</summary>
+    [NonCopied]
+    internal Action<AdRequest>? Forward;
+
+    /// <summary>The published facade, unless it has been destroyed.</summary>
+    internal static Ads_Calling? Live => Instance is { isDestroyed: false } facade ? facade : null;
+
+    private static bool RemoteAdsOn => FB_RemoteConfig.Instance is { isDestroyed: false } remote && remote.adsEnable;
+
+    private static bool AdsAllowed => Progress.GetInt(StoreKeys.RemoveAds) != 1 && RemoteAdsOn;
+
+    protected override void Awake()
+    {
+        // Published when made rather than when started, so a scene's own set-up can already reach it.
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        GameObject.DontDestroyOnLoad(gameObject);
+        Invoke(nameof(DelayRemoteValueCheck), 0.5f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void ClearRequests() => _requests.Clear();
+
+    public void Banner_Show() => Request(new AdRequest(AdOperation.BannerShow), AdsAllowed);
+
+    public void Banner_Hide() => Request(new AdRequest(AdOperation.BannerHide), AdsAllowed);
+
+    public void SquareBanner_Show() => Request(new AdRequest(AdOperation.SquareBannerShow), AdsAllowed);
+
+    public void SquareBanner_Hide() => Request(new AdRequest(AdOperation.SquareBannerHide), AdsAllowed);
+
+    public void Interstitial_Show() => Request(new AdRequest(AdOperation.InterstitialShow), AdsAllowed);
+
+    public void AdmobInterstitial_Show() => Request(new AdRequest(AdOperation.AdmobInterstitialShow), AdsAllowed);
+
+    public void ShowAdmobAppOpen() => Request(new AdRequest(AdOperation.AppOpenShow), AdsAllowed);
+
+    /// <summary>A rewarded ad; if the player earns it, <paramref name="reward"/> comes back through <see cref="RewardUser"/>. Stored ad suppression does not apply.</summary>
+    public void Rewarded_Show(int reward) => Request(new AdRequest(AdOperation.RewardedShow, reward), RemoteAdsOn);
+
+    /// <summary>Grants the reward of <paramref name="reward"/> now, to whatever holds it at this moment.</summary>
+    public void RewardUser(int reward)
+    {
+        switch (reward)
+        {
+            case RewardCodes.CarrierDoubleReward:
+                if (cARRIERMode.instance is { } carrier)
+                {
+                    carrier.complete2xcoin();
+                }
+                else
+                {
+                    Dropped(reward, "no carrier mission is running");
+                }
+
+                break;
+            case RewardCodes.TrainingDoubleReward:
+                if (GamePlay.instance is { } training)
+                {
+                    training.complete2xcoin();
+                }
+                else
+                {
+                    Dropped(reward, "no training mission is running");
+                }
+
+                break;
+            case RewardCodes.CarrierHangarUnlock:
+            case RewardCodes.TrainingHangarUnlock:
+                Dropped(reward, "unlocking an aircraft for an ad is not available yet");
+                break;
+            case RewardCodes.CarrierGift:
+                if (AircraftOf(cARRIERMode.instance) is { } carrierAircraft)
+                {
+                    carrierAircraft.rewardd();
+                }
+                else
+                {
+                    Dropped(reward, "no carrier aircraft is in the running scene");
+                }
+
+                break;
+            case RewardCodes.EngineRestart:
+                if (Player.Instance is { isDestroyed: false } aircraft)
+                {
+                    aircraft.Enginebtn();
+                }
+                else
+                {
+                    Dropped(reward, "no aircraft is in the running scene");
+                }
+
+                break;
+            case RewardCodes.TrainingGift:
+                if (AircraftOf(GamePlay.instance) is { } trainingAircraft)
+                {
+                    trainingAircraft.ttt();
+                }
+                else
+                {
+                    Dropped(reward, "no training aircraft is in the running scene");
+                }
+
+                break;
+            case RewardCodes.TrainingSkip:
+                if (GamePlay.instance is { } skipTraining)
+                {
+                    skipTraining.SkipLvlReward();
+                }
+                else
+                {
+                    Dropped(reward, "no training mission is running");
+                }
+
+                break;
+            case RewardCodes.CarrierSkip:
+                if (cARRIERMode.instance is { } skipCarrier)
+                {
+                    skipCarrier.skipLvlReward();
+                }
+                else
+                {
+                    Dropped(reward, "no carrier mission is running");
+                }
+
+                break;
+            case RewardCodes.RecoveryDoubleReward:
+            case RewardCodes.RecoverySkip:
+                Dropped(reward, "recovery mission rewards are not available yet");
+                break;
+            default:
+                Log.Info("Invalid day number");
+                break;
+        }
+    }
+
+    /// <summary>Shows <paramref name="msg"/> for 3 s, unless ads were on at start and the device is online.</summary>
+    public void ToastMsgFunc(string msg)
+    {
+        if (Ads_Active && Application.isOnline)
+        {
+            return;
+        }
+
+        SetActive(ToastCanvas, true);
+        SetActive(ToastMsg, true);
+        if (ToastMsgText is { isDestroyed: false })
+        {
+            ToastMsgText.text = msg ?? "";
+        }
+
+        Invoke(nameof(DeactiveToast), 3f);
+    }
+
+    public void DeactiveToast()
+    {
+        SetActive(ToastCanvas, false);
+        SetActive(ToastMsg, false);
+        if (ToastMsgText is { isDestroyed: false })
+        {
+            ToastMsgText.text = "";
+        }
+    }
+
+    private void DelayRemoteValueCheck() => Ads_Active = RemoteAdsOn;
+
+    private void Request(AdRequest request, bool allowed)
+    {
+        if (_requests.Count >= KeptRequests)
+        {
+            _requests.RemoveAt(0);
+        }
+
+        _requests.Add(request);
+        if (!allowed || Forward is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Forward(request);
+        }
+        catch (Exception ex)
+        {
+            // The caller's own flow goes on as if the ad had been shown.
+            Log.Error($"{ex.GetType().Name} while passing {request.Operation} to the ad layer: {ex.Message}");
+        }
+    }
+
+    private static Player? AircraftOf(MissionController? controller)
+        => controller?.player is { isDestroyed: false } aircraft ? aircraft.GetComponent<Player>() : null;
+
+    private static void Dropped(int reward, string why) => Log.Warning($"Reward code {reward} dropped: {why}");
+
+    private static void SetActive(GameObject? obj, bool value)
+    {
+        if (obj is { isDestroyed: false })
+        {
+            obj.SetActive(value);
+        }
+    }
+}
