@@ -89,11 +89,12 @@ internal sealed class MissionScene
 
     public void Load() => Game.LoadScene(SceneName);
 
-    /// <summary>Steps until the intro has handed the aircraft over.</summary>
+    /// <summary>Steps until the intro has handed the aircraft over, and one frame more so that the aircraft has started.</summary>
     public void FinishIntro()
     {
         MissionController c = Controller;
         Game.StepUntil(() => c.player is { activeSelf: true } && !AnyActive("Cut"), 60 * 60, "the end of the intro");
+        Game.Step();
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds and returns the scaled seconds that took.</summary>
