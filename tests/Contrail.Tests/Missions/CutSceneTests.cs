@@ -1,7 +1,9 @@
+using System.Numerics;
 using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Platform;
+using Contrail.Platform.Animation;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
 using Contrail.Tests.Harness;
@@ -128,6 +130,37 @@ public sealed class CutSceneTests
 
         Assert.True(mission.IsActive("Cut/End0"));
         Assert.False(mission.IsActive("MainCanvas/CompltePanel"));
+    }
+
+    [Fact]
+    public void The_controller_s_wait_ends_the_intro_whatever_its_animation_s_length()
+    {
+        using var game = new GameHarness();
+        var mission = new MissionScene(game, SceneNames.GamePlay)
+        {
+            Customize = c =>
+            {
+                GameObject intro = c.introCutScene[0];
+                var camera = new GameObject(c.gameObject.engine, "Camera");
+                camera.transform.SetParent(intro.transform, false);
+                var animation = intro.AddComponent<KeyframeAnimation>();
+                animation.AddPositionTrack("Camera").Key(0f, Vector3.Zero).Key(10f, new Vector3(0f, 0f, 100f));
+            },
+        };
+        mission.Load();
+        var played = game.Find<KeyframeAnimation>("Cut/Intro0");
+        Transform camera = game.Find("Cut/Intro0/Camera").transform;
+
+        game.StepSeconds(1f);
+        Assert.Equal(10f, camera.localPosition.Z, 0);
+        mission.Controller.Pausebtn();
+        game.StepSeconds(5f);
+        Assert.Equal(10f, camera.localPosition.Z, 0);
+        Time.timeScale = 1f;
+
+        mission.FinishIntro();
+        Assert.False(played.isPlaying);
+        Assert.InRange(camera.localPosition.Z, 36f, 38f);
     }
 
     [Fact]
