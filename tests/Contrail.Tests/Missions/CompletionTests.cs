@@ -1,6 +1,5 @@
 using Contrail.Ads;
 using Contrail.Core;
-using Contrail.Missions;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;

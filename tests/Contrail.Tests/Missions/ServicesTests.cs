@@ -1,10 +1,8 @@
 using Contrail.Ads;
-using Contrail.Content;
 using Contrail.Core;
 using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
-using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
