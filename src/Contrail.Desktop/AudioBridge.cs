@@ -28,7 +28,11 @@ internal sealed unsafe class AudioBridge : IDisposable
 
     public static AudioBridge Open()
     {
+        AlsaMessages.Silence();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             return new AudioBridge(true);
