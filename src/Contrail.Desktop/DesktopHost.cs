@@ -29,7 +29,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
-    private bool _closeRequested;
+    private volatile bool _closeRequested;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
     {
