@@ -15,7 +15,7 @@ internal sealed unsafe class AudioBridge : IDisposable
 
     private readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioClip> _oneShots = [];
+    private readonly List<AudioClip> _oneShots = new(16);
     private readonly List<AudioSource> _gone = [];
     private long _frame;
 
