@@ -1,18 +1,123 @@
+using Contrail.Content;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
+using Raylib_cs;
 
 namespace Contrail.Desktop;
 
 internal static class Program
 {
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
+    private const string LogFileName = "contrail.log";
+
     private static int Main(string[] args)
     {
-        _ = args;
+        HostOptions? options = HostOptions.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Contrail: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (options.CheckImagePath is not null)
+        {
+            return ImageCheck.Run(options.CheckImagePath, options.MinColors);
+        }
+
+        Settings settings = Settings.FromEnvironment();
+        using var file = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName));
         Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(file);
+        Log.DebugEnabled = false;
+
         var engine = new Engine();
         engine.MakeCurrent();
-        Log.Info("Contrail engine started");
-        engine.Step(1f / 60f);
-        return 0;
+        GameScenes.Register(engine);
+        string scene = options.Scene ?? GameScenes.FirstScene;
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Contrail: unknown scene \"{scene}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
+            return ExitUsage;
+        }
+
+        bool screenshot = options.ScreenshotPath is not null;
+        WindowSettings window = screenshot ? new WindowSettings() : WindowSettings.Load(settings.DataDirectory);
+        if (options.Width is int w && options.Height is int h)
+        {
+            window.Width = w;
+            window.Height = h;
+        }
+
+        if (!OpenWindow(window, fullScreen: window.FullScreen && !screenshot))
+        {
+            Console.Error.WriteLine("Contrail needs a display: no window could be opened (is DISPLAY set? try xvfb-run)");
+            return ExitNoDisplay;
+        }
+
+        int code;
+        DesktopHost? host = null;
+        try
+        {
+            Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
+            using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
+            services.AttachTo(engine);
+            engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
+            host = new DesktopHost(engine, options, window);
+            engine.Scenes.LoadNow(scene);
+            code = host.Run();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Contrail stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            code = 1;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+
+        if (!screenshot)
+        {
+            window.Save(settings.DataDirectory);
+        }
+
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private static bool OpenWindow(WindowSettings window, bool fullScreen)
+    {
+        if (!DisplayProbe.DisplayAvailable())
+        {
+            return false;
+        }
+
+        // Raylib's own start-up chatter stays out of the console; a missing display must read as one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(window.Width, window.Height, "Contrail");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return true;
     }
 }

@@ -11,7 +11,7 @@ public sealed class Light : Behaviour
     public float intensity { get; set; } = 1f;
 
     /// <summary>The fill light every surface gets, whichever way it faces.</summary>
-    public Color ambientColor { get; set; } = new(96, 106, 128);
+    public Color ambientColor { get; set; } = new(112, 120, 142);
 
     internal override void OnLiveChanged(bool live) => RenderWorld.For(gameObject.engine).Track(this, live);
 }

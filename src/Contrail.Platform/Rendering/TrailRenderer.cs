@@ -86,9 +86,8 @@ public sealed class TrailRenderer : Behaviour
 
     protected override void OnEnable()
     {
-        // A trail switched back on starts where its object is now, not where it was.
+        // A trail switched back on starts from where its object is next seen, not where it was.
         Clear();
-        Record();
     }
 
     protected override void LateUpdate() => Record();

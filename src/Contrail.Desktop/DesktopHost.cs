@@ -1,0 +1,150 @@
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.UI;
+using Raylib_cs;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// The window's main loop: read the devices, step the engine once with the real frame time, play
+/// the sounds, then draw the world and the UI. Esc belongs to the game; F11 switches borderless
+/// full screen; closing the window ends the loop normally.
+/// </summary>
+internal sealed unsafe class DesktopHost : IDisposable
+{
+    /// <summary>Longest step one frame may take, so a stall (a dragged window, a breakpoint) does not launch the aircraft.</summary>
+    private const float MaxFrameStep = 0.1f;
+
+    private const float ScreenshotStep = 1f / 60f;
+
+    private readonly Engine _engine;
+    private readonly HostOptions _options;
+    private readonly WindowSettings _window;
+    private readonly RenderWorld _world;
+    private readonly TextureCache _textures = new();
+    private readonly WorldRenderer _renderer;
+    private readonly FontAtlas _font;
+    private readonly UiRenderer _uiRenderer;
+    private readonly UiDrawList _ui = new();
+    private readonly UiSample? _sample;
+    private readonly AudioBridge _audio;
+    private bool _closeRequested;
+
+    public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
+    {
+        _engine = engine;
+        _options = options;
+        _window = window;
+        _world = RenderWorld.For(engine);
+        _renderer = new WorldRenderer(_textures);
+        _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"));
+        _uiRenderer = new UiRenderer(_font, _textures);
+        UiSystem.For(_engine).TextMeasurer = _font;
+        _sample = options.UiSample ? new UiSample() : null;
+        _audio = AudioBridge.Open();
+    }
+
+    /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>What the UI toolkit measures text with, so its layout matches what is drawn.</summary>
+    public ITextMeasurer TextMeasurer => _font;
+
+    /// <summary>Runs until the window is closed (0) or, with --screenshot, until the picture is taken (0, or 1 if it could not be saved).</summary>
+    public int Run()
+    {
+        bool screenshot = _options.ScreenshotPath is not null;
+        long frame = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            TrackWindow();
+            InputBridge.Feed(_engine.Input);
+            float step = screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+            _engine.Step(step);
+            _audio.Update(_engine.Audio);
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _ui.Clear();
+            UiSystem.For(_engine).BuildDrawList(_ui);
+            _sample?.Build(_ui, _engine.Display);
+            _uiRenderer.Draw(_ui);
+            frame++;
+
+            if (screenshot && frame >= _options.Frames)
+            {
+                bool saved = Capture(_options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                return saved ? 0 : 1;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _renderer.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+    }
+
+    private void TrackWindow()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _engine.Display.Resize(width, height);
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _engine.Display.fullScreen = fullScreen;
+        _window.FullScreen = fullScreen;
+        if (!fullScreen)
+        {
+            // Remember the windowed size, not the monitor's, for the next start.
+            _window.Width = width;
+            _window.Height = height;
+        }
+    }
+
+    /// <summary>Saves what has been drawn this frame (before it is shown) as a PNG.</summary>
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder for {full} could not be made: {ex.Message}");
+            return false;
+        }
+
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be saved to {full}");
+        }
+
+        return saved;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Contrail.Desktop;
+
+/// <summary>The command line: which scene to start in, and the development options.</summary>
+internal sealed class HostOptions
+{
+    public const string Usage =
+        "usage: Contrail.Desktop [--scene NAME] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
+        "       Contrail.Desktop --check-image FILE [--min-colors N]";
+
+    public string? Scene { get; private set; }
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames to render before the screenshot is taken.</summary>
+    public int Frames { get; private set; } = 60;
+
+    /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
+    public bool UiSample { get; private set; }
+
+    public string? CheckImagePath { get; private set; }
+
+    public int MinColors { get; private set; } = 64;
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null with a one-line reason.</summary>
+    public static HostOptions? Parse(string[] args, out string error)
+    {
+        var o = new HostOptions();
+        error = "";
+        bool framesGiven = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out string scene, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out string shot, out error))
+                    {
+                        return null;
+                    }
+
+                    o.ScreenshotPath = shot;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out string frames, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{frames}\"";
+                        return null;
+                    }
+
+                    o.Frames = n;
+                    framesGiven = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, arg, out string size, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryParseSize(size, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between 320x240 and 7680x4320, not \"{size}\"";
+                        return null;
+                    }
+
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "--ui-sample":
+                    o.UiSample = true;
+                    break;
+                case "--check-image":
+                    if (!TakeValue(args, ref i, arg, out string image, out error))
+                    {
+                        return null;
+                    }
+
+                    o.CheckImagePath = image;
+                    break;
+                case "--min-colors":
+                    if (!TakeValue(args, ref i, arg, out string colors, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(colors, NumberStyles.None, CultureInfo.InvariantCulture, out int c) || c < 2)
+                    {
+                        error = $"--min-colors needs a whole number of at least 2, not \"{colors}\"";
+                        return null;
+                    }
+
+                    o.MinColors = c;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return null;
+            }
+        }
+
+        if (framesGiven && o.ScreenshotPath is null)
+        {
+            error = "--frames only applies with --screenshot FILE";
+            return null;
+        }
+
+        return o;
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{option} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = "";
+        return true;
+    }
+}

@@ -1,0 +1,161 @@
+using Contrail.Platform.Input;
+using Raylib_cs;
+using GamepadAxis = Contrail.Platform.Input.GamepadAxis;
+using GamepadButton = Contrail.Platform.Input.GamepadButton;
+using RAxis = Raylib_cs.GamepadAxis;
+using RButton = Raylib_cs.GamepadButton;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Feeds the window's mouse, keyboard and first gamepad into the engine's input every frame.
+/// The mouse is the finger: its position in window pixels and its left button.
+/// </summary>
+internal static class InputBridge
+{
+    private const int Pad = 0;
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] Axes = Enum.GetValues<GamepadAxis>();
+
+    public static void Feed(InputState input)
+    {
+        if (!Raylib.IsWindowFocused())
+        {
+            // Nothing stays held while the player is in another window.
+            input.ReleaseAll();
+            return;
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            Key key = Keys[i];
+            if (key != Key.None)
+            {
+                input.SetKey(key, Raylib.IsKeyDown(KeyMap[(int)key]));
+            }
+        }
+
+        input.SetPointer(Raylib.GetMousePosition());
+        input.SetPointerDown(Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            AddCodepoint(input, codepoint);
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        input.SetGamepadConnected(pad);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            input.SetGamepadButton(Buttons[i], pad && Raylib.IsGamepadButtonDown(Pad, Map(Buttons[i])));
+        }
+
+        for (int i = 0; i < Axes.Length; i++)
+        {
+            input.SetGamepadAxis(Axes[i], pad ? ReadAxis(Axes[i]) : 0f);
+        }
+    }
+
+    private static void AddCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint is >= 0xD800 and <= 0xDFFF || codepoint > 0x10FFFF)
+        {
+            return;
+        }
+
+        if (codepoint < 0x10000)
+        {
+            input.AddText((char)codepoint);
+            return;
+        }
+
+        int offset = codepoint - 0x10000;
+        input.AddText((char)(0xD800 + (offset >> 10)));
+        input.AddText((char)(0xDC00 + (offset & 0x3FF)));
+    }
+
+    private static float ReadAxis(GamepadAxis axis)
+    {
+        float value = Raylib.GetGamepadAxisMovement(Pad, Map(axis));
+        // Raylib reports triggers from −1 (released) to 1 (pressed); the engine wants 0..1.
+        return axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? (value + 1f) * 0.5f : value;
+    }
+
+    private static RAxis Map(GamepadAxis axis) => axis switch
+    {
+        GamepadAxis.LeftX => RAxis.LeftX,
+        GamepadAxis.LeftY => RAxis.LeftY,
+        GamepadAxis.RightX => RAxis.RightX,
+        GamepadAxis.RightY => RAxis.RightY,
+        GamepadAxis.LeftTrigger => RAxis.LeftTrigger,
+        _ => RAxis.RightTrigger,
+    };
+
+    private static RButton Map(GamepadButton button) => button switch
+    {
+        GamepadButton.South => RButton.RightFaceDown,
+        GamepadButton.East => RButton.RightFaceRight,
+        GamepadButton.West => RButton.RightFaceLeft,
+        GamepadButton.North => RButton.RightFaceUp,
+        GamepadButton.LeftShoulder => RButton.LeftTrigger1,
+        GamepadButton.RightShoulder => RButton.RightTrigger1,
+        GamepadButton.Back => RButton.MiddleLeft,
+        GamepadButton.Start => RButton.MiddleRight,
+        GamepadButton.DpadUp => RButton.LeftFaceUp,
+        GamepadButton.DpadDown => RButton.LeftFaceDown,
+        GamepadButton.DpadLeft => RButton.LeftFaceLeft,
+        GamepadButton.DpadRight => RButton.LeftFaceRight,
+        GamepadButton.LeftStick => RButton.LeftThumb,
+        GamepadButton.RightStick => RButton.RightThumb,
+        _ => RButton.Unknown,
+    };
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[Keys.Length + 1];
+        foreach (Key key in Keys)
+        {
+            map[(int)key] = key switch
+            {
+                >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+                >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
+                >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+                Key.Space => KeyboardKey.Space,
+                Key.Enter => KeyboardKey.Enter,
+                Key.Escape => KeyboardKey.Escape,
+                Key.Backspace => KeyboardKey.Backspace,
+                Key.Tab => KeyboardKey.Tab,
+                Key.Delete => KeyboardKey.Delete,
+                Key.Left => KeyboardKey.Left,
+                Key.Right => KeyboardKey.Right,
+                Key.Up => KeyboardKey.Up,
+                Key.Down => KeyboardKey.Down,
+                Key.LeftShift => KeyboardKey.LeftShift,
+                Key.RightShift => KeyboardKey.RightShift,
+                Key.LeftControl => KeyboardKey.LeftControl,
+                Key.RightControl => KeyboardKey.RightControl,
+                Key.LeftAlt => KeyboardKey.LeftAlt,
+                Key.RightAlt => KeyboardKey.RightAlt,
+                Key.Home => KeyboardKey.Home,
+                Key.End => KeyboardKey.End,
+                Key.PageUp => KeyboardKey.PageUp,
+                Key.PageDown => KeyboardKey.PageDown,
+                Key.Minus => KeyboardKey.Minus,
+                Key.Equals => KeyboardKey.Equal,
+                Key.Comma => KeyboardKey.Comma,
+                Key.Period => KeyboardKey.Period,
+                _ => KeyboardKey.Null,
+            };
+        }
+
+        return map;
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+using Contrail.Platform;
+using Contrail.Platform.Rendering;
+using Raylib_cs;
+using Camera = Contrail.Platform.Rendering.Camera;
+using Color = Contrail.Platform.Color;
+using Material = Raylib_cs.Material;
+using Transform = Contrail.Platform.Transform;
+using RColor = Raylib_cs.Color;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Draws the world through the active camera: the sky, the meshes lit by the main light and
+/// fogged, then sprites, trails and particles. Everything crosses into Raylib's right-handed
+/// space through <see cref="RightHandedFrame"/>. Nothing here allocates once the scene is warm.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private readonly Material _material;
+    private readonly Texture2D _softDot;
+    private readonly ShaderLocations _litLocs;
+    private readonly SkyLocations _skyLocs;
+
+    private float[] _transparentKeys = new float[64];
+    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private Vector3[] _trailPoints = new Vector3[257];
+    private float[] _trailAges = new float[257];
+    private long _frame;
+
+    public WorldRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _litLocs = new ShaderLocations(_lit);
+        _skyLocs = new SkyLocations(_sky);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        Image dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.GenTextureMipmaps(ref _softDot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
+    }
+
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Draws the world; without an active camera the window is just cleared.</summary>
+    public void Draw(RenderWorld world, int width, int height, int renderWidth, int renderHeight)
+    {
+        _frame++;
+        _meshes.Sweep(_frame);
+        Camera? camera = world.ActiveCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RColor(16, 20, 28, 255));
+            return;
+        }
+
+        Raylib.ClearBackground(camera.skyBottomColor.ToRaylib());
+        Transform view = camera.transform;
+        Vector3 eye = view.position;
+        Quaternion rotation = view.rotation;
+        float aspect = width / (float)Math.Max(1, height);
+        DrawSky(camera, rotation, aspect, renderWidth, renderHeight);
+
+        Matrix4x4 projection = RightHandedFrame.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        Matrix4x4 viewMatrix = RightHandedFrame.View(eye, rotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection.ToRaylib());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(viewMatrix.ToRaylib());
+        Rlgl.EnableDepthTest();
+
+        SetLighting(world, camera, eye);
+        DrawMeshes(world, eye);
+
+        Vector3 camRight = RightHandedFrame.Direction(rotation.Rotate(Vector3.UnitX));
+        Vector3 camUp = RightHandedFrame.Direction(rotation.Rotate(Vector3.UnitY));
+        Vector3 eyeRh = RightHandedFrame.Point(eye);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(world, camRight, camUp);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawTrails(world, eyeRh, camUp);
+        DrawParticles(world, camRight, camUp);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_softDot);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+    }
+
+    private void DrawSky(Camera camera, Quaternion rotation, float aspect, int renderWidth, int renderHeight)
+    {
+        float tan = MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
+        Raylib.SetShaderValue(_sky, _skyLocs.Resolution, new Vector2(renderWidth, renderHeight), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyLocs.Right, rotation.Rotate(Vector3.UnitX), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Up, rotation.Rotate(Vector3.UnitY), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Forward, rotation.Rotate(Vector3.UnitZ), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.TanHalfFov, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyLocs.Top, camera.skyTopColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Horizon, camera.skyBottomColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLocs.Fog, camera.fogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+    }
+
+    private void SetLighting(RenderWorld world, Camera camera, Vector3 eye)
+    {
+        Light? light = world.MainLight;
+        Vector3 direction = light is null ? DefaultLightDirection : light.transform.forward;
+        Vector3 color = light is null ? new Vector3(1f) : light.color.ToVector3(light.intensity);
+        Vector3 ambient = light is null ? new Color(112, 120, 142).ToVector3() : light.ambientColor.ToVector3();
+        float mode = camera.fogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 0f,
+        };
+
+        Raylib.SetShaderValue(_lit, _litLocs.LightDirection, Vector3.Normalize(RightHandedFrame.Direction(direction)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.LightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.ViewPosition, RightHandedFrame.Point(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.FogColor, camera.fogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _litLocs.FogParams, new Vector4(mode, camera.fogStart, camera.fogEnd, camera.fogDensity), ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawMeshes(RenderWorld world, Vector3 eye)
+    {
+        IReadOnlyList<MeshRenderer> renderers = world.MeshRenderers;
+        int transparent = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.mesh is null)
+            {
+                continue;
+            }
+
+            if (r.material.isTransparent)
+            {
+                if (transparent == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, transparent * 2);
+                    Array.Resize(ref _transparentKeys, transparent * 2);
+                }
+
+                // Farthest first: the keys sort ascending, so store the negated distance.
+                _transparentKeys[transparent] = -Vector3.DistanceSquared(r.transform.position, eye);
+                _transparent[transparent++] = r;
+                continue;
+            }
+
+            DrawMesh(r);
+        }
+
+        if (transparent == 0)
+        {
+            return;
+        }
+
+        Array.Sort(_transparentKeys, _transparent, 0, transparent);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent; i++)
+        {
+            DrawMesh(_transparent[i]);
+            _transparent[i] = null!;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer r)
+    {
+        if (!_meshes.TryGet(r.mesh!, _frame, out Raylib_cs.Mesh gpu))
+        {
+            return;
+        }
+
+        Transform t = r.transform;
+        Matrix4x4 model = RightHandedFrame.Model(t.position, t.rotation, t.lossyScale);
+        // A mirroring scale turns the faces inside out; draw both sides rather than lose them.
+        Vector3 s = t.lossyScale;
+        bool mirrored = s.X * s.Y * s.Z < 0f;
+        if (mirrored)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.material.color.ToRaylib();
+        Raylib.SetShaderValue(_lit, _litLocs.Unlit, r.material.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(gpu, _material, model.ToRaylib());
+        if (mirrored)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawSprites(RenderWorld world, Vector3 camRight, Vector3 camUp)
+    {
+        IReadOnlyList<SpriteRenderer> sprites = world.SpriteRenderers;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            Transform t = s.transform;
+            Vector3 scale = t.lossyScale;
+            float halfW = s.size.X * scale.X * 0.5f;
+            float halfH = s.size.Y * scale.Y * 0.5f;
+            Vector3 right = s.billboard ? camRight : RightHandedFrame.Direction(t.right);
+            Vector3 up = s.billboard ? camUp : RightHandedFrame.Direction(t.up);
+            Vector3 center = RightHandedFrame.Point(t.position);
+            uint texture = s.sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(s.sprite).Id;
+            Quad(texture, center, right * halfW, up * halfH, s.color);
+        }
+    }
+
+    private void DrawTrails(RenderWorld world, Vector3 eye, Vector3 camUp)
+    {
+        IReadOnlyList<TrailRenderer> trails = world.Trails;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            TrailRenderer trail = trails[i];
+            int n = trail.positionCount;
+            if (n + 1 > _trailPoints.Length)
+            {
+                Array.Resize(ref _trailPoints, n + 1);
+                Array.Resize(ref _trailAges, n + 1);
+            }
+
+            for (int p = 0; p < n; p++)
+            {
+                _trailPoints[p] = RightHandedFrame.Point(trail.GetPosition(p));
+                _trailAges[p] = trail.GetAge(p);
+            }
+
+            // The ribbon reaches the object itself, not just its last recorded point.
+            if (trail.emitting)
+            {
+                _trailPoints[n] = RightHandedFrame.Point(trail.transform.position);
+                _trailAges[n] = 0f;
+                n++;
+            }
+
+            if (n < 2)
+            {
+                continue;
+            }
+
+            Vector3 previousSide = Side(0, n, eye, camUp) * (trail.WidthAt(_trailAges[0]) * 0.5f);
+            for (int p = 1; p < n; p++)
+            {
+                Vector3 side = Side(p, n, eye, camUp) * (trail.WidthAt(_trailAges[p]) * 0.5f);
+                RColor c0 = trail.ColorAt(_trailAges[p - 1]).ToRaylib();
+                RColor c1 = trail.ColorAt(_trailAges[p]).ToRaylib();
+                Vector3 a = _trailPoints[p - 1], b = _trailPoints[p];
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(a - previousSide, c0, 0, 0);
+                Vertex(a + previousSide, c0, 0, 1);
+                Vertex(b + side, c1, 1, 1);
+                Vertex(b - side, c1, 1, 0);
+                Rlgl.End();
+                previousSide = side;
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The unit vector across the ribbon at point <paramref name="p"/>: square to the trail and to the view.</summary>
+    private Vector3 Side(int p, int n, Vector3 eye, Vector3 camUp)
+    {
+        Vector3 tangent = _trailPoints[Math.Min(n - 1, p + 1)] - _trailPoints[Math.Max(0, p - 1)];
+        Vector3 side = Vector3.Cross(tangent, eye - _trailPoints[p]);
+        float length = side.Length();
+        return length > 1e-6f ? side / length : camUp;
+    }
+
+    private void DrawParticles(RenderWorld world, Vector3 camRight, Vector3 camUp)
+    {
+        IReadOnlyList<ParticleEmitter> emitters = world.ParticleEmitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            ParticleEmitter emitter = emitters[i];
+            ReadOnlySpan<Particle> particles = emitter.particles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                float age = particles[p].normalizedAge;
+                float half = emitter.SizeAt(age) * 0.5f;
+                Quad(_softDot.Id, RightHandedFrame.Point(particles[p].position), camRight * half, camUp * half, emitter.ColorAt(age));
+            }
+        }
+    }
+
+    private static void Quad(uint texture, Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color)
+    {
+        if (color.a == 0)
+        {
+            return;
+        }
+
+        RColor c = color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(center - halfRight - halfUp, c, 0, 1);
+        Vertex(center + halfRight - halfUp, c, 1, 1);
+        Vertex(center + halfRight + halfUp, c, 1, 0);
+        Vertex(center - halfRight + halfUp, c, 0, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, RColor c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private readonly struct ShaderLocations(Shader shader)
+    {
+        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int FogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    private readonly struct SkyLocations(Shader shader)
+    {
+        public readonly int Resolution = Raylib.GetShaderLocation(shader, "resolution");
+        public readonly int Right = Raylib.GetShaderLocation(shader, "cameraRight");
+        public readonly int Up = Raylib.GetShaderLocation(shader, "cameraUp");
+        public readonly int Forward = Raylib.GetShaderLocation(shader, "cameraForward");
+        public readonly int TanHalfFov = Raylib.GetShaderLocation(shader, "tanHalfFov");
+        public readonly int Top = Raylib.GetShaderLocation(shader, "skyTop");
+        public readonly int Horizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        public readonly int Fog = Raylib.GetShaderLocation(shader, "fogColor");
+    }
+}
