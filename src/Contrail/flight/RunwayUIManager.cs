@@ -1,4 +1,5 @@
 using Contrail.Platform;
+using Contrail.Platform.UI;
 
 namespace Contrail.Flight;
 
@@ -10,14 +11,8 @@ public sealed class RunwayUIManager : Behaviour
     public const string TakingOffText = "Airplane is taking off";
 
     public Runway? runway;
-
-    /// <summary>Writes the label's text; set by the scene to the panel's label.</summary>
-    public Action<string>? setText;
-
+    public Text? debugText;
     public GameObject? uiContent;
-
-    [NonCopied]
-    private string? _shown;
 
     protected override void Update()
     {
@@ -26,6 +21,7 @@ public sealed class RunwayUIManager : Behaviour
             return;
         }
 
+        // First match wins.
         string text;
         if (runway.AirplaneIsLanding())
         {
@@ -45,12 +41,10 @@ public sealed class RunwayUIManager : Behaviour
         }
 
         uiContent?.SetActive(text.Length > 0);
-
-        // The label is told only when the text changes.
-        if (!ReferenceEquals(text, _shown))
+        if (debugText is not null)
         {
-            _shown = text;
-            setText?.Invoke(text);
+            // The label re-encodes only when the text changes.
+            debugText.text = text;
         }
     }
 }

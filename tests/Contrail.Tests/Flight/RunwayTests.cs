@@ -5,6 +5,7 @@ using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
 
 namespace Contrail.Tests.Flight;
@@ -238,17 +239,18 @@ public sealed class RunwayTests
         using var game = new GameHarness();
         // A runway with no level entries does nothing by itself, so its answers rest on the fields set here.
         Runway runway = null!;
-        RunwayUIManager ui = null!;
         GameObject panel = null!;
-        var texts = new List<string>();
+        Text label = null!;
         game.Engine.Build(() =>
         {
             runway = new GameObject(game.Engine, "Runway").AddComponent<Runway>();
-            panel = new GameObject(game.Engine, "RunwayPanel");
-            ui = new GameObject(game.Engine, "RunwayUI").AddComponent<RunwayUIManager>();
+            var canvas = UiFactory.Canvas(game.Engine, "Canvas");
+            panel = UiFactory.Panel(canvas, "RunwayPanel", UiPlacement.Stretch(0f, 0f, 0f, 0f)).gameObject;
+            label = UiFactory.Label(panel, "Status", "unset", UiPlacement.Stretch(0f, 0f, 0f, 0f));
+            var ui = new GameObject(game.Engine, "RunwayUI").AddComponent<RunwayUIManager>();
             ui.runway = runway;
             ui.uiContent = panel;
-            ui.setText = texts.Add;
+            ui.debugText = label;
         });
         var a = Aircraft.Build(game.Engine, new Vector3(0f, 100f, 0f));
         game.Step();
@@ -264,9 +266,7 @@ public sealed class RunwayTests
         game.Step();
 
         Assert.Equal(shown, panel.activeSelf);
-        Assert.Equal(text, texts[^1]);
-        // Told once per change, not every frame.
-        Assert.True(texts.Count <= 2);
+        Assert.Equal(text, label.text);
     }
 
     [Fact]
@@ -275,27 +275,28 @@ public sealed class RunwayTests
         using var game = new GameHarness();
         var r = RunwayFixture.Build(game.Engine);
         GameObject panel = null!;
-        string label = "unset";
+        Text status = null!;
         game.Engine.Build(() =>
         {
             panel = new GameObject(game.Engine, "RunwayPanel");
+            status = new GameObject(game.Engine, "Status").AddComponent<Text>();
             var ui = new GameObject(game.Engine, "RunwayUI").AddComponent<RunwayUIManager>();
             ui.runway = r.Runway;
             ui.uiContent = panel;
-            ui.setText = t => label = t;
+            ui.debugText = status;
         });
         var a = Approach(game);
         game.Step();
         Assert.False(panel.activeSelf);
-        Assert.Equal("", label);
+        Assert.Equal("", status.text);
 
-        game.StepUntil(() => label == RunwayUIManager.LandingText, 400, "landing shown");
+        game.StepUntil(() => status.text == RunwayUIManager.LandingText, 400, "landing shown");
         Assert.True(panel.activeSelf);
-        game.StepUntil(() => label == RunwayUIManager.LaunchText, 900, "launch prompt shown");
+        game.StepUntil(() => status.text == RunwayUIManager.LaunchText, 900, "launch prompt shown");
         Press(game, Key.Space);
-        game.StepUntil(() => label == RunwayUIManager.TakingOffText, 2, "takeoff shown");
+        game.StepUntil(() => status.text == RunwayUIManager.TakingOffText, 2, "takeoff shown");
         game.StepUntil(() => !panel.activeSelf, 600, "panel hidden after the release");
-        Assert.Equal("", label);
+        Assert.Equal("", status.text);
         Assert.Equal(AirplaneState.Flying, a.Controller.airplaneState);
     }
 }
