@@ -94,6 +94,12 @@ public sealed class SceneManagerCore
 
         string name = _pending;
         _pending = null;
+        // Kept out of line: the closure below would otherwise be allocated on every frame's early return.
+        Load(name);
+    }
+
+    private void Load(string name)
+    {
         var (index, build) = _byName[name];
 
         var roots = new List<GameObject>();
