@@ -161,6 +161,18 @@ public sealed class FocusNavigationTests : IDisposable
     }
 
     [Fact]
+    public void After_a_mouse_click_the_first_tab_shows_the_focus_where_it_is()
+    {
+        Driver.Click("Canvas/Menu/B");
+
+        Driver.PressKey(Key.Tab);
+        string? first = Focused;
+        Driver.PressKey(Key.Tab);
+
+        Assert.Equal(("B", "C"), (first, Focused));
+    }
+
+    [Fact]
     public void A_dialog_on_top_keeps_the_focus_inside_it()
     {
         Image dialog = UiFactory.Panel(_world.Canvas, "Dialog", UiPlacement.At(UiAnchor.Center, 0, 0, 800, 400));

@@ -82,6 +82,19 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Tab_out_of_a_field_moves_on_to_the_next_selectable()
+    {
+        Button next = UiFactory.Button(_world.Canvas, "Next", "NEXT", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
+        Driver.TypeInto(Path, "hi");
+
+        Driver.PressKey(Key.Tab);
+
+        Assert.False(_field.isFocused);
+        Assert.Same(next, _world.Ui.focused);
+        Assert.True(_world.Ui.focusVisible);
+    }
+
+    [Fact]
     public void The_escape_that_ends_an_edit_is_marked_as_taken_by_the_ui()
     {
         Driver.TypeInto(Path, "hi");

@@ -89,12 +89,14 @@ public sealed class ScrollViewTests : IDisposable
     {
         Vector2 start = Driver.CentreOf(Rows + "Row2");
         Driver.PressAt(start);
-        Driver.MoveInSteps(start, start - new Vector2(0, 150), 5);
+        Driver.MoveInSteps(start, start - new Vector2(0, 60), 5);
         float whileHeld = _list.scrollOffset.Y;
+        bool stillUnderFinger = Driver.IsOnTop(Rows + "Row2", Driver.PointerPosition);
         Driver.Release();
 
-        // The content stays under the finger: 150 pixels at 2/3 of a pixel per unit.
-        Assert.Equal(225f, whileHeld, 2);
+        // The content stays under the finger: 60 pixels at 2/3 of a pixel per unit.
+        Assert.Equal(90f, whileHeld, 2);
+        Assert.True(stillUnderFinger);
         Assert.Equal(["Row2 release"], _journal);
     }
 
