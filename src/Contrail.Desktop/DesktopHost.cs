@@ -40,6 +40,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _renderer = new WorldRenderer(_textures);
         _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"));
         _uiRenderer = new UiRenderer(_font, _textures);
+        UiSystem.For(_engine).TextMeasurer = _font;
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
     }
@@ -73,8 +74,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _ui.Clear();
-            // The UI toolkit's draw list is fetched here, once per frame, measured with TextMeasurer:
-            // TODO: UiSystem.For(_engine).BuildDrawList(_ui) once the UI toolkit is in this branch.
+            UiSystem.For(_engine).BuildDrawList(_ui);
             _sample?.Build(_ui, _engine.Display);
             _uiRenderer.Draw(_ui);
             frame++;
@@ -142,7 +142,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             return false;
         }
 
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (saved)

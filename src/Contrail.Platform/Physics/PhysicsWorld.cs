@@ -603,9 +603,18 @@ public sealed class PhysicsWorld
                         continue;
                     }
 
-                    if (TriggerPairs.Counts(mine, other) && OverlapAlongPath(mine, body, other, otherBody))
+                    if (!TriggerPairs.Counts(mine, other))
+                    {
+                        continue;
+                    }
+
+                    if (Narrowphase.Overlaps(mine.Shape, other.Shape))
                     {
                         _pairs.Touch(mine, other, _stamp);
+                    }
+                    else if (MetAlongPath(mine, body, other, otherBody))
+                    {
+                        _pairs.PassThrough(mine, other);
                     }
                 }
             }
@@ -614,15 +623,11 @@ public sealed class PhysicsWorld
         _candidates.Clear();
     }
 
-    private static bool OverlapAlongPath(Collider a, Rigidbody bodyA, Collider b, Rigidbody? bodyB)
+    /// <summary>Whether the two met at any sub-step of this step's sweep before its end pose.</summary>
+    private static bool MetAlongPath(Collider a, Rigidbody bodyA, Collider b, Rigidbody? bodyB)
     {
         int steps = Math.Max(bodyA.SweepSteps, bodyB?.SweepSteps ?? 1);
-        if (steps == 1)
-        {
-            return Narrowphase.Overlaps(a.Shape, b.Shape);
-        }
-
-        for (int s = 1; s <= steps; s++)
+        for (int s = 1; s < steps; s++)
         {
             float f = (float)s / steps;
             WorldShape sa = ShapeAt(a, bodyA, f);

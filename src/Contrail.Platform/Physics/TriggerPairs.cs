@@ -55,6 +55,28 @@ internal sealed class TriggerPairs
     }
 
     /// <summary>
+    /// Records that the two colliders met only part-way along this step's sweep and are apart at its
+    /// end: a pair that was not overlapping owes an enter and at once an exit; one that was
+    /// overlapping ends with the step.
+    /// </summary>
+    public void PassThrough(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
+
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        if (_index.TryGetValue(key, out int at) && _pairs[at].FirstGeneration == a.Generation && _pairs[at].SecondGeneration == b.Generation)
+        {
+            return;
+        }
+
+        _reports.Add(new Report(a, b, true));
+        _reports.Add(new Report(a, b, false));
+    }
+
+    /// <summary>
     /// Ends the pairs not seen in step <paramref name="stamp"/> with an exit report, and drops
     /// silently the pairs that no longer count (a side disabled, destroyed, no longer a trigger, or
     /// no body left on either side).
@@ -74,14 +96,6 @@ internal sealed class TriggerPairs
                 RemoveAt(i);
             }
         }
-    }
-
-    public void Clear()
-    {
-        Array.Clear(_pairs, 0, _count);
-        _count = 0;
-        _index.Clear();
-        _reports.Clear();
     }
 
     private void RemoveAt(int i)

@@ -33,7 +33,7 @@ public static class ShowcaseScene
         MakeTrees(engine);
         MakeSigns(engine);
         MakeAircraft(engine, cube, cylinder);
-        // TODO: call ShowcaseCanvas.Build(engine) here once the UI toolkit is in this branch.
+        ShowcaseCanvas.Build(engine);
     }
 
     private static void MakeCamera(Engine engine)

@@ -1,0 +1,8 @@
+namespace Contrail.Platform.UI;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Contrail.Platform.UI;
+
+/// <summary>
+/// A fixed on-screen stick: a round base (the object's graphic) and a <see cref="knob"/>. A press
+/// inside the base grabs the knob, which follows the pointer within the base's radius; the axes run
+/// −1..1 with up and right positive, and return to 0 when the pointer lifts.
+/// </summary>
+public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
+{
+    private float _handleRange = 1f;
+    private float _deadZone;
+
+    [NonCopied]
+    private Vector2 _value;
+
+    public RectTransform? knob { get; set; }
+
+    /// <summary>How far the knob travels, as a share of the base's radius.</summary>
+    public float handleRange
+    {
+        get => _handleRange;
+        set => _handleRange = float.IsFinite(value) && value > 0f ? Math.Min(value, 1f) : throw new ArgumentOutOfRangeException(nameof(handleRange), value, "The handle range must be above 0");
+    }
+
+    /// <summary>Deflections below this share of the range read as 0.</summary>
+    public float deadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.99f) : _deadZone;
+    }
+
+    public float Horizontal => _value.X;
+
+    public float Vertical => _value.Y;
+
+    /// <summary>Both axes; its length is at most 1.</summary>
+    public Vector2 Direction => _value;
+
+    public bool isHeld { get; private set; }
+
+    bool IDragHandler.dragWithoutThreshold => true;
+
+    void IPointerPressHandler.OnPointerDown(in UiPointerEvent pointer)
+    {
+        isHeld = true;
+        Track(pointer.position);
+    }
+
+    void IPointerPressHandler.OnPointerUp(in UiPointerEvent pointer) => Release();
+
+    void IPointerPressHandler.OnPointerClick(in UiPointerEvent pointer)
+    {
+    }
+
+    void IDragHandler.OnBeginDrag(in UiPointerEvent pointer)
+    {
+    }
+
+    void IDragHandler.OnDrag(in UiPointerEvent pointer)
+    {
+        if (isHeld)
+        {
+            Track(pointer.position);
+        }
+    }
+
+    void IDragHandler.OnEndDrag(in UiPointerEvent pointer) => Release();
+
+    protected override void OnDisable() => Release();
+
+    private void Track(Vector2 screenPoint)
+    {
+        RectTransform rt = rectTransform;
+        Rect r = rt.screenRect;
+        float radius = MathF.Min(r.width, r.height) * 0.5f * _handleRange;
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        Vector2 v = (screenPoint - r.center) / radius;
+        if (v.LengthSquared() > 1f)
+        {
+            v = Vector2.Normalize(v);
+        }
+
+        if (knob is not null)
+        {
+            knob.anchoredPosition = v * radius / rt.canvasScale;
+        }
+
+        // Screen y grows downward; a stick pushed up reads positive.
+        _value = v.Length() < _deadZone ? Vector2.Zero : new Vector2(v.X, -v.Y);
+    }
+
+    private void Release()
+    {
+        isHeld = false;
+        _value = Vector2.Zero;
+        if (knob is not null && !knob.isDestroyed)
+        {
+            knob.anchoredPosition = Vector2.Zero;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Contrail.Platform.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Contrail.Platform.UI;
+
+/// <summary>
+/// The one look every screen shares: the palette, the type sizes (reference units of a 1920x1080
+/// canvas) and the button and panel styles. Make a variant with <c>Theme.Default with { … }</c>.
+/// </summary>
+public sealed record Theme
+{
+    public static Theme Default { get; } = new();
+
+    public Color background { get; init; } = Color.FromHex("#0E1726");
+    public Color panel { get; init; } = Color.FromHex("#16233AF0");
+    public Color panelBorder { get; init; } = Color.FromHex("#2C4163");
+    public Color primary { get; init; } = Color.FromHex("#2F80ED");
+    public Color primaryHover { get; init; } = Color.FromHex("#4A93F0");
+    public Color primaryPressed { get; init; } = Color.FromHex("#1F5FB8");
+    public Color secondary { get; init; } = Color.FromHex("#2A3B57");
+    public Color accent { get; init; } = Color.FromHex("#F2994A");
+    public Color text { get; init; } = Color.FromHex("#F4F7FB");
+    public Color mutedText { get; init; } = Color.FromHex("#9AA8BD");
+    public Color danger { get; init; } = Color.FromHex("#EB5757");
+    public Color success { get; init; } = Color.FromHex("#27AE60");
+    public Color warning { get; init; } = Color.FromHex("#F2C94C");
+    public Color coinGold { get; init; } = Color.FromHex("#FFC83D");
+    public Color disabled { get; init; } = Color.FromHex("#3A4558");
+
+    /// <summary>Slider tracks, input field backgrounds, the joystick's base.</summary>
+    public Color field { get; init; } = Color.FromHex("#0B1320");
+
+    public Color focusRing { get; init; } = Color.FromHex("#FFE08A");
+
+    public float focusRingWidth { get; init; } = 4f;
+
+    /// <summary>How far the focus ring stands outside the focused rectangle.</summary>
+    public float focusRingOffset { get; init; } = 6f;
+
+    public float titleSize { get; init; } = 72f;
+    public float headingSize { get; init; } = 48f;
+    public float bodySize { get; init; } = 32f;
+    public float captionSize { get; init; } = 24f;
+    public float buttonSize { get; init; } = 36f;
+
+    public ButtonStyle button { get; init; } = new(16f, new Vector2(32f, 16f), 0f, Color.Clear, 88f);
+
+    public PanelStyle panelStyle { get; init; } = new(24f, 2f, 32f);
+
+    public float SizeOf(TextStyle style) => style switch
+    {
+        TextStyle.Title => titleSize,
+        TextStyle.Heading => headingSize,
+        TextStyle.Caption => captionSize,
+        TextStyle.Button => buttonSize,
+        _ => bodySize,
+    };
+
+    public Color ColorOf(TextStyle style) => style == TextStyle.Caption ? mutedText : text;
+
+    /// <summary>Button colours for each state; a hover lightens and a press darkens the base colour.</summary>
+    public ColorBlock ColorsFor(ButtonVariant variant)
+    {
+        if (variant == ButtonVariant.Primary)
+        {
+            return new ColorBlock(primary, primaryHover, primaryPressed, disabled);
+        }
+
+        Color baseColor = variant switch
+        {
+            ButtonVariant.Danger => danger,
+            ButtonVariant.Success => success,
+            _ => secondary,
+        };
+        return new ColorBlock(baseColor, Color.Lerp(baseColor, Color.White, 0.15f), Color.Lerp(baseColor, Color.Black, 0.25f), disabled);
+    }
+}

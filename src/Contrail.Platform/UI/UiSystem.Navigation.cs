@@ -1,0 +1,426 @@
+using System.Numerics;
+using Contrail.Platform.Input;
+
+namespace Contrail.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    private const float RepeatDelay = 0.4f;
+    private const float RepeatInterval = 0.1f;
+    private const float StickPush = 0.5f;
+
+    private readonly List<NavEntry> _navigable = [];
+    private Selectable? _focused;
+    private bool _focusVisible;
+    private InputField? _editing;
+    private bool _keyboardCaptured;
+    private MoveDirection _heldDirection;
+    private float _heldFor;
+
+    /// <summary>The selectable keyboard and gamepad act on; a pointer press on a selectable moves it there too.</summary>
+    public Selectable? focused => _focused is not null && IsLive(_focused) ? _focused : null;
+
+    /// <summary>Whether the focus ring shows: after keyboard or gamepad use, until the next pointer press.</summary>
+    public bool focusVisible => _focusVisible && focused is not null;
+
+    /// <summary>The input field being typed into, if any.</summary>
+    public InputField? editing => _editing;
+
+    /// <summary>
+    /// True in a frame when the keyboard went to the UI (a field is being typed into, or its editing
+    /// just ended with Enter or Esc): game code leaves its own keys alone then, Esc as back included.
+    /// </summary>
+    public bool KeyboardCaptured => _keyboardCaptured;
+
+    /// <summary>Whether W, A, S and D move the focus like the arrow keys.</summary>
+    public bool navigateWithWasd { get; set; } = true;
+
+    /// <summary>Moves the focus to <paramref name="target"/> and shows it (a menu opened with the gamepad), or clears it.</summary>
+    public void Focus(Selectable? target)
+    {
+        if (target is not null && target.gameObject.engine != _engine)
+        {
+            throw new ArgumentException($"{target.gameObject.path} belongs to another engine", nameof(target));
+        }
+
+        if (_editing is not null && _editing != target)
+        {
+            EndEditing();
+        }
+
+        SetFocus(target, scrollIntoView: true);
+        _focusVisible = target is not null;
+    }
+
+    internal void SetFocus(Selectable? target, bool scrollIntoView = false)
+    {
+        if (ReferenceEquals(target, _focused))
+        {
+            return;
+        }
+
+        _focused = target;
+        if (target is not null && scrollIntoView)
+        {
+            target.GetComponentInParent<ScrollView>()?.TryScrollIntoView(target.rectTransform);
+        }
+    }
+
+    internal void AddNavigable(Selectable selectable)
+    {
+        if (selectable.interactable && selectable.navigationMode != NavigationMode.None && _ordered[_layoutCanvas].keyboardNavigation)
+        {
+            _navigable.Add(new NavEntry(selectable, _layoutCanvas, _layoutTop));
+        }
+    }
+
+    internal void BeginEditing(InputField field)
+    {
+        if (_editing == field)
+        {
+            return;
+        }
+
+        if (_editing is not null)
+        {
+            EndEditing();
+        }
+
+        _editing = field;
+        _focused = field;
+        field.NotifyBeginEdit();
+    }
+
+    internal void EndEditing()
+    {
+        InputField? field = _editing;
+        _editing = null;
+        if (field is not null)
+        {
+            _keyboardCaptured = true;
+            field.NotifyEndEdit();
+        }
+    }
+
+    private void ProcessInput()
+    {
+        _keyboardCaptured = false;
+        Layout();
+        ProcessPointer();
+        ProcessKeys();
+    }
+
+    private void ProcessKeys()
+    {
+        InputState input = _engine.Input;
+        float dt = _engine.Clock.unscaledDeltaTime;
+        if (_editing is not null && (!IsLive(_editing) || !_editing.interactable))
+        {
+            EndEditing();
+        }
+
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (_editing is not null)
+        {
+            _keyboardCaptured = true;
+            _heldDirection = MoveDirection.None;
+            InputField field = _editing;
+            InputField.KeyResult result = field.ProcessKeys(input, dt);
+            if (result != InputField.KeyResult.Editing)
+            {
+                EndEditing();
+            }
+
+            if (result == InputField.KeyResult.Tab)
+            {
+                // Tab out of a field moves on to the next one, as in any form.
+                _focusVisible = true;
+                Tab(shift ? -1 : 1);
+            }
+
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            Tab(shift ? -1 : 1);
+        }
+
+        MoveDirection direction = ReadDirection(input);
+        if (RepeatFires(direction, dt))
+        {
+            Move(direction);
+        }
+
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South);
+        if (submit && _focusVisible && _focused is not null && IndexInScope(_focused) >= 0)
+        {
+            _focused.Submit();
+        }
+    }
+
+    private MoveDirection ReadDirection(InputState input)
+    {
+        bool wasd = navigateWithWasd;
+        float sx = input.GetGamepadAxis(GamepadAxis.LeftX);
+        float sy = input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (input.GetKey(Key.Up) || (wasd && input.GetKey(Key.W)) || input.GetButton(GamepadButton.DpadUp) || sy <= -StickPush)
+        {
+            return MoveDirection.Up;
+        }
+
+        if (input.GetKey(Key.Down) || (wasd && input.GetKey(Key.S)) || input.GetButton(GamepadButton.DpadDown) || sy >= StickPush)
+        {
+            return MoveDirection.Down;
+        }
+
+        if (input.GetKey(Key.Left) || (wasd && input.GetKey(Key.A)) || input.GetButton(GamepadButton.DpadLeft) || sx <= -StickPush)
+        {
+            return MoveDirection.Left;
+        }
+
+        if (input.GetKey(Key.Right) || (wasd && input.GetKey(Key.D)) || input.GetButton(GamepadButton.DpadRight) || sx >= StickPush)
+        {
+            return MoveDirection.Right;
+        }
+
+        return MoveDirection.None;
+    }
+
+    /// <summary>A held direction fires once, then again after a pause, then steadily.</summary>
+    private bool RepeatFires(MoveDirection direction, float dt)
+    {
+        if (direction != _heldDirection)
+        {
+            _heldDirection = direction;
+            _heldFor = 0f;
+            return direction != MoveDirection.None;
+        }
+
+        if (direction == MoveDirection.None)
+        {
+            return false;
+        }
+
+        _heldFor += dt;
+        if (_heldFor >= RepeatDelay)
+        {
+            _heldFor -= RepeatInterval;
+            return true;
+        }
+
+        return false;
+    }
+
+    private void Tab(int step)
+    {
+        if (!Scope(out int canvas, out int top))
+        {
+            return;
+        }
+
+        int count = 0;
+        int current = -1;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (InScope(_navigable[i], canvas, top))
+            {
+                if (ReferenceEquals(_navigable[i].selectable, _focused))
+                {
+                    current = count;
+                }
+
+                count++;
+            }
+        }
+
+        int next;
+        if (current < 0)
+        {
+            next = step > 0 ? 0 : count - 1;
+        }
+        else if (!_focusVisible)
+        {
+            next = current;
+        }
+        else
+        {
+            next = ((current + step) % count + count) % count;
+        }
+
+        SetFocus(NthInScope(next, canvas, top), scrollIntoView: true);
+        _focusVisible = true;
+    }
+
+    private void Move(MoveDirection direction)
+    {
+        if (!Scope(out int canvas, out int top))
+        {
+            return;
+        }
+
+        if (_focused is null || IndexInScope(_focused) < 0)
+        {
+            SetFocus(NthInScope(0, canvas, top), scrollIntoView: true);
+            _focusVisible = true;
+            return;
+        }
+
+        if (!_focusVisible)
+        {
+            _focusVisible = true;
+            return;
+        }
+
+        Selectable from = _focused;
+        if (from.Move(direction))
+        {
+            return;
+        }
+
+        Selectable? target = from.navigationMode == NavigationMode.Explicit
+            ? ExplicitTarget(from, direction)
+            : Nearest(from, direction, canvas, top);
+        if (target is not null && IndexInScope(target) >= 0)
+        {
+            SetFocus(target, scrollIntoView: true);
+        }
+    }
+
+    private static Selectable? ExplicitTarget(Selectable from, MoveDirection direction) => direction switch
+    {
+        MoveDirection.Up => from.selectOnUp,
+        MoveDirection.Down => from.selectOnDown,
+        MoveDirection.Left => from.selectOnLeft,
+        MoveDirection.Right => from.selectOnRight,
+        _ => null,
+    };
+
+    /// <summary>The candidate most in the direction and closest: the cosine of the angle over the distance.</summary>
+    private Selectable? Nearest(Selectable from, MoveDirection direction, int canvas, int top)
+    {
+        Vector2 axis = direction switch
+        {
+            MoveDirection.Up => new Vector2(0f, -1f),
+            MoveDirection.Down => new Vector2(0f, 1f),
+            MoveDirection.Left => new Vector2(-1f, 0f),
+            _ => new Vector2(1f, 0f),
+        };
+        Vector2 origin = Centre(from);
+        Selectable? best = null;
+        float bestScore = 0f;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            NavEntry entry = _navigable[i];
+            if (!InScope(entry, canvas, top) || ReferenceEquals(entry.selectable, from))
+            {
+                continue;
+            }
+
+            Vector2 to = Centre(entry.selectable) - origin;
+            float along = Vector2.Dot(axis, to);
+            if (along <= 0.5f)
+            {
+                continue;
+            }
+
+            float score = along / to.LengthSquared();
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = entry.selectable;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Where focus may go: the top-most canvas with anything to focus and, when its top-most child
+    /// holding selectables is a panel (an image that catches the pointer, such as a dialog), only that panel.
+    /// </summary>
+    private bool Scope(out int canvas, out int top)
+    {
+        canvas = -1;
+        top = -1;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            canvas = Math.Max(canvas, _navigable[i].canvas);
+        }
+
+        if (canvas < 0)
+        {
+            return false;
+        }
+
+        int topChild = -1;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (_navigable[i].canvas == canvas)
+            {
+                topChild = Math.Max(topChild, _navigable[i].top);
+            }
+        }
+
+        Transform root = _ordered[canvas].transform;
+        if (topChild >= 0 && topChild < root.childCount && IsPanel(root.GetChild(topChild).gameObject))
+        {
+            top = topChild;
+        }
+
+        return true;
+    }
+
+    private static bool IsPanel(GameObject obj)
+    {
+        Image? image = obj.GetComponent<Image>();
+        return image is not null && image.raycastTarget && IsLive(image) && obj.GetComponent<Selectable>() is null;
+    }
+
+    private static bool InScope(NavEntry entry, int canvas, int top) => entry.canvas == canvas && (top < 0 || entry.top == top);
+
+    private int IndexInScope(Selectable selectable)
+    {
+        if (!Scope(out int canvas, out int top))
+        {
+            return -1;
+        }
+
+        int index = 0;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (InScope(_navigable[i], canvas, top))
+            {
+                if (ReferenceEquals(_navigable[i].selectable, selectable))
+                {
+                    return index;
+                }
+
+                index++;
+            }
+        }
+
+        return -1;
+    }
+
+    private Selectable? NthInScope(int n, int canvas, int top)
+    {
+        int index = 0;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (InScope(_navigable[i], canvas, top))
+            {
+                if (index == n)
+                {
+                    return _navigable[i].selectable;
+                }
+
+                index++;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct NavEntry(Selectable selectable, int canvas, int top);
+}

@@ -1,0 +1,8 @@
+namespace Contrail.Platform.UI;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,90 @@
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+
+namespace Contrail.Tests.Configuration;
+
+[Collection("Engine")]
+public sealed class SettingsTests : IDisposable
+{
+    private readonly ListLogSink _log = new();
+
+    public SettingsTests()
+    {
+        Log.ClearSinks();
+        Log.AddSink(_log);
+    }
+
+    public void Dispose() => Log.ClearSinks();
+
+    private static Contrail.Platform.Settings Read(params (string Name, string Value)[] vars)
+    {
+        var map = vars.ToDictionary(v => v.Name, v => v.Value);
+        return Contrail.Platform.Settings.FromVariables(n => map.TryGetValue(n, out var v) ? v : null);
+    }
+
+    [Fact]
+    public void Defaults_call_nothing_outside()
+    {
+        var s = Read(("HOME", "/home/pilot"));
+        Assert.Equal("", s.RemoteConfigUrl);
+        Assert.Empty(s.WebTimeUrls);
+        Assert.Equal("", s.LinkRate);
+        Assert.Equal(10000, s.HttpTimeoutMs);
+        Assert.Equal(NetworkMode.Auto, s.Network);
+        Assert.Equal(1.0, s.AdFill);
+        Assert.Equal(500, s.AdLatencyMs);
+        Assert.Equal(ConsentRegion.Required, s.Consent);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal("/home/pilot/.local/share/contrail", s.DataDirectory);
+        }
+
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Values_are_read_and_web_time_addresses_split_on_spaces()
+    {
+        var s = Read(("CONTRAIL_DATA_DIR", "/tmp/c"), ("CONTRAIL_WEB_TIME_URL", " http://a/t  http://b/t "), ("CONTRAIL_NETWORK", "OFF"),
+            ("CONTRAIL_AD_FILL", "0.25"), ("CONTRAIL_CONSENT", "not-required"), ("CONTRAIL_HTTP_TIMEOUT_MS", "250"), ("XDG_DATA_HOME", "/xdg"));
+        Assert.Equal("/tmp/c", s.DataDirectory);
+        Assert.Equal(["http://a/t", "http://b/t"], s.WebTimeUrls);
+        Assert.Equal(NetworkMode.Off, s.Network);
+        Assert.Equal(0.25, s.AdFill);
+        Assert.Equal(ConsentRegion.NotRequired, s.Consent);
+        Assert.Equal(250, s.HttpTimeoutMs);
+    }
+
+    [Theory]
+    [InlineData("CONTRAIL_HTTP_TIMEOUT_MS", "soon")]
+    [InlineData("CONTRAIL_HTTP_TIMEOUT_MS", "-5")]
+    [InlineData("CONTRAIL_AD_FILL", "1.5")]
+    [InlineData("CONTRAIL_AD_LATENCY_MS", "NaN")]
+    [InlineData("CONTRAIL_NETWORK", "maybe")]
+    [InlineData("CONTRAIL_CONSENT", "gdpr")]
+    public void A_bad_value_keeps_its_default_with_one_warning(string name, string value)
+    {
+        var fresh = Read();
+        var s = Read((name, value));
+        Assert.Equal(fresh.HttpTimeoutMs, s.HttpTimeoutMs);
+        Assert.Equal(fresh.AdFill, s.AdFill);
+        Assert.Equal(fresh.AdLatencyMs, s.AdLatencyMs);
+        Assert.Equal(fresh.Network, s.Network);
+        Assert.Equal(fresh.Consent, s.Consent);
+        var (level, line) = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains(name, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_xdg_data_home_is_used_when_set()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Assert.Equal("/xdg/contrail", Read(("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/p")).DataDirectory);
+        Assert.Equal("/home/p/.local/share/contrail", Read(("XDG_DATA_HOME", "relative"), ("HOME", "/home/p")).DataDirectory);
+    }
+}
