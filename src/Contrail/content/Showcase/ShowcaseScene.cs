@@ -40,7 +40,7 @@ public static class ShowcaseScene
     {
         var go = new GameObject(engine, "Main Camera");
         go.transform.position = new Vector3(-36f, 13f, -40f);
-        go.transform.LookAt(new Vector3(6f, 10f, 16f));
+        go.transform.LookAt(new Vector3(-14f, 10f, 30f));
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.fogStart = 90f;
