@@ -92,7 +92,7 @@ internal static class BiplaneDesign
         bp.RightWingTip = new Vector3(half, upperY + 0.05f, upperLe - 0.15f - upperTip);
         bp.NavigationLamps(new Vector3(half, upperY + 0.05f, upperLe - 0.15f - 0.3f), new Vector3(0f, 0.4f, -3.9f));
 
-        bp.Fuselage = new(new Vector3(0f, -0.15f, -0.45f), new Vector3(1.4f, 2.6f, 6.9f));
+        bp.Fuselage = new(new Vector3(0f, -0.25f, -0.3f), new Vector3(1.4f, 2.8f, 7.6f));
         bp.RightWing = new(new Vector3(half * 0.5f + 0.35f, 0.45f, 0.3f), new Vector3(half - 0.7f, 2.0f, 1.7f));
         bp.Tail = new(new Vector3(0f, 0.9f, -3.3f), new Vector3(3.5f, 1.6f, 1.1f));
         return bp;

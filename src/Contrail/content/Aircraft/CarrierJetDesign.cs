@@ -90,7 +90,7 @@ internal static class CarrierJetDesign
         bp.NavigationLamps(new Vector3(half - 0.3f, drop + 0.05f, tipLe - 0.35f), new Vector3(0f, 0.58f, -6.2f));
 
         bp.Fuselage = new(new Vector3(0f, -0.3f, 0.1f), new Vector3(2.5f, 2.7f, 13.9f));
-        bp.RightWing = new(new Vector3(half * 0.5f + 0.55f, 0f, -1.3f), new Vector3(half - 1.1f, 0.6f, 4.2f));
+        bp.RightWing = new(new Vector3(half * 0.5f + 0.55f, 0f, -1.5f), new Vector3(half - 1.1f, 0.6f, 4.6f));
         bp.Tail = new(new Vector3(0f, 1.3f, -5.3f), new Vector3(6.0f, 2.8f, 2.6f));
         return bp;
     }

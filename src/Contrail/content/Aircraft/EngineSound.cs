@@ -27,16 +27,16 @@ public static class EngineSound
         switch (spec.design)
         {
             case AircraftDesign.Trainer:
-                Piston(samples, noise, firing: 62, chug: 8, roughness: 0.25f, brightness: 0.9f);
+                Piston(samples, noise, firing: 62, chug: 8, roughness: 0.25f, brightness: 0.97f);
                 break;
             case AircraftDesign.Biplane:
                 // A radial: lower, lumpier and rougher than the trainer's flat four.
-                Piston(samples, noise, firing: 47, chug: 6, roughness: 0.45f, brightness: 0.75f);
+                Piston(samples, noise, firing: 47, chug: 6, roughness: 0.45f, brightness: 0.93f);
                 break;
             case AircraftDesign.Seaplane:
                 // Two engines a little out of step beat against each other twice a second.
-                Piston(samples, noise, firing: 55, chug: 7, roughness: 0.2f, brightness: 0.8f);
-                Piston(samples, noise, firing: 57, chug: 9, roughness: 0.2f, brightness: 0.8f);
+                Piston(samples, noise, firing: 55, chug: 7, roughness: 0.2f, brightness: 0.95f);
+                Piston(samples, noise, firing: 57, chug: 9, roughness: 0.2f, brightness: 0.95f);
                 break;
             case AircraftDesign.CarrierJet:
                 Jet(samples, noise, whine: 1480, rumble: 0.9f, roar: 0.5f);
@@ -69,14 +69,15 @@ public static class EngineSound
     /// <summary>A piston engine: a stack of firing harmonics, pulsed by the cylinders, with exhaust noise.</summary>
     private static void Piston(float[] s, Noise noise, int firing, int chug, float roughness, float brightness)
     {
-        for (int k = 1; k <= 14; k++)
+        // A sawtooth-like stack up to about 2 kHz is the buzz of a propeller engine; odd harmonics
+        // a little stronger give it the rasp of an open exhaust.
+        for (int k = 1; firing * k < 2200; k++)
         {
-            // Odd harmonics a little stronger give the buzzy edge of an exhaust note.
             float amplitude = MathF.Pow(brightness, k - 1) / k * (k % 2 == 1 ? 1f : 0.6f);
             Tone(s, firing * k, amplitude, k * 1.7f);
         }
 
-        float[] exhaust = noise.Band(s.Length, low: 0.03f, high: 0.006f);
+        float[] exhaust = noise.Band(s.Length, low: 0.08f, high: 0.008f);
         for (int n = 0; n < s.Length; n++)
         {
             float pulse = 0.5f + 0.5f * MathF.Cos(Phase(firing, n));

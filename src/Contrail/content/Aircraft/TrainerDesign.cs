@@ -79,9 +79,9 @@ internal static class TrainerDesign
         bp.RightWingTip = tip;
         bp.NavigationLamps(new Vector3(half, wingY + rise, wingLe - 0.1f - 0.3f), new Vector3(0f, 0.46f, -4.62f));
 
-        bp.Fuselage = new(new Vector3(0f, -0.25f, -0.6f), new Vector3(1.3f, 2.3f, 8.0f));
+        bp.Fuselage = new(new Vector3(0f, -0.25f, -0.35f), new Vector3(1.3f, 2.3f, 8.5f));
         bp.RightWing = new(new Vector3(half * 0.5f + 0.25f, wingY + 0.1f, 0.85f), new Vector3(half - 0.5f, 0.45f, 1.8f));
-        bp.Tail = new(new Vector3(0f, 1.0f, -4.0f), new Vector3(3.8f, 1.8f, 1.3f));
+        bp.Tail = new(new Vector3(0f, 1.1f, -4.0f), new Vector3(3.8f, 2.0f, 1.3f));
         return bp;
     }
 }
