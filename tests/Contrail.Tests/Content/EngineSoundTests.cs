@@ -16,7 +16,7 @@ public sealed class EngineSoundTests
         Assert.Equal(44100, clip.sampleRate);
         Assert.Equal(44100, s.Length);
         double energy = 0;
-        float biggestStep = 0f;
+        float biggestStep = 0f, biggestBend = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             Assert.True(float.IsFinite(s[i]) && s[i] >= -1f && s[i] <= 1f, $"sample {i} is {s[i]}");
@@ -25,11 +25,20 @@ public sealed class EngineSoundTests
             {
                 biggestStep = MathF.Max(biggestStep, MathF.Abs(s[i] - s[i - 1]));
             }
+
+            if (i > 1)
+            {
+                biggestBend = MathF.Max(biggestBend, MathF.Abs(s[i] - 2f * s[i - 1] + s[i - 2]));
+            }
         }
 
         Assert.True(Math.Sqrt(energy / s.Length) > 0.1, "the engine is nearly silent");
-        // Where the loop wraps, the jump from the last sample to the first is no bigger than any step inside it: no click.
-        Assert.True(MathF.Abs(s[^1] - s[0]) <= biggestStep, $"the loop jumps {MathF.Abs(s[^1] - s[0])} at the seam, more than any step inside ({biggestStep})");
+        // Where the loop wraps, the step from the last sample to the first, and its change of slope, are
+        // no bigger than any inside the clip: the seam neither clicks nor kinks.
+        float seamStep = MathF.Abs(s[0] - s[^1]);
+        float seamBend = MathF.Max(MathF.Abs(s[0] - 2f * s[^1] + s[^2]), MathF.Abs(s[1] - 2f * s[0] + s[^1]));
+        Assert.True(seamStep <= biggestStep, $"the loop jumps {seamStep} at the seam, more than any step inside ({biggestStep})");
+        Assert.True(seamBend <= biggestBend, $"the loop bends {seamBend} at the seam, more than anywhere inside ({biggestBend})");
     }
 
     [Fact]
