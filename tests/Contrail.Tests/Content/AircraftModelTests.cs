@@ -118,6 +118,28 @@ public sealed class AircraftModelTests : IDisposable
         Assert.InRange(spec.wingspan, 10f, 14f);
         Assert.InRange(b.size.X, spec.wingspan * 0.98f, spec.wingspan * 1.02f);
         Assert.Equal(0f, b.min.X + b.max.X, 2);
+        // Symmetric in substance, not just at its extremes: each half of the painted skin has the
+        // same area, spread over the same heights, lengths and distances from the centre line.
+        Mesh skin = rig.Root.transform.Find(AircraftModel.ModelName)!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        var halves = new Vector4[2];
+        for (int t = 0; t < skin.triangles.Length; t += 3)
+        {
+            Vector3 p = skin.vertices[skin.triangles[t]], q = skin.vertices[skin.triangles[t + 1]], r = skin.vertices[skin.triangles[t + 2]];
+            Vector3 centroid = (p + q + r) / 3f;
+            if (MathF.Abs(centroid.X) < 0.01f)
+            {
+                continue;
+            }
+
+            float area = Vector3.Cross(q - p, r - p).Length() * 0.5f;
+            halves[centroid.X < 0f ? 0 : 1] += new Vector4(area, area * MathF.Abs(centroid.X), area * centroid.Y, area * centroid.Z);
+        }
+
+        Vector4 left = halves[0], right = halves[1];
+        Assert.InRange(left.X / right.X, 0.98f, 1.02f);
+        Assert.Equal(right.Y / right.X, left.Y / left.X, 0.02);
+        Assert.Equal(right.Z / right.X, left.Z / left.X, 0.02);
+        Assert.Equal(right.W / right.X, left.W / left.X, 0.02);
         Assert.InRange(b.size.Z, 7f, 15f);
         Assert.InRange(b.size.Y, 2f, 6f);
         // The nose points along +z: the propeller or the pointed nose is ahead, the fin behind.

@@ -83,7 +83,7 @@ internal sealed class AircraftMeshes
         const float rootChord = 0.26f, tipChord = 0.17f;
         float bladeRoot = plan.spinnerRadius * 0.6f;
         Mesh blade = AircraftShapes.Panel("Blade", plan.radius - bladeRoot, rootChord, tipChord, 0f, 0f, 0.14f,
-            f => f > 0.88f ? plan.tip : plan.blade, 0.88f);
+            f => f > 0.88f ? plan.tip : plan.blade, [0.88f]);
         for (int i = 0; i < plan.blades; i++)
         {
             float angle = MathF.Tau * i / plan.blades + MathF.PI * 0.5f;

@@ -100,9 +100,10 @@ internal static class AircraftShapes
     /// (<paramref name="span"/>, <paramref name="rise"/>, <paramref name="sweep"/>); chords run back along −z.
     /// <paramref name="bands"/> split the span (as fractions, 0 root, 1 tip) into stretches that
     /// <paramref name="paint"/> colours by their middle fraction, with a clean edge between them.
+    /// A lifting panel has a flatter underside; a <paramref name="symmetric"/> one (a fin) is the same both sides.
     /// </summary>
     public static Mesh Panel(string name, float span, float rootChord, float tipChord, float sweep, float rise, float thickness,
-        Func<float, Color> paint, params ReadOnlySpan<float> bands)
+        Func<float, Color> paint, ReadOnlySpan<float> bands, bool symmetric = false)
     {
         var fractions = new List<float> { 0f, 1f };
         foreach (float f in bands)
@@ -121,8 +122,8 @@ internal static class AircraftShapes
             Color color = paint((fractions[i] + fractions[i + 1]) * 0.5f);
             // Each stretch gets its own end rings; the zero-length skin between two stretches drops out,
             // which leaves a sharp colour edge instead of a blend across the whole stretch.
-            rings.Add(PanelRing(fractions[i], span, rootChord, tipChord, sweep, rise, thickness));
-            rings.Add(PanelRing(fractions[i + 1], span, rootChord, tipChord, sweep, rise, thickness));
+            rings.Add(PanelRing(fractions[i], span, rootChord, tipChord, sweep, rise, thickness, symmetric));
+            rings.Add(PanelRing(fractions[i + 1], span, rootChord, tipChord, sweep, rise, thickness, symmetric));
             colors.Add(color);
             colors.Add(color);
         }
@@ -130,7 +131,7 @@ internal static class AircraftShapes
         return Loft(name, rings, (r, _) => colors[r]);
     }
 
-    private static Vector3[] PanelRing(float f, float span, float rootChord, float tipChord, float sweep, float rise, float thickness)
+    private static Vector3[] PanelRing(float f, float span, float rootChord, float tipChord, float sweep, float rise, float thickness, bool symmetric)
     {
         ReadOnlySpan<float> chordPoints = [0f, 0.03f, 0.1f, 0.22f, 0.4f, 0.6f, 0.8f, 1f];
         float chord = MathEx.Lerp(rootChord, tipChord, f);
@@ -148,8 +149,7 @@ internal static class AircraftShapes
         for (int i = chordPoints.Length - 2; i > 0; i--)
         {
             float u = chordPoints[i];
-            // A flatter underside, as on a real wing.
-            ring[n++] = le + new Vector3(0f, -0.7f * HalfThickness(u) * depth, -u * chord);
+            ring[n++] = le + new Vector3(0f, -(symmetric ? 1f : 0.7f) * HalfThickness(u) * depth, -u * chord);
         }
 
         return ring;

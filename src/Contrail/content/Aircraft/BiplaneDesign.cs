@@ -49,8 +49,8 @@ internal static class BiplaneDesign
         const float upperY = 1.3f, upperLe = 0.95f, upperChord = 1.45f, upperTip = 1.25f;
         const float lowerY = -0.42f, lowerLe = 0.55f, lowerChord = 1.35f, lowerTip = 1.2f, lowerRise = 0.25f;
         Func<float, Color> wingPaint = f => f > 0.9f || (f > 0.6f && f < 0.7f) ? accent : wing;
-        Mesh upper = AircraftShapes.Panel("UpperWing", half, upperChord, upperTip, -0.15f, 0.05f, 0.12f, wingPaint, 0.6f, 0.7f, 0.9f);
-        Mesh lower = AircraftShapes.Panel("LowerWing", half - 0.45f, lowerChord, lowerTip, -0.15f, lowerRise, 0.12f, wingPaint, 0.6f, 0.7f, 0.9f);
+        Mesh upper = AircraftShapes.Panel("UpperWing", half, upperChord, upperTip, -0.15f, 0.05f, 0.12f, wingPaint, [0.6f, 0.7f, 0.9f]);
+        Mesh lower = AircraftShapes.Panel("LowerWing", half - 0.45f, lowerChord, lowerTip, -0.15f, lowerRise, 0.12f, wingPaint, [0.6f, 0.7f, 0.9f]);
         bp.Body.AddMirrored(upper, new Vector3(0f, upperY, upperLe), Quaternion.Identity, Vector3.One, Color.White);
         bp.Body.AddMirrored(lower, new Vector3(0f, lowerY, lowerLe), Quaternion.Identity, Vector3.One, Color.White);
 
@@ -77,10 +77,10 @@ internal static class BiplaneDesign
         bp.Body.Rod(new Vector3(0f, 0.25f, -3.45f), new Vector3(0f, 0.02f, -3.55f), 0.03f, Palette.Strut);
         bp.Body.Wheel(new Vector3(0f, 0f, -3.56f), 0.1f, 0.06f, Palette.Tyre, Palette.Hub);
 
-        Mesh tailplane = AircraftShapes.Panel("Tailplane", 1.7f, 0.9f, 0.55f, -0.25f, 0f, 0.1f, f => wing);
+        Mesh tailplane = AircraftShapes.Panel("Tailplane", 1.7f, 0.9f, 0.55f, -0.25f, 0f, 0.1f, f => wing, []);
         bp.Body.AddMirrored(tailplane, new Vector3(0f, 0.38f, -3.0f), Quaternion.Identity, Vector3.One, Color.White);
         Mesh fin = AircraftShapes.Panel("Fin", 1.3f, 1.05f, 0.6f, -0.55f, 0f, 0.1f,
-            f => f > 0.35f && f < 0.65f ? accent : body, 0.35f, 0.65f);
+            f => f > 0.35f && f < 0.65f ? accent : body, [0.35f, 0.65f], symmetric: true);
         bp.Body.Add(fin, new Vector3(0f, 0.4f, -2.85f), AircraftShapes.FromTo(Vector3.UnitX, Vector3.UnitY), Vector3.One, Color.White);
 
         bp.GroundClearance = 1.62f;

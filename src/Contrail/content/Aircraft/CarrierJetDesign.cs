@@ -50,7 +50,7 @@ internal static class CarrierJetDesign
         float half = spec.wingspan * 0.5f;
         const float rootLe = 1.2f, rootChord = 4.6f, tipChord = 1.3f, sweep = -3.4f, drop = -0.1f;
         float panelSpan = half - 0.1f;
-        Mesh wingPanel = AircraftShapes.Panel("Wing", panelSpan, rootChord, tipChord, sweep, drop, 0.07f, f => wing);
+        Mesh wingPanel = AircraftShapes.Panel("Wing", panelSpan, rootChord, tipChord, sweep, drop, 0.07f, f => wing, []);
         bp.Body.AddMirrored(wingPanel, new Vector3(0f, 0f, rootLe), Quaternion.Identity, Vector3.One, Color.White);
 
         // Practice missiles on the wing-tip rails.
@@ -65,10 +65,10 @@ internal static class CarrierJetDesign
         }
 
         // Twin fins, canted out, and all-moving tailplanes below them.
-        Mesh fin = AircraftShapes.Panel("Fin", 2.2f, 2.0f, 0.9f, -1.4f, 0f, 0.06f, f => f > 0.82f ? accent : body, 0.82f);
+        Mesh fin = AircraftShapes.Panel("Fin", 2.2f, 2.0f, 0.9f, -1.4f, 0f, 0.06f, f => f > 0.82f ? accent : body, [0.82f], symmetric: true);
         Quaternion canted = Quaternion.Concatenate(AircraftShapes.FromTo(Vector3.UnitX, Vector3.UnitY), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -20f * MathEx.Deg2Rad));
         bp.Body.AddMirrored(fin, new Vector3(0.6f, 0.42f, -3.6f), canted, Vector3.One, Color.White);
-        Mesh stabilator = AircraftShapes.Panel("Tailplane", 2.4f, 1.7f, 0.7f, -1.1f, -0.1f, 0.05f, f => wing);
+        Mesh stabilator = AircraftShapes.Panel("Tailplane", 2.4f, 1.7f, 0.7f, -1.1f, -0.1f, 0.05f, f => wing, []);
         bp.Body.AddMirrored(stabilator, new Vector3(0.5f, 0.05f, -4.6f), Quaternion.Identity, Vector3.One, Color.White);
 
         bp.Nozzle(new Vector3(0f, 0.05f, -6.85f), 0.52f, 0.85f);

@@ -47,7 +47,7 @@ internal static class SeaplaneDesign
 
         float half = spec.wingspan * 0.5f;
         const float wingY = 1.02f, wingLe = 1.2f, rootChord = 2.0f, tipChord = 1.2f, sweep = -0.3f, rise = 0.2f;
-        Mesh wingPanel = AircraftShapes.Panel("Wing", half, rootChord, tipChord, sweep, rise, 0.15f, f => f > 0.9f ? accent : wing, 0.9f);
+        Mesh wingPanel = AircraftShapes.Panel("Wing", half, rootChord, tipChord, sweep, rise, 0.15f, f => f > 0.9f ? accent : wing, [0.9f]);
         bp.Body.AddMirrored(wingPanel, new Vector3(0f, wingY, wingLe), Quaternion.Identity, Vector3.One, Color.White);
 
         ReadOnlySpan<Vector4> nacelleStations =
@@ -82,9 +82,9 @@ internal static class SeaplaneDesign
         }
 
         // T-tail: the tailplane sits on top of a tall swept fin.
-        Mesh fin = AircraftShapes.Panel("Fin", 2.2f, 1.8f, 1.1f, -1.1f, 0f, 0.12f, f => f > 0.75f ? accent : body, 0.75f);
+        Mesh fin = AircraftShapes.Panel("Fin", 2.2f, 1.8f, 1.1f, -1.1f, 0f, 0.12f, f => f > 0.75f ? accent : body, [0.75f], symmetric: true);
         bp.Body.Add(fin, new Vector3(0f, 0.7f, -4.0f), AircraftShapes.FromTo(Vector3.UnitX, Vector3.UnitY), Vector3.One, Color.White);
-        Mesh tailplane = AircraftShapes.Panel("Tailplane", 2.4f, 1.2f, 0.7f, -0.35f, 0f, 0.1f, f => f > 0.85f ? accent : wing, 0.85f);
+        Mesh tailplane = AircraftShapes.Panel("Tailplane", 2.4f, 1.2f, 0.7f, -0.35f, 0f, 0.1f, f => f > 0.85f ? accent : wing, [0.85f]);
         bp.Body.AddMirrored(tailplane, new Vector3(0f, 2.85f, -5.0f), Quaternion.Identity, Vector3.One, Color.White);
 
         bp.GroundClearance = -floatY + 0.32f;

@@ -41,11 +41,11 @@ internal static class StuntJetDesign
         float half = spec.wingspan * 0.5f;
         const float rootLe = 1.8f, rootChord = 7.0f, tipChord = 0.9f, sweep = -5.0f, drop = -0.05f;
         Mesh delta = AircraftShapes.Panel("Wing", half, rootChord, tipChord, sweep, drop, 0.05f,
-            f => f > 0.85f ? body : (f > 0.55f && f < 0.62f ? accent : wing), 0.55f, 0.62f, 0.85f);
+            f => f > 0.85f ? body : (f > 0.55f && f < 0.62f ? accent : wing), [0.55f, 0.62f, 0.85f]);
         bp.Body.AddMirrored(delta, new Vector3(0f, 0f, rootLe), Quaternion.Identity, Vector3.One, Color.White);
-        Mesh canard = AircraftShapes.Panel("Canard", 1.6f, 1.1f, 0.4f, -0.9f, 0.05f, 0.06f, f => body);
+        Mesh canard = AircraftShapes.Panel("Canard", 1.6f, 1.1f, 0.4f, -0.9f, 0.05f, 0.06f, f => body, []);
         bp.Body.AddMirrored(canard, new Vector3(0.45f, 0.22f, 3.9f), Quaternion.Identity, Vector3.One, Color.White);
-        Mesh fin = AircraftShapes.Panel("Fin", 2.4f, 3.0f, 0.9f, -2.6f, 0f, 0.06f, f => f > 0.8f ? accent : body, 0.8f);
+        Mesh fin = AircraftShapes.Panel("Fin", 2.4f, 3.0f, 0.9f, -2.6f, 0f, 0.06f, f => f > 0.8f ? accent : body, [0.8f], symmetric: true);
         bp.Body.Add(fin, new Vector3(0f, 0.4f, -2.2f), AircraftShapes.FromTo(Vector3.UnitX, Vector3.UnitY), Vector3.One, Color.White);
 
         for (float side = -1f; side <= 1f; side += 2f)

@@ -42,7 +42,7 @@ internal static class TrainerDesign
         float half = spec.wingspan * 0.5f;
         const float wingY = 0.93f, wingLe = 1.65f, rootChord = 1.7f, tipChord = 1.3f, rise = 0.18f;
         Mesh wingPanel = AircraftShapes.Panel("Wing", half, rootChord, tipChord, -0.1f, rise, 0.14f,
-            f => f > 0.93f ? accent : wing, 0.93f);
+            f => f > 0.93f ? accent : wing, [0.93f]);
         bp.Body.AddMirrored(wingPanel, new Vector3(0f, wingY, wingLe), Quaternion.Identity, Vector3.One, Color.White);
 
         // Struts from the lower fuselage to a third of the way out under the wing.
@@ -52,9 +52,9 @@ internal static class TrainerDesign
             bp.Body.Rod(new Vector3(side * 0.56f, -0.25f, 0.85f), new Vector3(side * 2.9f, wingY + 0.02f, 0.35f), 0.04f, Palette.Shade(wing, 0.8f));
         }
 
-        Mesh tailplane = AircraftShapes.Panel("Tailplane", 1.9f, 1.0f, 0.6f, -0.25f, 0f, 0.1f, f => f > 0.88f ? accent : body, 0.88f);
+        Mesh tailplane = AircraftShapes.Panel("Tailplane", 1.9f, 1.0f, 0.6f, -0.25f, 0f, 0.1f, f => f > 0.88f ? accent : body, [0.88f]);
         bp.Body.AddMirrored(tailplane, new Vector3(0f, 0.45f, -3.55f), Quaternion.Identity, Vector3.One, Color.White);
-        Mesh fin = AircraftShapes.Panel("Fin", 1.6f, 1.35f, 0.7f, -0.8f, 0f, 0.1f, f => f > 0.78f ? accent : body, 0.78f);
+        Mesh fin = AircraftShapes.Panel("Fin", 1.6f, 1.35f, 0.7f, -0.8f, 0f, 0.1f, f => f > 0.78f ? accent : body, [0.78f], symmetric: true);
         bp.Body.Add(fin, new Vector3(0f, 0.5f, -3.15f), AircraftShapes.FromTo(Vector3.UnitX, Vector3.UnitY), Vector3.One, Color.White);
 
         // Tricycle gear with spats over the main wheels.
