@@ -1,3 +1,4 @@
+using System.Numerics;
 using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.UI;
@@ -43,7 +44,10 @@ public sealed class KeyMapOverlay : Behaviour
             Canvas canvas = UiFactory.Canvas(engine, CanvasName, sortOrder);
             canvas.keyboardNavigation = false;
             Theme theme = UiSystem.For(engine).theme;
-            Image back = UiFactory.Panel(canvas, PanelName, UiPlacement.At(UiAnchor.Bottom, 0f, 26f, 880f, 54f));
+            // Between the joystick and the turbo button, whatever the window's shape; the text shrinks to fit.
+            const float left = 500f, right = 530f;
+            var between = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2((left - right) * 0.5f, -26f), new Vector2(-(left + right), 54f));
+            Image back = UiFactory.Panel(canvas, PanelName, between);
             back.raycastTarget = false;
             back.color = theme.panel.WithAlpha(0.72f);
             back.cornerRadius = 27f;
