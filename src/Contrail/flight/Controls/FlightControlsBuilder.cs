@@ -103,7 +103,11 @@ public static class FlightControlsBuilder
     {
         Canvas canvas = UiFactory.Canvas(engine, LeverName, sortOrder);
         canvas.keyboardNavigation = false;
-        UiFactory.Label(canvas, "Label", "THROTTLE", UiPlacement.At(UiAnchor.BottomRight, 45f, 676f, 200f, 40f), TextStyle.Caption, HorizontalAlign.Center);
+        // A housing that sets the lever off from the sky; it lets the pointer through to the slider.
+        Image housing = UiFactory.Panel(canvas, "Housing", UiPlacement.At(UiAnchor.BottomRight, 55f, 95f, 180f, 640f));
+        housing.raycastTarget = false;
+        housing.color = theme.panel.WithAlpha(0.55f);
+        UiFactory.Label(housing, "Label", "THROTTLE", UiPlacement.Row(40f, 14f, 8f, 8f), TextStyle.Caption, HorizontalAlign.Center).color = theme.text;
 
         RectTransform rt = UiFactory.Container(canvas, LeverSliderName, UiPlacement.At(UiAnchor.BottomRight, 70f, 120f, 150f, 540f));
         // The whole column takes the thumb, not only the narrow track.
