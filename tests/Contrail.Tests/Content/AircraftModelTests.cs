@@ -207,6 +207,31 @@ public sealed class AircraftModelTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void After_a_crash_the_aircraft_falls_and_comes_to_rest_on_its_crash_boxes(int index, int propellers, int engines)
+    {
+        _ = (propellers, engines);
+        var ground = _w.Make("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent(new BoxCollider { size = new Vector3(200f, 1f, 200f) });
+        AircraftRig rig = AircraftModel.Build(_w.Engine, AircraftCatalogue.Get(index));
+        rig.Root.transform.position = new Vector3(0f, 12f, 0f);
+        _w.Step();
+
+        // What the flight model does when it crashes: the sensors turn solid and the body falls.
+        var boxes = new List<Collider>();
+        rig.CrashCollidersRoot.GetComponentsInChildren(boxes);
+        boxes.ForEach(b => b.isTrigger = false);
+        rig.Body.isKinematic = false;
+        rig.Body.useGravity = true;
+        _w.Step(240);
+
+        float lowest = boxes.Min(b => b.bounds.min.Y);
+        Assert.InRange(lowest, -0.1f, 0.1f);
+        Assert.True(rig.Body.velocity.Length() < 0.5f, $"still moving at {rig.Body.velocity}");
+    }
+
     [Fact]
     public void The_aircraft_is_built_under_a_parent_and_follows_it()
     {

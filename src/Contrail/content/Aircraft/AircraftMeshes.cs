@@ -5,7 +5,7 @@ using Contrail.Platform.Rendering;
 namespace Contrail.Content.Aircraft;
 
 /// <summary>
-/// The merged meshes of one aircraft, made once per specification and shared by every copy of it
+/// The merged meshes of one aircraft, made once and shared by every copy of it
 /// (nothing changes a mesh after it is made), so reloading a scene uploads nothing new.
 /// </summary>
 internal sealed class AircraftMeshes

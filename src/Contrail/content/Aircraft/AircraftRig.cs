@@ -33,7 +33,10 @@ public sealed class AircraftRig
     /// <summary>Spun about their own x axis, which points along the aircraft's nose. Empty on a jet.</summary>
     public List<GameObject> Propellers { get; } = [];
 
-    /// <summary>One per engine, at intensity 1. The exhaust glow and flames follow their intensity.</summary>
+    /// <summary>
+    /// One per engine, at intensity 1. They are switched off as lights (the engine's lights are all
+    /// sun-like, so a bright one would relight the world); the exhaust glow and flames show their intensity instead.
+    /// </summary>
     public List<Light> TurbineLights { get; } = [];
 
     /// <summary>Left tip then right tip; start width 0 until the turbo widens them.</summary>

@@ -19,7 +19,7 @@ public sealed record AircraftSpec
     /// <summary>A two- or three-word role shown under the name ("Primary trainer").</summary>
     public required string role { get; init; }
 
-    /// <summary>One sentence for the hangar's specification panel.</summary>
+    /// <summary>One sentence for the hangar's details panel.</summary>
     public required string description { get; init; }
 
     public required AircraftDesign design { get; init; }

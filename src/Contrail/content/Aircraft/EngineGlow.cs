@@ -48,13 +48,11 @@ public sealed class EngineGlow : Behaviour
         }
     }
 
-    protected override void Start() => Apply(Intensity);
-
     // After the flight model's update has set this frame's intensity.
     protected override void LateUpdate()
     {
         float intensity = Intensity;
-        if (MathF.Abs(intensity - _shown) > 0.002f)
+        if (float.IsNaN(_shown) || MathF.Abs(intensity - _shown) > 0.002f)
         {
             Apply(intensity);
         }

@@ -51,7 +51,7 @@ public static class EngineSound
         return new AudioClip(spec.name + " engine", samples, SampleRate);
     }
 
-    /// <summary>The clip for a specification, made once: every copy of an aircraft plays the same samples.</summary>
+    /// <summary>The clip for an aircraft, made once: every copy of it plays the same samples.</summary>
     internal static AudioClip Shared(AircraftSpec spec)
     {
         lock (CacheLock)
