@@ -15,7 +15,8 @@ internal sealed class ControlsRig : IDisposable
     public ControlsRig(bool directionButtons = false, int width = 1920, int height = 1080)
     {
         Engine.Display.Resize(width, height);
-        Plane = _world.Make("Aircraft").AddComponent<SimpleAirPlaneController>();
+        // The aircraft stays parked: these tests read the inputs the controls write, not the flight they cause.
+        Plane = _world.Make("Aircraft").AddComponent(new SimpleAirPlaneController { enabled = false });
         Controls = FlightControlsBuilder.Build(Engine, Plane, directionButtons);
         Driver = new UiDriver(Engine);
         Driver.Step();

@@ -30,7 +30,7 @@ public sealed class DraggableLeverTests : IDisposable
         track.raycastTarget = true;
         track.rectTransform.pivot = new Vector2(0.5f, pivotY);
         Image knob = UiFactory.Image(track, "Knob", UiPlacement.At(UiAnchor.Center, 0, 0, 100, 40), Color.White);
-        SimpleAirPlaneController? plane = withPlane ? _world.Make("Aircraft").AddComponent<SimpleAirPlaneController>() : null;
+        SimpleAirPlaneController? plane = withPlane ? _world.Make("Aircraft").AddComponent(new SimpleAirPlaneController { enabled = false }) : null;
         var lever = track.gameObject.AddComponent(new DraggableLever { track = track.rectTransform, knob = knob.rectTransform, plane = plane });
         _driver.Step();
         return lever;
