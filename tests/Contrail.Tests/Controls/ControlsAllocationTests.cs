@@ -53,7 +53,7 @@ public sealed class ControlsAllocationTests
         new GameObject(engine, "Beacon").AddComponent(new ScaleLerper { lerpTime = 0.5f, scaleX = 2f, scaleY = 2f, scaleZ = 2f });
         var far = new GameObject(engine, "Far");
         far.transform.position = new Vector3(0f, 0f, 500f);
-        new GameObject(engine, "Dummy").AddComponent(new Flight.Utilities.Plane { Speed = 20f, Speed1 = 1f, Distance = 1f, Way = [far.transform] });
+        new GameObject(engine, "Dummy").AddComponent(new Contrail.Flight.Utilities.Plane { Speed = 20f, Speed1 = 1f, Distance = 1f, Way = [far.transform] });
         var button = new GameObject(engine, "Switch");
         new GameObject(engine, "Cap").transform.SetParent(button.transform);
         button.AddComponent(new CockpitButton { pressSeconds = 0.05f }).Press();
