@@ -15,7 +15,7 @@ internal sealed unsafe class AudioBridge : IDisposable
 
     private readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioClip> _oneShots = [];
+    private readonly List<AudioClip> _oneShots = new(16);
     private readonly List<AudioSource> _gone = [];
     private long _frame;
 
@@ -28,7 +28,11 @@ internal sealed unsafe class AudioBridge : IDisposable
 
     public static AudioBridge Open()
     {
+        AlsaMessages.Silence();
+        // A missing device is reported once below, in the game's own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             return new AudioBridge(true);

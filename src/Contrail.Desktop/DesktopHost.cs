@@ -29,7 +29,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
-    private bool _closeRequested;
+    private volatile bool _closeRequested;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
     {
@@ -56,6 +56,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         bool screenshot = _options.ScreenshotPath is not null;
         long frame = 0;
+        long warmFrame = _options.Frames / 2;
+        long allocatedWhenWarm = 0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -76,9 +78,16 @@ internal sealed unsafe class DesktopHost : IDisposable
             _sample?.Build(_ui, _engine.Display);
             _uiRenderer.Draw(_ui);
             frame++;
+            if (frame == warmFrame)
+            {
+                allocatedWhenWarm = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             if (screenshot && frame >= _options.Frames)
             {
+                // Once warm a frame should allocate nothing; the screenshot run reports what it saw.
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm;
+                Log.Info($"Frames {warmFrame + 1}..{frame} allocated {allocated} bytes");
                 bool saved = Capture(_options.ScreenshotPath!);
                 Raylib.EndDrawing();
                 return saved ? 0 : 1;

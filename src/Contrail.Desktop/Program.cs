@@ -2,6 +2,7 @@ using Contrail.Content;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Contrail.Desktop;
@@ -11,6 +12,8 @@ internal static class Program
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
     private const string LogFileName = "contrail.log";
+
+    private static DesktopHost? _running;
 
     private static int Main(string[] args)
     {
@@ -72,6 +75,10 @@ internal static class Program
             services.AttachTo(engine);
             engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
             host = new DesktopHost(engine, options, window);
+            _running = host;
+            // Ctrl+C in a terminal or a logout ends the game the way closing the window does.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
             engine.Scenes.LoadNow(scene);
             code = host.Run();
         }
@@ -92,6 +99,12 @@ internal static class Program
 
         Raylib.CloseWindow();
         return code;
+    }
+
+    private static void CloseOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _running?.RequestClose();
     }
 
     private static bool OpenWindow(WindowSettings window, bool fullScreen)

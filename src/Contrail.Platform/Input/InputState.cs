@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly float[] _axes = new float[AxisCount];
     private readonly List<char> _rawText = [];
     private readonly List<char> _text = [];
+    private readonly List<(GamepadButton Button, Key Key)> _keyAliases = [];
     private bool _rawPointerDown;
     private bool _prevPointerDown;
     private Vector2 _rawPointer;
@@ -61,11 +62,26 @@ public sealed class InputState
 
     private bool RawGamepadConnected { get; set; }
 
+    /// <summary>
+    /// Makes a gamepad button hold a key as well (South holds Space, so whatever launches on Space
+    /// launches from the pad too). Counted: each add is undone by one remove.
+    /// </summary>
+    public void AddKeyAlias(GamepadButton button, Key key) => _keyAliases.Add((button, key));
+
+    public void RemoveKeyAlias(GamepadButton button, Key key) => _keyAliases.Remove((button, key));
+
     /// <summary>Takes this frame's view of the fed state.</summary>
     public void Latch()
     {
         Array.Copy(_keys, _prevKeys, KeyCount);
         Array.Copy(_rawKeys, _keys, KeyCount);
+        for (int i = 0; i < _keyAliases.Count; i++)
+        {
+            if (_rawButtons[(int)_keyAliases[i].Button])
+            {
+                _keys[(int)_keyAliases[i].Key] = true;
+            }
+        }
         Array.Copy(_buttons, _prevButtons, ButtonCount);
         Array.Copy(_rawButtons, _buttons, ButtonCount);
         for (int i = 0; i < AxisCount; i++)

@@ -5,7 +5,9 @@ namespace Contrail.Platform.UI;
 /// <summary>
 /// A fixed on-screen stick: a round base (the object's graphic) and a <see cref="knob"/>. A press
 /// inside the base grabs the knob, which follows the pointer within the base's radius; the axes run
-/// −1..1 with up and right positive, and return to 0 when the pointer lifts.
+/// −1..1 with up and right positive, and return to 0 when the pointer lifts. While the pointer is not
+/// holding it, the axes read an outside value (keys or a gamepad stick, <see cref="SetExternalValue"/>)
+/// and the knob shows it, so one stick stands for every way of steering.
 /// </summary>
 public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
 {
@@ -14,6 +16,9 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
 
     [NonCopied]
     private Vector2 _value;
+
+    [NonCopied]
+    private Vector2 _external;
 
     public RectTransform? knob { get; set; }
 
@@ -31,12 +36,23 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
         set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.99f) : _deadZone;
     }
 
-    public float Horizontal => _value.X;
+    public float Horizontal => Direction.X;
 
-    public float Vertical => _value.Y;
+    public float Vertical => Direction.Y;
 
-    /// <summary>Both axes; its length is at most 1.</summary>
-    public Vector2 Direction => _value;
+    /// <summary>Both axes; its length is at most 1. The pointer's value while it holds the knob, else the outside value.</summary>
+    public Vector2 Direction => isHeld ? _value : _external;
+
+    /// <summary>The outside value (up and right positive), its length cut to 1; what a held knob says comes first.</summary>
+    public void SetExternalValue(Vector2 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
+            return;
+        }
+
+        _external = value.LengthSquared() > 1f ? Vector2.Normalize(value) : value;
+    }
 
     public bool isHeld { get; private set; }
 
@@ -69,6 +85,18 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
     void IDragHandler.OnEndDrag(in UiPointerEvent pointer) => Release();
 
     protected override void OnDisable() => Release();
+
+    internal override void OnLayout(UiSystem system, Rect rect)
+    {
+        if (isHeld || knob is null || knob.isDestroyed)
+        {
+            return;
+        }
+
+        // Reference units here, like the knob's own position; screen y grows downward.
+        float radius = MathF.Min(rect.width, rect.height) * 0.5f * _handleRange;
+        knob.anchoredPosition = new Vector2(_external.X, -_external.Y) * radius;
+    }
 
     private void Track(Vector2 screenPoint)
     {

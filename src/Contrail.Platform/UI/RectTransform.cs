@@ -20,6 +20,15 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    [NonCopied]
+    private Rect _rect;
+
+    [NonCopied]
+    private Rect _screenRect;
+
+    [NonCopied]
+    private float _canvasScale = 1f;
+
     public Vector2 anchorMin
     {
         get => _anchorMin;
@@ -73,15 +82,6 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the canvas's reference units as of the last layout.</summary>
-    [NonCopied]
-    private Rect _rect;
-
-    [NonCopied]
-    private Rect _screenRect;
-
-    [NonCopied]
-    private float _canvasScale = 1f;
-
     public Rect rect => _rect;
 
     /// <summary>The rectangle in window pixels as of the last layout (each frame's input phase and draw).</summary>

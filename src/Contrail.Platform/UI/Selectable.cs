@@ -18,6 +18,10 @@ public abstract class Selectable : UiBehaviour, IPointerHoverHandler, IPointerPr
     [NonCopied]
     private double _flashUntil = double.NegativeInfinity;
 
+    /// <summary>The state last shown, so <see cref="OnStateChanged"/> hears only changes.</summary>
+    [NonCopied]
+    private SelectionState _shown = (SelectionState)(-1);
+
     /// <summary>Whether it reacts at all. A selectable that does not react lets the pointer through to what is behind it.</summary>
     public bool interactable { get; set; } = true;
 
@@ -163,9 +167,6 @@ public abstract class Selectable : UiBehaviour, IPointerHoverHandler, IPointerPr
     private protected float RingRadius(UiSystem system) => targetGraphic is Image img && img.shape == ImageShape.Rectangle
         ? img.cornerRadius * system.CurrentScale
         : 0f;
-
-    [NonCopied]
-    private SelectionState _shown = (SelectionState)(-1);
 
     private void ApplyState()
     {

@@ -5,7 +5,8 @@ namespace Contrail.Platform.UI;
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by pressing or dragging
 /// along the slider's rectangle (a press jumps straight to the point), or by left and right while
-/// focused. <see cref="onValueChanged"/> fires only when the value actually changes.
+/// focused. A <see cref="vertical"/> slider runs from the bottom up and takes up and down instead.
+/// <see cref="onValueChanged"/> fires only when the value actually changes.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
@@ -89,6 +90,9 @@ public sealed class Slider : Selectable, IDragHandler
 
     public bool isDragging { get; private set; }
 
+    /// <summary>Runs from <see cref="minValue"/> at the bottom to <see cref="maxValue"/> at the top (a throttle lever).</summary>
+    public bool vertical { get; set; }
+
     bool IDragHandler.dragWithoutThreshold => true;
 
     public void SetRange(float min, float max)
@@ -130,13 +134,15 @@ public sealed class Slider : Selectable, IDragHandler
 
     protected override bool OnMove(MoveDirection direction)
     {
-        if (direction is not (MoveDirection.Left or MoveDirection.Right))
+        MoveDirection more = vertical ? MoveDirection.Up : MoveDirection.Right;
+        MoveDirection less = vertical ? MoveDirection.Down : MoveDirection.Left;
+        if (direction != more && direction != less)
         {
             return false;
         }
 
         float step = _keyboardStep > 0f ? _keyboardStep : _wholeNumbers ? 1f : MathF.Abs(_max - _min) * 0.1f;
-        value = _value + (direction == MoveDirection.Right ? step : -step);
+        value = _value + (direction == more ? step : -step);
         return true;
     }
 
@@ -157,7 +163,15 @@ public sealed class Slider : Selectable, IDragHandler
     private void SetFromPointer(Vector2 screenPoint)
     {
         Rect r = rectTransform.screenRect;
-        if (r.width > 0f)
+        if (vertical)
+        {
+            // Screen y grows downward: the bottom edge is the minimum.
+            if (r.height > 0f)
+            {
+                normalizedValue = (r.yMax - screenPoint.Y) / r.height;
+            }
+        }
+        else if (r.width > 0f)
         {
             normalizedValue = (screenPoint.X - r.x) / r.width;
         }
@@ -209,6 +223,23 @@ public sealed class Slider : Selectable, IDragHandler
     private void UpdateVisuals()
     {
         float n = normalizedValue;
+        if (vertical)
+        {
+            if (fillRect is not null)
+            {
+                fillRect.anchorMin = new Vector2(fillRect.anchorMin.X, 1f - n);
+                fillRect.anchorMax = new Vector2(fillRect.anchorMax.X, 1f);
+            }
+
+            if (handleRect is not null)
+            {
+                handleRect.anchorMin = new Vector2(handleRect.anchorMin.X, 1f - n);
+                handleRect.anchorMax = new Vector2(handleRect.anchorMax.X, 1f - n);
+            }
+
+            return;
+        }
+
         if (fillRect is not null)
         {
             fillRect.anchorMin = new Vector2(0f, fillRect.anchorMin.Y);

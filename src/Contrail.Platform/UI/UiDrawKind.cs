@@ -11,7 +11,10 @@ public enum UiDrawKind
     /// <summary>One line of text whose top-left is the rectangle's corner.</summary>
     Text,
 
-    /// <summary>Starts clipping to the rectangle (scroll views); <see cref="PopClip"/> ends it.</summary>
+    /// <summary>
+    /// Starts clipping to the rectangle (scroll views, text fields). Clips nest: the rectangle is
+    /// already cut to the clip around it, and <see cref="PopClip"/> goes back to that outer clip.
+    /// </summary>
     PushClip,
 
     PopClip,

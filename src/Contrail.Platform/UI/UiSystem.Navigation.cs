@@ -104,6 +104,7 @@ public sealed partial class UiSystem
 
     private void ProcessInput()
     {
+        _keyboardCaptured = false;
         Layout();
         ProcessPointer();
         ProcessKeys();
@@ -113,7 +114,6 @@ public sealed partial class UiSystem
     {
         InputState input = _engine.Input;
         float dt = _engine.Clock.unscaledDeltaTime;
-        _keyboardCaptured = false;
         if (_editing is not null && (!IsLive(_editing) || !_editing.interactable))
         {
             EndEditing();
@@ -133,6 +133,8 @@ public sealed partial class UiSystem
 
             if (result == InputField.KeyResult.Tab)
             {
+                // Tab out of a field moves on to the next one, as in any form.
+                _focusVisible = true;
                 Tab(shift ? -1 : 1);
             }
 

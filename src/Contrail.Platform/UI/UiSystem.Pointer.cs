@@ -4,6 +4,9 @@ namespace Contrail.Platform.UI;
 
 public sealed partial class UiSystem
 {
+    /// <summary>No clipping: far larger than any window.</summary>
+    private static readonly Rect Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
     private IPointerHoverHandler? _hover;
     private IPointerPressHandler? _press;
     private IDragHandler? _dragCandidate;
@@ -99,9 +102,6 @@ public sealed partial class UiSystem
 
         return null;
     }
-
-    /// <summary>No clipping: far larger than any window.</summary>
-    private static readonly Rect Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
     /// <summary>The first live component of type T on the object or its ancestors.</summary>
     private static T? FindHandler<T>(GameObject? start) where T : class

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Contrail.Platform;
+using Contrail.Platform.Audio;
 using Contrail.Platform.Rendering;
 
 namespace Contrail.Content.Showcase;
@@ -39,7 +40,7 @@ public static class ShowcaseScene
     {
         var go = new GameObject(engine, "Main Camera");
         go.transform.position = new Vector3(-36f, 13f, -40f);
-        go.transform.LookAt(new Vector3(6f, 10f, 16f));
+        go.transform.LookAt(new Vector3(-14f, 10f, 30f));
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.fogStart = 90f;
@@ -169,7 +170,8 @@ public static class ShowcaseScene
             endColor = new Color(255, 80, 40, 0),
             gravity = new Vector3(0f, -7f, 0f),
         });
-        bursts.AddComponent(new BurstTimer { interval = 2.5f, count = 60, firstDelay = 0.6f });
+        bursts.AddComponent(new AudioSource { volume = 0.5f });
+        bursts.AddComponent(new BurstTimer { interval = 2.5f, count = 60, firstDelay = 0.6f, sound = ShowcaseSounds.Pop() });
     }
 
     private static void MakeHangarAndTanks(Engine engine, Mesh cube, Mesh cylinder)
@@ -249,7 +251,7 @@ public static class ShowcaseScene
         }
 
         var marker = new GameObject(engine, "Marker");
-        marker.transform.position = new Vector3(22f, 6f, -40f);
+        marker.transform.position = new Vector3(12f, 6f, -6f);
         marker.AddComponent(new SpriteRenderer { sprite = RingSprite(), size = new Vector2(4f, 4f), billboard = true, color = new Color(255, 220, 60) });
     }
 
@@ -274,6 +276,7 @@ public static class ShowcaseScene
 
         var aircraft = new GameObject(engine, "Aircraft");
         aircraft.AddComponent(new MeshRenderer { mesh = airframe });
+        aircraft.AddComponent(new AudioSource { clip = ShowcaseSounds.EngineDrone(), loop = true, volume = 0.35f, playOnAwake = true });
         aircraft.AddComponent(new CircleFlight { center = new Vector3(4f, 17f, 18f), radius = 28f, degreesPerSecond = 14f, bankAngle = 18f, angle = 200f });
 
         var propeller = new GameObject(engine, "Propeller");

@@ -1,0 +1,546 @@
+using System.Numerics;
+using Contrail.Platform;
+using Contrail.Platform.Audio;
+using Contrail.Platform.Input;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
+
+namespace Contrail.Flight;
+
+/// <summary>
+/// The arcade flight model of a player aircraft. Kinematic while it flies: each frame it moves
+/// straight ahead at its current speed, turns by the stick or levels itself, drifts when banked,
+/// and runs speed, turbo heat, propellers, engine lights, wing trails and engine sound. Small
+/// trigger sensors on its colliders report fail volumes; a crash hands the body to physics.
+/// </summary>
+public class SimpleAirPlaneController : Behaviour
+{
+    public const string AutoLevelMessage = "Auto-leveling in progress...";
+
+    public bool mobileInput = true;
+    public float inputMobileH;
+    public float inputMobileV;
+
+    /// <summary>Written by the yaw buttons; steering does not read them (yaw follows the horizontal input).</summary>
+    public bool inputMobileYawLeft;
+
+    public bool inputMobileYawRight;
+    public bool inputMobileTurbo;
+
+    /// <summary>Called first thing when the aircraft crashes. A copy of the aircraft starts without subscribers.</summary>
+    [NonCopied]
+    public Action? crashAction;
+
+    public List<SimpleAirPlaneCollider> airPlaneColliders = [];
+
+    public float maxSpeed = 0.6f;
+    public float speedMultiplier;
+    public float currentYawSpeed;
+    public float currentPitchSpeed;
+    public float currentRollSpeed;
+    public float currentSpeed;
+    public float currentEngineLightIntensity;
+    public float currentEngineSoundPitch;
+    public float lastEngineSpeed;
+    public bool planeIsDead;
+    public Rigidbody? rb;
+    public Runway? currentRunway;
+    public float inputH;
+    public float inputV;
+    public bool inputTurbo;
+    public bool inputYawLeft;
+    public bool inputYawRight;
+    public AirplaneState airplaneState = AirplaneState.Flying;
+
+    public float trailThickness = 0.045f;
+    public List<TrailRenderer> wingTrailEffects = [];
+
+    public float yawSpeed = 50f;
+    public float pitchSpeed = 100f;
+    public float rollSpeed = 200f;
+    public float yawTurboMultiplier = 0.3f;
+    public float pitchTurboMultiplier = 0.5f;
+    public float rollTurboMultiplier = 1f;
+
+    public float defaultSpeed = 10f;
+    public float turboSpeed = 20f;
+    public float accelerating = 10f;
+    public float deaccelerating = 5f;
+
+    public float turboHeatingSpeed;
+    public float turboCooldownSpeed;
+    public float turboHeat;
+    public float turboOverheatOver;
+    public bool turboOverheat;
+
+    public float sidewaysMovement = 15f;
+    public float sidewaysMovementXRot = 0.012f;
+    public float sidewaysMovementYRot = 1.5f;
+    public float sidewaysMovementYPos = 0.1f;
+
+    public AudioSource? engineSoundSource;
+    public float maxEngineSound = 1f;
+    public float defaultSoundPitch = 1f;
+    public float turboSoundPitch = 1.5f;
+
+    public float propelSpeedMultiplier = 100f;
+    public List<GameObject> propellers = [];
+
+    public float turbineLightDefault = 1f;
+    public float turbineLightTurbo = 5f;
+    public List<Light> turbineLights = [];
+
+    public GameObject? crashCollidersRoot;
+
+    public float takeoffLenght = 30f;
+
+    public float inputSmoothH;
+    public float inputSmoothV;
+    public float joystickSmoothing = 5f;
+
+    [NonCopied]
+    private readonly List<Collider> _sensorScan = [];
+
+    protected override void Start()
+    {
+        speedMultiplier = 1f;
+        maxSpeed = defaultSpeed;
+        currentSpeed = defaultSpeed;
+
+        rb = GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        }
+
+        SetupColliders(crashCollidersRoot);
+    }
+
+    protected override void Update()
+    {
+        AudioSystem();
+        HandleInputs();
+
+        switch (airplaneState)
+        {
+            case AirplaneState.Flying:
+                FlyingUpdate();
+                break;
+            case AirplaneState.Landing:
+                LandingUpdate();
+                break;
+            case AirplaneState.Takeoff:
+                TakeoffUpdate();
+                break;
+        }
+    }
+
+    // Operations.
+
+    public void ChangeSpeedMultiplier(float _speedMultiplier) => speedMultiplier = Math.Clamp(_speedMultiplier, 0f, 1f);
+
+    public void AddLandingRunway(Runway _landingThisRunway) => currentRunway = _landingThisRunway;
+
+    public float PercentToMaxSpeed() => currentSpeed * speedMultiplier / turboSpeed;
+
+    public float CurrentSpeed() => currentSpeed * speedMultiplier;
+
+    public bool UsingTurbo() => maxSpeed == turboSpeed;
+
+    public bool PlaneIsDead() => planeIsDead;
+
+    public float TurboHeatValue() => turboHeat;
+
+    public bool TurboOverheating() => turboOverheat;
+
+    public virtual void Crash()
+    {
+        crashAction?.Invoke();
+
+        if (rb is not null)
+        {
+            rb.isKinematic = false;
+            rb.useGravity = true;
+            rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            rb.AddForce(transform.forward * lastEngineSpeed, ForceMode.VelocityChange);
+        }
+
+        // The sensors become part of the falling body: solid, and owned by the aircraft's body.
+        for (int i = 0; i < airPlaneColliders.Count; i++)
+        {
+            SimpleAirPlaneCollider sensor = airPlaneColliders[i];
+            Collider? collider = sensor.sensorCollider ?? sensor.GetComponent<Collider>();
+            if (collider is not null)
+            {
+                collider.isTrigger = false;
+            }
+
+            Rigidbody? sensorBody = sensor.GetComponent<Rigidbody>();
+            if (sensorBody is not null)
+            {
+                GameObject.Destroy(sensorBody);
+            }
+        }
+
+        planeIsDead = true;
+    }
+
+    // Start-up.
+
+    private void SetupColliders(GameObject? root)
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        _sensorScan.Clear();
+        root.GetComponentsInChildren(_sensorScan);
+        for (int i = 0; i < _sensorScan.Count; i++)
+        {
+            Collider collider = _sensorScan[i];
+            if (!collider.enabled)
+            {
+                continue;
+            }
+
+            GameObject owner = collider.gameObject;
+            SimpleAirPlaneCollider sensor = owner.AddComponent<SimpleAirPlaneCollider>();
+            sensor.controller = this;
+            sensor.sensorCollider = collider;
+            airPlaneColliders.Add(sensor);
+
+            // Two colliders on one object share its body.
+            Rigidbody body = owner.GetComponent<Rigidbody>() ?? owner.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            body.useGravity = false;
+            body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        }
+
+        _sensorScan.Clear();
+    }
+
+    // Per frame.
+
+    private void HandleInputs()
+    {
+        if (mobileInput)
+        {
+            float dt = Time.deltaTime;
+            inputSmoothH = MathEx.Lerp(inputSmoothH, inputMobileH, dt * joystickSmoothing);
+            inputSmoothV = MathEx.Lerp(inputSmoothV, inputMobileV, dt * joystickSmoothing);
+
+            inputYawLeft = inputMobileH < -0.1f;
+            inputYawRight = inputMobileH > 0.1f;
+
+            inputH = inputSmoothH;
+            inputV = inputSmoothV;
+            inputTurbo = inputMobileTurbo;
+        }
+        else
+        {
+            inputH = PlayerInput.GetAxis("Horizontal");
+            inputV = PlayerInput.GetAxis("Vertical");
+            inputYawLeft = PlayerInput.GetKey(Key.Q);
+            inputYawRight = PlayerInput.GetKey(Key.E);
+            inputTurbo = PlayerInput.GetKey(Key.LeftShift);
+        }
+    }
+
+    private void FlyingUpdate()
+    {
+        UpdatePropellersAndLights();
+
+        if (planeIsDead)
+        {
+            ChangeWingTrailEffectThickness(0f);
+        }
+        else
+        {
+            Movement();
+            SidewaysForceCalculation();
+        }
+
+        if (!planeIsDead && HitSometing())
+        {
+            Crash();
+        }
+    }
+
+    private void Movement()
+    {
+        float dt = Time.deltaTime;
+
+        transform.Translate(transform.forward * (currentSpeed * dt));
+        lastEngineSpeed = currentSpeed;
+
+        if (SteeringInput())
+        {
+            transform.Rotate(new Vector3(0f, 0f, -inputH * currentRollSpeed * dt));
+            transform.Rotate(new Vector3(inputV * currentPitchSpeed * dt, 0f, 0f));
+        }
+        else
+        {
+            AutoLevel(dt);
+        }
+
+        if (inputYawRight)
+        {
+            RotateAboutWorldUp(currentYawSpeed * dt);
+        }
+        else if (inputYawLeft)
+        {
+            RotateAboutWorldUp(-currentYawSpeed * dt);
+        }
+
+        // Hovers around maxSpeed by one step rather than clamping to it.
+        if (currentSpeed < maxSpeed)
+        {
+            currentSpeed += accelerating * dt;
+        }
+        else
+        {
+            currentSpeed -= deaccelerating * dt;
+        }
+
+        if (inputTurbo && !turboOverheat)
+        {
+            if (turboHeat > 100f)
+            {
+                turboHeat = 100f;
+                turboOverheat = true;
+            }
+            else
+            {
+                turboHeat += turboHeatingSpeed * dt;
+            }
+
+            maxSpeed = turboSpeed;
+            currentYawSpeed = yawSpeed * yawTurboMultiplier;
+            currentPitchSpeed = pitchSpeed * pitchTurboMultiplier;
+            currentRollSpeed = rollSpeed * rollTurboMultiplier;
+            currentEngineLightIntensity = turbineLightTurbo;
+            ChangeWingTrailEffectThickness(trailThickness);
+            currentEngineSoundPitch = turboSoundPitch;
+        }
+        else
+        {
+            if (turboHeat > 0f)
+            {
+                turboHeat -= turboCooldownSpeed * dt;
+            }
+            else
+            {
+                turboHeat = 0f;
+            }
+
+            if (turboOverheat && turboHeat <= turboOverheatOver)
+            {
+                turboOverheat = false;
+            }
+
+            maxSpeed = defaultSpeed * speedMultiplier;
+            currentYawSpeed = yawSpeed;
+            currentPitchSpeed = pitchSpeed;
+            currentRollSpeed = rollSpeed;
+            currentEngineLightIntensity = turbineLightDefault;
+            ChangeWingTrailEffectThickness(0f);
+            currentEngineSoundPitch = defaultSoundPitch;
+        }
+    }
+
+    /// <summary>
+    /// Touch flight steers by the raw stick, as the game always did. Keyboard flight gates on the
+    /// keyboard axes instead: the raw touch inputs stay 0 there and the aircraft would never turn.
+    /// </summary>
+    private bool SteeringInput()
+    {
+        if (mobileInput)
+        {
+            return MathF.Abs(inputMobileH) > 0.01f || MathF.Abs(inputMobileV) > 0.01f;
+        }
+
+        return MathF.Abs(inputH) > 0.01f || MathF.Abs(inputV) > 0.01f;
+    }
+
+    private void AutoLevel(float dt)
+    {
+        Log.Debug(AutoLevelMessage);
+
+        Vector3 euler = transform.eulerAngles;
+        float x = euler.X > 180f ? euler.X - 360f : euler.X;
+        float z = euler.Z > 180f ? euler.Z - 360f : euler.Z;
+        float step = 20f * dt;
+        x = MathEx.MoveTowards(x, 0f, step);
+        z = MathEx.MoveTowards(z, 0f, step);
+        transform.rotation = MathEx.Euler(x, euler.Y, z);
+    }
+
+    private void RotateAboutWorldUp(float degrees)
+        => transform.rotation = MathEx.AngleAxis(degrees, Vector3.UnitY) * transform.rotation;
+
+    private void SidewaysForceCalculation()
+    {
+        float dt = Time.deltaTime;
+        float xRot = sidewaysMovement * sidewaysMovementXRot;
+        float yRot = sidewaysMovement * sidewaysMovementYRot;
+        float yPos = sidewaysMovement * sidewaysMovementYPos;
+
+        // Each test reads the roll afresh: the one before may have changed it.
+        float z = transform.localEulerAngles.Z;
+        if (z > 270f && z < 360f)
+        {
+            float f = 1f - (z - 270f) / 90f;
+            transform.Rotate(new Vector3(0f, yRot * f * dt, 0f));
+            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            Lift(yPos * f * dt);
+        }
+
+        z = transform.localEulerAngles.Z;
+        if (z > 0f && z < 90f)
+        {
+            float f = z / 90f;
+            transform.Rotate(new Vector3(0f, -yRot * f * dt, 0f));
+            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            Lift(yPos * f * dt);
+        }
+
+        z = transform.localEulerAngles.Z;
+        if (z > 90f && z < 180f)
+        {
+            float f = 1f - (z - 90f) / 90f;
+            Lift(yPos * f * dt);
+            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+        }
+
+        z = transform.localEulerAngles.Z;
+        if (z > 180f && z < 270f)
+        {
+            float f = (z - 180f) / 90f;
+            Lift(yPos * f * dt);
+            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+        }
+    }
+
+    /// <summary>The game moves along its own axes by its world up vector; kept as it flies.</summary>
+    private void Lift(float amount) => transform.Translate(transform.TransformDirection(transform.up * amount));
+
+    private bool HitSometing()
+    {
+        for (int i = 0; i < airPlaneColliders.Count; i++)
+        {
+            if (airPlaneColliders[i].collideSometing)
+            {
+                ClearSensors();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ClearSensors()
+    {
+        for (int i = 0; i < airPlaneColliders.Count; i++)
+        {
+            airPlaneColliders[i].collideSometing = false;
+        }
+    }
+
+    private void LandingUpdate()
+    {
+        float dt = Time.deltaTime;
+        UpdatePropellersAndLights();
+        ChangeWingTrailEffectThickness(0f);
+        currentSpeed = MathEx.Lerp(currentSpeed, 0f, dt);
+        transform.localRotation = Quaternion.Lerp(transform.localRotation, Quaternion.Identity, MathEx.Clamp01(2f * dt));
+    }
+
+    private void TakeoffUpdate()
+    {
+        float dt = Time.deltaTime;
+        UpdatePropellersAndLights();
+        ClearSensors();
+
+        if (currentSpeed < turboSpeed)
+        {
+            currentSpeed += accelerating * 2f * dt;
+        }
+
+        transform.Translate(transform.forward * (currentSpeed * dt));
+
+        if (currentRunway is not null && Vector3.Distance(transform.position, currentRunway.transform.position) > takeoffLenght)
+        {
+            currentRunway = null;
+            airplaneState = AirplaneState.Flying;
+        }
+    }
+
+    private void UpdatePropellersAndLights()
+    {
+        float dt = Time.deltaTime;
+        if (!planeIsDead)
+        {
+            for (int i = 0; i < propellers.Count; i++)
+            {
+                propellers[i].transform.Rotate(new Vector3(-currentSpeed * propelSpeedMultiplier * dt, 0f, 0f));
+            }
+
+            for (int i = 0; i < turbineLights.Count; i++)
+            {
+                Light light = turbineLights[i];
+                light.intensity = MathEx.Lerp(light.intensity, currentEngineLightIntensity, 10f * dt);
+            }
+        }
+        else
+        {
+            // A dead engine's propellers get no spin.
+            for (int i = 0; i < turbineLights.Count; i++)
+            {
+                Light light = turbineLights[i];
+                light.intensity = MathEx.Lerp(light.intensity, 0f, 10f * dt);
+            }
+        }
+    }
+
+    private void ChangeWingTrailEffectThickness(float thickness)
+    {
+        float t = 10f * Time.deltaTime;
+        for (int i = 0; i < wingTrailEffects.Count; i++)
+        {
+            TrailRenderer trail = wingTrailEffects[i];
+            trail.startWidth = MathEx.Lerp(trail.startWidth, thickness, t);
+        }
+    }
+
+    private void AudioSystem()
+    {
+        if (engineSoundSource is null)
+        {
+            return;
+        }
+
+        float dt = Time.deltaTime;
+        AudioSource source = engineSoundSource;
+        switch (airplaneState)
+        {
+            case AirplaneState.Flying:
+                source.pitch = MathEx.Lerp(source.pitch, currentEngineSoundPitch, 10f * dt);
+                source.volume = planeIsDead
+                    ? MathEx.Lerp(source.volume, 0f, 10f * dt)
+                    : MathEx.Lerp(source.volume, maxEngineSound, dt);
+                break;
+            case AirplaneState.Landing:
+                source.pitch = MathEx.Lerp(source.pitch, defaultSoundPitch, dt);
+                source.volume = MathEx.Lerp(source.volume, 0f, dt);
+                break;
+            case AirplaneState.Takeoff:
+                source.pitch = MathEx.Lerp(source.pitch, turboSoundPitch, dt);
+                source.volume = MathEx.Lerp(source.volume, maxEngineSound, dt);
+                break;
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Text;
+using Contrail.Platform;
+using Contrail.Platform.Input;
+using Contrail.Platform.UI;
+
+namespace Contrail.Tests.UI;
+
+[Collection("Engine")]
+public sealed class InputFieldTests : IDisposable
+{
+    private const string Path = "Canvas/Field";
+    private const string Smile = "\U0001F600";
+    private readonly UiWorld _world = new();
+    private readonly InputField _field;
+    private readonly List<string> _changes = [];
+    private readonly List<string> _ends = [];
+
+    public InputFieldTests()
+    {
+        _field = UiFactory.InputField(_world.Canvas, "Field", UiPlacement.At(UiAnchor.Center, 0, 0, 600, 80), "Callsign");
+        _field.onValueChanged.AddListener(_changes.Add);
+        _field.onEndEdit.AddListener(_ends.Add);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private UiDriver Driver => _world.Driver;
+
+    [Fact]
+    public void A_click_focuses_the_field_and_typing_adds_to_it()
+    {
+        Driver.Type("ignored");
+        Assert.False(_field.isFocused);
+
+        Driver.Click(Path);
+        Driver.Type("ab");
+        Driver.Type("c");
+
+        Assert.True(_field.isFocused);
+        Assert.Same(_field, _world.Ui.editing);
+        Assert.Equal("abc", _field.text);
+        Assert.Equal(["ab", "abc"], _changes);
+        Assert.True(_world.Ui.KeyboardCaptured);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    [InlineData("tab")]
+    [InlineData("press elsewhere")]
+    [InlineData("deactivate")]
+    public void Each_way_out_ends_the_edit_once_with_the_text(string how)
+    {
+        Driver.TypeInto(Path, "hi");
+
+        switch (how)
+        {
+            case "enter":
+                Driver.PressKey(Key.Enter);
+                break;
+            case "escape":
+                Driver.PressKey(Key.Escape);
+                break;
+            case "tab":
+                Driver.PressKey(Key.Tab);
+                break;
+            case "press elsewhere":
+                Driver.ClickAt(new Vector2(50, 50));
+                break;
+            case "deactivate":
+                _field.gameObject.SetActive(false);
+                Driver.Step();
+                break;
+        }
+
+        Driver.Type("more");
+        Assert.False(_field.isFocused);
+        Assert.Null(_world.Ui.editing);
+        Assert.Equal(["hi"], _ends);
+        Assert.Equal("hi", _field.text);
+    }
+
+    [Fact]
+    public void Tab_out_of_a_field_moves_on_to_the_next_selectable()
+    {
+        Button next = UiFactory.Button(_world.Canvas, "Next", "NEXT", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
+        Driver.TypeInto(Path, "hi");
+
+        Driver.PressKey(Key.Tab);
+
+        Assert.False(_field.isFocused);
+        Assert.Same(next, _world.Ui.focused);
+        Assert.True(_world.Ui.focusVisible);
+    }
+
+    [Fact]
+    public void The_escape_that_ends_an_edit_is_marked_as_taken_by_the_ui()
+    {
+        Driver.TypeInto(Path, "hi");
+
+        Driver.Input.SetKey(Key.Escape, true);
+        Driver.Step();
+        bool endingFrame = _world.Ui.KeyboardCaptured;
+        Driver.Input.SetKey(Key.Escape, false);
+        Driver.Step();
+        Driver.Input.SetKey(Key.Escape, true);
+        Driver.Step();
+
+        Assert.True(endingFrame);
+        Assert.False(_world.Ui.KeyboardCaptured);
+    }
+
+    // Limits count UTF-16 units; a surrogate pair that would be cut in half is left out whole.
+    [Theory]
+    [InlineData(5, "", "abcdefg", "abcde")]
+    [InlineData(4, "abc", Smile, "abc")]
+    [InlineData(5, "abc", Smile, "abc" + Smile)]
+    [InlineData(4, "", "a" + Smile + "b", "a" + Smile + "b")]
+    [InlineData(3, "", "a" + Smile + "b", "a" + Smile)]
+    [InlineData(2, "", "a" + Smile, "a")]
+    [InlineData(3, "abc", "d", "abc")]
+    [InlineData(0, "", "no limit at all", "no limit at all")]
+    public void Typing_stops_at_the_limit_without_splitting_a_pair(int limit, string start, string typed, string expected)
+    {
+        _field.characterLimit = limit;
+        _field.SetTextWithoutNotify(start);
+
+        Driver.TypeInto(Path, typed);
+
+        Assert.Equal(expected, _field.text);
+        Assert.Equal(expected == start ? 0 : 1, _changes.Count);
+    }
+
+    [Theory]
+    [InlineData("ab" + Smile, 3, "ab")]
+    [InlineData("abc" + Smile, 5, "abc" + Smile)]
+    [InlineData("abcdef", 4, "abcd")]
+    public void Lowering_the_limit_or_setting_the_text_cuts_it_the_same_way(string text, int limit, string expected)
+    {
+        _field.characterLimit = limit;
+        _field.text = text;
+        Assert.Equal(expected, _field.text);
+
+        _field.characterLimit = 0;
+        _field.text = text;
+        _field.characterLimit = limit;
+        Assert.Equal(expected, _field.text);
+    }
+
+    [Theory]
+    [InlineData("abc", 1, "ab")]
+    [InlineData("a" + Smile, 1, "a")]
+    [InlineData(Smile + Smile, 1, Smile)]
+    [InlineData("ab", 3, "")]
+    [InlineData("", 1, "")]
+    public void Backspace_removes_whole_characters(string start, int presses, string expected)
+    {
+        _field.SetTextWithoutNotify(start);
+        Driver.Click(Path);
+
+        for (int i = 0; i < presses; i++)
+        {
+            Driver.PressKey(Key.Backspace);
+        }
+
+        Assert.Equal(expected, _field.text);
+    }
+
+    [Fact]
+    public void Holding_backspace_keeps_deleting_after_a_pause()
+    {
+        _field.SetTextWithoutNotify(new string('x', 40));
+        Driver.Click(Path);
+
+        Driver.Input.SetKey(Key.Backspace, true);
+        Driver.Step(15);
+        int afterQuarterSecond = _field.text.Length;
+        Driver.Step(45);
+        Driver.Input.SetKey(Key.Backspace, false);
+        Driver.Step();
+
+        Assert.Equal(39, afterQuarterSecond);
+        Assert.InRange(_field.text.Length, 20, 34);
+    }
+
+    [Fact]
+    public void Control_characters_are_not_typed()
+    {
+        Driver.TypeInto(Path, "a\b\n\r\tb");
+
+        Assert.Equal("ab", _field.text);
+    }
+
+    [Fact]
+    public void The_placeholder_shows_only_while_empty_and_the_caret_blinks_after_the_text()
+    {
+        Assert.True(Draws(_world.Draw(), "Callsign"));
+
+        Driver.TypeInto(Path, "Ace");
+        UiDrawList typing = _world.Draw();
+        Rect? caretOn = Caret(typing);
+        Driver.Step(36);
+        Rect? caretOff = Caret(_world.Draw());
+        Driver.Step(30);
+        Rect? caretBack = Caret(_world.Draw());
+
+        Assert.False(Draws(typing, "Callsign"));
+        Assert.True(Draws(typing, "Ace"));
+        Assert.NotNull(caretOn);
+        Assert.True(caretOn.Value.x >= TextRect(typing, "Ace").xMax, "the caret sits after the text");
+        Assert.Null(caretOff);
+        Assert.NotNull(caretBack);
+    }
+
+    private Rect? Caret(UiDrawList list)
+    {
+        Color textColour = _world.Ui.theme.text;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == UiDrawKind.Rect && list[i].Color == textColour && list[i].Rect.width <= 4f)
+            {
+                return list[i].Rect;
+            }
+        }
+
+        return null;
+    }
+
+    internal static bool Draws(UiDrawList list, string text) => FindText(list, text) >= 0;
+
+    internal static Rect TextRect(UiDrawList list, string text) => list[FindText(list, text)].Rect;
+
+    private static int FindText(UiDrawList list, string text)
+    {
+        byte[] expected = [.. Encoding.UTF8.GetBytes(text), 0];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == UiDrawKind.Text && list[i].Utf8 is { } bytes && bytes.AsSpan().SequenceEqual(expected))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
