@@ -1,4 +1,5 @@
 using Contrail.Ads;
+using Contrail.Flight.Controls;
 using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Platform;
@@ -44,6 +45,7 @@ public static class GameBootstrap
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
         Player.Instance = null;
+        MobilePlaneInputUI.ResetStatics();
     }
 
     private static void Ensure<T>(Engine engine, GameObject root, string name, Action<T>? setUp) where T : Behaviour, new()

@@ -1,4 +1,4 @@
-namespace Contrail.Ads;
+namespace Contrail.Core;
 
 /// <summary>
 /// What a rewarded ad pays for. A caller passes the code to <see cref="Ads_Calling.Rewarded_Show"/>
