@@ -14,7 +14,7 @@ namespace Contrail.Desktop;
 internal static unsafe partial class FrameRateBenchmark
 {
     private const double WarmUpSeconds = 2.0;
-    private const int Rounds = 4;
+    private const int Rounds = 8;
     private const uint GlRenderer = 0x1F01;
 
     public static int Run(DesktopHost host, float seconds)
@@ -25,7 +25,7 @@ internal static unsafe partial class FrameRateBenchmark
 
         // Made before anything is counted, so the loops themselves allocate nothing.
         Action game = () => host.DrawFrame(Step());
-        var recording = new FrameRecording();
+        FrameRecording recording = new();
         Font font = host.Font.Font;
         Action bare = () =>
         {
@@ -33,23 +33,21 @@ internal static unsafe partial class FrameRateBenchmark
             recording.Replay(font);
         };
 
-        // The game warms up (scene built, meshes uploaded, code tiered up), then one of its frames is written down as it is drawn.
+        // The game warms up (scene built, meshes uploaded, code tiered up), and so does the replay.
         if (!Loop(WarmUpSeconds, game, out _))
         {
             return 0;
         }
 
-        host.WorldRenderer.Recording = recording;
-        game();
-        host.WorldRenderer.Recording = null;
-        recording.AddUi(host.UiDrawList, host.Textures);
-        Raylib.EndDrawing();
-        if (!Loop(WarmUpSeconds / 2, bare, out _))
+        recording = Record(host);
+        if (!Loop(WarmUpSeconds / 4, bare, out _))
         {
             return 0;
         }
 
-        // Alternating rounds, so a machine that gets busier or quieter during the run weighs on both sides alike.
+        // Alternating rounds, each replay of a frame taken just after the game's round, so the
+        // scene's changes (the aircraft's circle, the bursts) and a machine that gets busier or
+        // quieter weigh on both sides alike.
         Result gameTotal = default, bareTotal = default;
         long allocated = 0;
         int collections = 0;
@@ -64,6 +62,7 @@ internal static unsafe partial class FrameRateBenchmark
 
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             collections += GC.CollectionCount(0) - gcBefore;
+            recording = Record(host);
             if (!Loop(seconds / Rounds, bare, out Result b))
             {
                 return 0;
@@ -73,12 +72,24 @@ internal static unsafe partial class FrameRateBenchmark
             bareTotal += b;
         }
 
-        Print($"bench: each frame draws {recording.MeshCount} meshes ({recording.VertexCount} vertices), {recording.QuadCount} sprite, trail and particle quads, {recording.UiShapeCount} UI shapes and clips, {recording.TextCount} texts");
+        Print($"bench: the last frame drew {recording.MeshCount} meshes ({recording.VertexCount} vertices), {recording.QuadCount} sprite, trail and particle quads, {recording.UiShapeCount} UI shapes and clips, {recording.TextCount} texts");
         Print($"bench: game         {gameTotal.Fps,6:0.0} fps over {gameTotal.Frames} frames; {gameTotal.CpuMs:0.00} ms/frame before EndDrawing, {gameTotal.EndMs:0.00} ms in it");
         Print($"bench: raylib alone {bareTotal.Fps,6:0.0} fps over {bareTotal.Frames} frames; {bareTotal.CpuMs:0.00} ms/frame before EndDrawing, {bareTotal.EndMs:0.00} ms in it");
         Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000}");
         Print($"bench: allocated {allocated / (double)gameTotal.Frames:0.0} bytes/frame once warm ({allocated} bytes over {gameTotal.Frames} frames, {collections} gen-0 collections)");
         return 0;
+    }
+
+    /// <summary>One more frame of the game, written down as it is drawn.</summary>
+    private static FrameRecording Record(DesktopHost host)
+    {
+        var recording = new FrameRecording();
+        host.WorldRenderer.Recording = recording;
+        host.DrawFrame(Step());
+        host.WorldRenderer.Recording = null;
+        recording.AddUi(host.UiDrawList, host.Textures);
+        Raylib.EndDrawing();
+        return recording;
     }
 
     private static float Step() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
