@@ -158,6 +158,61 @@ public sealed class FlightRangeFlightTests
     }
 
     [Fact]
+    public void Pulling_up_hard_off_the_runway_scrapes_the_tail_without_crashing()
+    {
+        using GameHarness game = Range();
+        SimpleAirPlaneController plane = Aircraft();
+        var pilot = new Autopilot(game, plane);
+
+        // The player's instinct: the stick held back from the start of the roll, so the nose comes
+        // up at full rate the moment the aircraft flies and the tail swings down at the grass.
+        pilot.Hold(Key.Up, true);
+        Launch(game, pilot, plane);
+        var boxes = new List<Contrail.Platform.Physics.Collider>();
+        plane.crashCollidersRoot!.GetComponentsInChildren(boxes);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < Second; i++)
+        {
+            pilot.Step();
+            foreach (var box in boxes)
+            {
+                lowest = MathF.Min(lowest, box.bounds.min.Y);
+            }
+        }
+
+        pilot.ReleaseAll();
+        pilot.Step();
+        // The crash boxes went below the grass, where unforgiving ground would have crashed the aircraft.
+        Assert.True(lowest < 0f, $"the crash boxes stayed {lowest} m up: nothing was tested");
+        Assert.False(plane.PlaneIsDead());
+        Assert.True(pilot.Position.Y > 10f);
+    }
+
+    [Fact]
+    public void Diving_into_the_valley_floor_away_from_the_airfield_crashes()
+    {
+        using GameHarness game = Range();
+        SimpleAirPlaneController plane = Aircraft();
+        var pilot = new Autopilot(game, plane);
+        Launch(game, pilot, plane);
+        for (int i = 0; i < 6 * Second; i++)
+        {
+            pilot.Fly(-60f, 60f);
+        }
+
+        // Nose down and hold it: the ground out here is no airfield.
+        pilot.ReleaseAll();
+        pilot.Hold(Key.Down, true);
+        for (int i = 0; i < 10 * Second && !plane.PlaneIsDead(); i++)
+        {
+            pilot.Step();
+        }
+
+        Assert.True(plane.PlaneIsDead(), "no crash: " + Where(pilot, plane));
+        Assert.True(pilot.Position.X < -300f, "crashed on the airfield: " + Where(pilot, plane));
+    }
+
+    [Fact]
     public void Flying_into_the_mast_crashes_and_retry_puts_a_fresh_aircraft_on_the_runway()
     {
         using GameHarness game = Range();

@@ -49,6 +49,12 @@ public static class FlightRangeScene
 
     public const float MastHeight = 95f;
 
+    /// <summary>
+    /// Metres an aircraft may sink into the airfield before it has flown into the ground: a tail
+    /// that touches on rotation or a wing tip that brushes the grass in a low turn is not a crash.
+    /// </summary>
+    public const float AirfieldForgiveness = 3f;
+
     private static readonly Color Ambient = new(138, 146, 168);
 
     /// <summary>The land of the range: the valley floor level round the runway, mountains west, a ridge north, hills south, the sea east.</summary>
@@ -62,7 +68,7 @@ public static class FlightRangeScene
         .Ridge(new Vector2(-900f, -1320f), new Vector2(450f, -1220f), 130f, 200f)
         .Hill(new Vector2(420f, 1050f), 70f, 150f)
         .Shore(new Vector2(620f, 0f), new Vector2(1f, 0.08f), 160f)
-        .Pad(new Vector2(40f, 10f), new Vector2(150f, 420f), 0f, 160f);
+        .Pad(new Vector2(40f, 10f), new Vector2(150f, 420f), 0f, 160f, forgiveness: AirfieldForgiveness);
 
     public static void Build(Engine engine)
     {
@@ -197,10 +203,11 @@ public static class FlightRangeScene
         landed.borderWidth = 0f;
         UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
 
-        Image crash = UiFactory.Panel(canvas, "CrashPanel", UiPlacement.At(UiAnchor.Center, 0f, -40f, 720f, 330f));
-        UiFactory.Label(crash, "Title", "Crashed!", UiPlacement.Row(80f, 34f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.danger;
-        UiFactory.Label(crash, "Hint", "Mind the ground, the mast and the ridge.", UiPlacement.Row(44f, 124f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
-        Button retry = UiFactory.Button(crash, "Retry", "Retry  (Enter)", UiPlacement.At(UiAnchor.Bottom, 0f, 36f, 380f, 88f));
+        // Above the middle, so the wreck stays in view below it.
+        Image crash = UiFactory.Panel(canvas, "CrashPanel", UiPlacement.At(UiAnchor.Top, 0f, 150f, 700f, 290f));
+        UiFactory.Label(crash, "Title", "Crashed!", UiPlacement.Row(76f, 26f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.danger;
+        UiFactory.Label(crash, "Hint", "Mind the ground, the mast and the ridge.", UiPlacement.Row(44f, 108f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
+        Button retry = UiFactory.Button(crash, "Retry", "Retry  (Enter)", UiPlacement.At(UiAnchor.Bottom, 0f, 30f, 380f, 88f));
 
         var session = new GameObject(engine, SessionName).AddComponent(new RangeSession
         {

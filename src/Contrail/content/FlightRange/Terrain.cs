@@ -10,11 +10,14 @@ namespace Contrail.Content.FlightRange;
 /// Land from a <see cref="TerrainLayout"/>: one mesh coloured by height and steepness (sand at the
 /// water's edge, grass, dry upland, rock on the steep and high ground, snow on the peaks) and a
 /// height-field collider with the same surface. The land is tagged "Fail" by default: an aircraft
-/// that flies into the ground crashes.
+/// that flies into the ground crashes. Where the layout has forgiving pads (an airfield), the
+/// tagged surface lies lower there, and a second, untagged collider (<see cref="GroundName"/>)
+/// carries the true surface, so a wreck still comes to rest on the grass.
 /// </summary>
 public static class Terrain
 {
     public const string DefaultName = "Terrain";
+    public const string GroundName = "Ground";
 
     /// <summary>Above this height over the sea, peaks start to carry snow.</summary>
     public const float SnowLine = 175f;
@@ -40,7 +43,16 @@ public static class Terrain
             ground.transform.position = new Vector3(layout.min.X, 0f, layout.min.Y);
             ground.AddComponent(new MeshRenderer { mesh = BuildMesh(layout, heights), material = new Material(Color.White) });
             var collider = ground.AddComponent<HeightFieldCollider>();
-            collider.SetHeights(layout.points, layout.points, layout.cellSize, heights);
+            if (!layout.forgiving)
+            {
+                collider.SetHeights(layout.points, layout.points, layout.cellSize, heights);
+                return;
+            }
+
+            collider.SetHeights(layout.points, layout.points, layout.cellSize, layout.SampleGrid(crash: true));
+            var surface = new GameObject(engine, GroundName);
+            surface.transform.SetParent(ground.transform, false);
+            surface.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, heights);
         });
         return ground!;
     }

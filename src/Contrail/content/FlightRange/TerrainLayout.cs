@@ -103,17 +103,45 @@ public sealed class TerrainLayout
     /// A level rectangle at <paramref name="height"/>: <paramref name="halfSize"/> either side of
     /// <paramref name="center"/> along its own axes, turned by <paramref name="headingDegrees"/>
     /// (0 is along +z), blending into the land around it over <paramref name="blend"/> metres.
+    /// <paramref name="forgiveness"/> is how deep an aircraft may sink into the pad before that counts
+    /// as flying into the ground: an airfield forgives wheels, a tail or a wing tip on the grass.
     /// </summary>
-    public TerrainLayout Pad(Vector2 center, Vector2 halfSize, float height, float blend, float headingDegrees = 0f)
+    public TerrainLayout Pad(Vector2 center, Vector2 halfSize, float height, float blend, float headingDegrees = 0f, float forgiveness = 0f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(blend);
+        ArgumentOutOfRangeException.ThrowIfNegative(forgiveness);
         float radians = headingDegrees * MathF.PI / 180f;
-        _pads.Add(new FlatPad(center, halfSize, height, blend, MathF.Sin(radians), MathF.Cos(radians)));
+        _pads.Add(new FlatPad(center, halfSize, height, blend, MathF.Sin(radians), MathF.Cos(radians), forgiveness));
         return this;
     }
 
+    /// <summary>True when some pad forgives a touch of the ground, so the crash surface lies below the ground there.</summary>
+    public bool forgiving
+    {
+        get
+        {
+            for (int i = 0; i < _pads.Count; i++)
+            {
+                if (_pads[i].forgiveness > 0f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The ground height at world (x, z); outside the grid it is the sea floor.</summary>
-    public float HeightAt(float x, float z)
+    public float HeightAt(float x, float z) => Height(x, z, crash: false);
+
+    /// <summary>
+    /// The height at which touching the ground at (x, z) is a crash: the ground itself, except over
+    /// forgiving pads, where it lies their forgiveness below.
+    /// </summary>
+    public float CrashHeightAt(float x, float z) => Height(x, z, crash: true);
+
+    private float Height(float x, float z, bool crash)
     {
         float h = undulation * (Noise(x * 0.004f, z * 0.004f) * 2f - 1f)
             + undulation * 0.5f * (Noise(x * 0.013f + 31f, z * 0.013f - 17f) * 2f - 1f);
@@ -156,7 +184,12 @@ public sealed class TerrainLayout
             float ox = MathF.Max(0f, MathF.Abs(side) - p.halfSize.X);
             float oz = MathF.Max(0f, MathF.Abs(along) - p.halfSize.Y);
             float outside = MathF.Sqrt(ox * ox + oz * oz);
-            h = Lerp(p.height, h, SmoothStep(0f, p.blend, outside));
+            float weight = 1f - SmoothStep(0f, p.blend, outside);
+            h = Lerp(h, p.height, weight);
+            if (crash)
+            {
+                h -= p.forgiveness * weight;
+            }
         }
 
         float edge = MathF.Min(MathF.Min(x - min.X, min.X + size - x), MathF.Min(z - min.Y, min.Y + size - z));
@@ -177,15 +210,15 @@ public sealed class TerrainLayout
         return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
     }
 
-    /// <summary>Every grid point's height, row by row along +z, each row along +x.</summary>
-    public float[] SampleGrid()
+    /// <summary>Every grid point's height (or crash height), row by row along +z, each row along +x.</summary>
+    public float[] SampleGrid(bool crash = false)
     {
         var heights = new float[points * points];
         for (int row = 0; row < points; row++)
         {
             for (int column = 0; column < points; column++)
             {
-                heights[row * points + column] = HeightAt(min.X + column * cellSize, min.Y + row * cellSize);
+                heights[row * points + column] = Height(min.X + column * cellSize, min.Y + row * cellSize, crash);
             }
         }
 
@@ -251,5 +284,5 @@ public sealed class TerrainLayout
 
     private readonly record struct ShoreLine(Vector2 point, Vector2 towardSea, float beach);
 
-    private readonly record struct FlatPad(Vector2 center, Vector2 halfSize, float height, float blend, float sin, float cos);
+    private readonly record struct FlatPad(Vector2 center, Vector2 halfSize, float height, float blend, float sin, float cos, float forgiveness);
 }
