@@ -269,6 +269,12 @@ internal sealed class AdRuntime : IDisposable
             return;
         }
 
+        CallInitialized();
+    }
+
+    // Apart from the check above: the captured status would otherwise be allocated on every frame's call.
+    private void CallInitialized()
+    {
         if (!IsInitialized)
         {
             IsInitialized = true;

@@ -144,6 +144,12 @@ public sealed class BannerView : IPresentedAd
             return;
         }
 
+        RecordImpression();
+    }
+
+    // Apart from the check above: the captured value would otherwise be allocated on every frame's call.
+    private void RecordImpression()
+    {
         _impressionDue = false;
         SdkActivity.Add(SdkActivity.Ads, AdNames.Impression(AdFormat.Banner));
         RaiseIfLive(static b => b.ImpressionRecorded);
