@@ -1,3 +1,5 @@
+using Contrail.Platform.Ads;
+
 namespace Contrail.Platform.Consent;
 
 /// <summary>
@@ -38,12 +40,12 @@ public sealed class ConsentForm
         {
             if (runtime.LoadRefusal() is { } error)
             {
-                Ads.SdkActivity.Add(Ads.SdkActivity.Consent, "Consent form failed to load");
+                SdkActivity.Add(SdkActivity.Consent, "Consent form failed to load");
                 onLoaded(null, error);
                 return;
             }
 
-            Ads.SdkActivity.Add(Ads.SdkActivity.Consent, "Consent form loaded");
+            SdkActivity.Add(SdkActivity.Consent, "Consent form loaded");
             onLoaded(new ConsentForm(runtime), null);
         });
     }
@@ -74,7 +76,7 @@ public sealed class ConsentForm
 
         if (refusal is not null)
         {
-            Ads.SdkActivity.Add(Ads.SdkActivity.Consent, "Consent form failed to show");
+            SdkActivity.Add(SdkActivity.Consent, "Consent form failed to show");
             _runtime.Later(() => onDismissed(refusal));
             return;
         }
