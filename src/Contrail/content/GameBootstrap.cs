@@ -33,6 +33,7 @@ public static class GameBootstrap
         });
         Ensure<FbAnalytics>(engine, root, AnalyticsName, null);
         Ensure<Ads_Calling>(engine, root, AdsName, null);
+        AdServicesBuilder.Ensure(engine, root, root.transform.Find(AdsName)!.gameObject.GetComponent<Ads_Calling>()!);
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>
@@ -40,8 +41,12 @@ public static class GameBootstrap
     {
         MainMenu.ResetSelection();
         Ads_Calling.Instance = null;
-        FB_RemoteConfig.Instance = null;
+        FB_RemoteConfig.ResetStatics();
         FbAnalytics.Instance = null;
+        AdsManagers.Instance = null;
+        AdsManagers.idd = 0;
+        AdsManagers.OfferDeclined = null;
+        AdmobNativeAdCall.ResetStatics();
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
         Player.Instance = null;
