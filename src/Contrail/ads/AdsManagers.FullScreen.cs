@@ -34,25 +34,15 @@ public sealed partial class AdsManagers
     private bool _sdkReady;
 
     [NonCopied]
-    private bool _interstitialWaiting;
-
-    [NonCopied]
-    private bool _staticWaiting;
-
-    [NonCopied]
     private bool _offerRunning;
 
     /// <summary>Shows the loaded interstitial after a short real-time wait, if it can still be shown then.</summary>
     public void ShowInterstialAds()
     {
-        // One wait at a time: a second press within it would only fail to show.
-        if (_interstitialWaiting || !CanShowInterstitial(interstitial))
+        if (CanShowInterstitial(interstitial))
         {
-            return;
+            StartCoroutine(ShowInterstitialAfterRecheck(isStatic: false));
         }
-
-        _interstitialWaiting = true;
-        StartCoroutine(ShowInterstitialAfterRecheck(isStatic: false));
     }
 
     public void interForTut() => ShowInterstialAds();
@@ -70,13 +60,10 @@ public sealed partial class AdsManagers
             return;
         }
 
-        if (_staticWaiting || !CanShowInterstitial(staticIntertestial))
+        if (CanShowInterstitial(staticIntertestial))
         {
-            return;
+            StartCoroutine(ShowInterstitialAfterRecheck(isStatic: true));
         }
-
-        _staticWaiting = true;
-        StartCoroutine(ShowInterstitialAfterRecheck(isStatic: true));
     }
 
     /// <summary>
@@ -217,9 +204,7 @@ public sealed partial class AdsManagers
 
     protected override void OnDisable()
     {
-        // Routines stop with the manager; their waits must not hold the next requests back.
-        _interstitialWaiting = false;
-        _staticWaiting = false;
+        // Routines stop with the manager; a stopped offer must not hold the next one back.
         _offerRunning = false;
     }
 
@@ -230,15 +215,8 @@ public sealed partial class AdsManagers
     private IEnumerator ShowInterstitialAfterRecheck(bool isStatic)
     {
         yield return RecheckWait;
-        if (isStatic)
-        {
-            _staticWaiting = false;
-        }
-        else
-        {
-            _interstitialWaiting = false;
-        }
 
+        // Checked again: the ad may have been shown or lost during the wait.
         InterstitialAd? ad = isStatic ? staticIntertestial : interstitial;
         if (CanShowInterstitial(ad))
         {

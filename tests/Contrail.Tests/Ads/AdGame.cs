@@ -82,6 +82,9 @@ internal sealed class AdGame : IDisposable
 
     public void Load(string scene = SceneNames.MainMenu) => Game.LoadScene(scene);
 
+    /// <summary>Builds the scene without stepping, so a test can change the scene's values before anything wakes up or starts.</summary>
+    public void Build(string scene = SceneNames.MainMenu) => Game.Engine.Scenes.LoadNow(scene);
+
     /// <summary>Loads the menu and steps until the consent flow has let the ad format manager start.</summary>
     public void StartAds()
     {
