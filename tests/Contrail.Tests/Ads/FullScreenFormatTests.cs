@@ -333,6 +333,23 @@ public sealed class FullScreenFormatTests
         Assert.Equal(AdFormat.AppOpen, AdSdk.Presenting?.Format);
     }
 
+    [Fact]
+    public void The_first_static_interstitial_request_loads_one_and_the_next_shows_it_after_the_same_recheck()
+    {
+        using var ads = StartQuiet();
+        ads.Manager.ShowStaticInterstialAds();
+        Assert.Null(AdSdk.Presenting);
+        ads.Game.StepUntil(() => ads.Manager.staticIntertestial is not null, 30, "the static interstitial loaded");
+        Assert.Equal(2, ads.Count("Interstitial requested"));
+
+        ads.Manager.ShowStaticInterstialAds();
+        ads.StepRealSeconds(0.15);
+        Assert.Null(AdSdk.Presenting);
+        ads.StepRealSeconds(0.1);
+        Assert.Equal(AdFormat.Interstitial, AdSdk.Presenting?.Format);
+        Assert.True(ads.Manager.interstitial!.CanShowAd()); // the other interstitial is still there
+    }
+
     /// <summary>The SDK initialized with the start-up app-open ad kept off the screen, so it does not stand in front of what a test shows.</summary>
     private static AdGame StartQuiet()
     {

@@ -252,4 +252,26 @@ public sealed class ManagerStartTests
         Assert.Empty(AdSdk.Banners);
         Assert.Null(AdSdk.Presenting);
     }
+
+    [Fact]
+    public void A_warm_frame_with_the_ad_layer_running_allocates_nothing()
+    {
+        using var ads = new AdGame();
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fill(0.1).ClosedAfter(0.5));
+        ads.Content = engine => NativeAdPanelBuilder.Build(Platform.UI.UiFactory.Canvas(engine, "MenuCanvas"), Platform.UI.UiPlacement.At(Platform.UI.UiAnchor.BottomLeft, 24, 24, 560, 440));
+        ads.StartSdk();
+        ads.StepUntilSquareBanner();
+        ads.Ads.Banner_Show();
+        ads.Ads.SquareBanner_Show();
+        ads.StepRealSeconds(3);
+        Log.DebugEnabled = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Game.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ads.Manager.adpbannerView!.IsVisible && ads.Manager.bigbannerview!.IsVisible);
+        Assert.NotNull(AdmobNativeAdCall.Loader!._nativeAd);
+        Assert.Equal(0, allocated);
+    }
 }
