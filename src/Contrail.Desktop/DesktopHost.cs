@@ -67,6 +67,11 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             TrackWindow();
             InputBridge.Feed(_engine.Input);
+            if (!_options.Script.IsEmpty)
+            {
+                _options.Script.Apply(_engine, frame + 1);
+            }
+
             float step = screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
             _engine.Step(step);
             _audio.Update(_engine.Audio);

@@ -39,6 +39,10 @@ public static class GameBootstrap
     public static void ResetStatics()
     {
         MainMenu.ResetSelection();
+        MainMenu.instance_ = null;
+        GarageSLection.instance_ = null;
+        grageslectionTraing.instance_ = null;
+        MenuAdHooks.Reset();
         Ads_Calling.Instance = null;
         FB_RemoteConfig.Instance = null;
         FbAnalytics.Instance = null;
