@@ -1,3 +1,4 @@
+using Contrail.Content.FlightRange;
 using Contrail.Content.Menus;
 using Contrail.Content.Showcase;
 using Contrail.Core;
@@ -16,6 +17,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, () => SplashScene.Build(engine));
         engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () => MainMenuScene.Build(engine));
+        engine.Scenes.Register(SceneNames.FlightRange, SceneNames.FlightRangeIndex, () => FlightRangeScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
 }
