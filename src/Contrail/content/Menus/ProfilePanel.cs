@@ -37,7 +37,7 @@ internal static class ProfilePanel
         Theme theme = UiSystem.For(canvas.gameObject.engine).theme;
         Sprite tick = MenuIcons.Tick();
 
-        Image window = MenuUi.Modal(canvas, PanelName, 1400f, 900f);
+        Image window = MenuUi.Modal(canvas, PanelName, 1400f, 780f);
         panel = window.transform.parent!.gameObject;
 
         GameObject avatars = UiFactory.Container(window, AvatarStepName, UiPlacement.Fill).gameObject;
