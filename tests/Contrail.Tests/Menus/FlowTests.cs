@@ -109,6 +109,25 @@ public sealed class FlowTests
         Assert.False(Progress.HasKey(StoreKeys.Mode));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_delayed_start_always_flies_training_after_six_seconds_of_loading(int mode)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        Progress.SetInt(StoreKeys.Mode, mode);
+        menu.Load(SceneNames.MainMenu);
+
+        menu.Menu.okbtn();
+        menu.StepSeconds(5.9f);
+        Assert.True(menu.IsShown(MainMenuScene.LoadingPanelPath));
+        Assert.Empty(menu.Missions);
+        menu.StepUntil(() => menu.Missions.Count > 0, 0.3f, "the mission");
+
+        Assert.Equal(SceneNames.GamePlay, menu.Missions[0].Scene);
+    }
+
     [Fact]
     public void From_a_fresh_install_through_privacy_splash_profile_and_hangar_into_a_mission_and_home_again()
     {
