@@ -6,6 +6,7 @@ internal static class Program
     {
         ["store"] = StoreBenchmark.Run,
         ["engine-frame"] = EngineFrameBenchmark.Run,
+        ["aircraft"] = AircraftBenchmark.Run,
     };
 
     private static int Main(string[] args)

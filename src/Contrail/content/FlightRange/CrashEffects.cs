@@ -48,14 +48,14 @@ public sealed class CrashEffects : Behaviour
                 {
                     playOnAwake = false,
                     maxParticles = 240,
-                    rateOverTime = 28f,
+                    rateOverTime = 16f,
                     lifetime = 5f,
                     speed = 2f,
                     spread = 180f,
                     emitRadius = 0.6f,
                     startSize = 2.2f,
                     endSize = 11f,
-                    startColor = new Color(58, 52, 48, 220),
+                    startColor = new Color(58, 52, 48, 170),
                     endColor = new Color(120, 118, 118, 0),
                     gravity = new Vector3(0f, 3.2f, 0f),
                 }));
