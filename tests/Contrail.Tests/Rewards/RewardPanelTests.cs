@@ -208,4 +208,26 @@ public sealed class RewardPanelTests
         Assert.Empty(Ads_Calling.Instance!.Requests);
         Assert.Equal(75, Progress.GetInt(StoreKeys.Cash));
     }
+
+    [Fact]
+    public void Shown_offer_and_coin_panels_allocate_nothing_per_frame_once_their_count_is_done()
+    {
+        using var game = new GameHarness();
+        var scenes = new RewardScenes(game);
+        scenes.LoadMenu();
+        scenes.Offer!.gameObject.SetActive(true);
+        scenes.OtherOffer!.gameObject.SetActive(true);
+        scenes.Coins!.duration = 0.5f;
+        scenes.Coins.gameObject.SetActive(true);
+        game.StepSeconds(0.6f);
+        Platform.Logging.Log.DebugEnabled = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(scenes.Coins.gameObject.activeSelf);
+        Assert.Equal("500", scenes.Coins.coinbarText!.text);
+    }
 }
