@@ -86,7 +86,9 @@ public static class DailyRewardPanelBuilder
         RectTransform days = UiFactory.Container(window, "Days", UiPlacement.Stretch(40f, 172f, 40f, 292f));
         DailyRewardUI template = DayTemplate(days, theme);
 
-        Text status = UiFactory.Label(window, "Status", "", RewardWidgets.BandFromBottom(190f, 64f, 60f), TextStyle.Body, HorizontalAlign.Center);
+        // Two lines' room: the failure message is longer than the countdown.
+        Text status = UiFactory.Label(window, "Status", "", RewardWidgets.BandFromBottom(178f, 92f, 60f), TextStyle.Body, HorizontalAlign.Center);
+        status.wrap = true;
         Button claim = UiFactory.Button(window, "Claim", "CLAIM", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Success);
         Button close = UiFactory.Button(window, "Close", menu ? "CLOSE" : "CONTINUE", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Secondary);
 
