@@ -86,6 +86,7 @@ public static class FlightRangeScene
         PlayerAircraft aircraft = PlayerAircraft.Assemble(engine, selected);
         RunwaySite site = RunwayBuilder.Build(engine, RunwayPosition, 0f, aircraft.Rig.GroundClearance);
         site.Park(aircraft.Controller);
+        CrashEffects.AddTo(engine, aircraft);
 
         Dress(engine, land);
         AddTraffic(engine);
@@ -215,7 +216,7 @@ public static class FlightRangeScene
             runway = site.Runway,
             crashPanel = crash.gameObject,
             landedBanner = landed.gameObject,
-            flightControls = [controls.Controls, controls.Lever],
+            flightControls = controls.KeyMap is null ? [controls.Controls, controls.Lever] : [controls.Controls, controls.Lever, controls.KeyMap.gameObject],
         });
         retry.onClick.AddListener(session.Retry);
     }

@@ -154,13 +154,15 @@ public sealed class TerrainLayout
         }
 
         // Ridges are the rough part of the land: their crests break up into peaks and saddles.
-        float rough = Fractal(x * 0.0035f, z * 0.0035f);
+        float rough = MathF.Max(0.15f, 0.15f + 2.2f * (Fractal(x * 0.0032f, z * 0.0032f) - 0.25f));
+        float crags = Fractal(x * 0.011f + 13f, z * 0.011f - 7f);
         for (int i = 0; i < _ridges.Count; i++)
         {
             RidgeLine r = _ridges[i];
             float d = DistanceToSegment(new Vector2(x, z), r.from, r.to);
             float across = d / r.width;
-            h += r.height * MathF.Exp(-across * across) * (0.6f + 0.8f * rough);
+            float profile = MathF.Exp(-across * across);
+            h += r.height * profile * (rough + 0.35f * crags * profile);
         }
 
         float floor = seaLevel - seaDepth;
