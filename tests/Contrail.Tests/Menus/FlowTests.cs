@@ -137,8 +137,9 @@ public sealed class FlowTests
         menu.Load(GameScenes.FirstScene);
 
         menu.Tap(SplashScene.AcceptPath);
-        menu.StepUntil(() => menu.IsShown(SplashScene.DailyRewardPanelPath), 6.5f, "the daily reward panel");
-        Assert.Equal(SceneNames.MainMenu, menu.TapAndLoad(SplashScene.ContinuePath, 1f, "the menu").name);
+        menu.StepUntil(() => menu.IsShown(SplashScene.ClaimPath), 6.5f, "the daily reward panel's claim");
+        Assert.Equal(SceneNames.MainMenu, menu.TapAndLoad(SplashScene.ClaimPath, 6f, "the menu after the day's coins").name);
+        Assert.Equal(100, Progress.GetInt(StoreKeys.Cash));
 
         menu.Tap(Profile + "/AvatarStep/NameField");
         menu.Ui.Type("Nadia");
@@ -149,7 +150,7 @@ public sealed class FlowTests
         menu.StepUntil(() => !menu.IsShown(MainMenuScene.ProfileLoadingPath), 7.5f, "the welcome cover to lift");
 
         int price = AircraftCatalogue.All[1].price;
-        for (int coins = 0; coins < price; coins += MainMenu.FreeCoins)
+        while (Progress.GetInt(StoreKeys.Cash) < price)
         {
             menu.Tap(MainMenuScene.FreeCoinsPath);
         }
@@ -182,6 +183,7 @@ public sealed class FlowTests
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
+        menu.ClaimedToday();
         Progress.SetInt(StoreKeys.Cash, AircraftCatalogue.All[2].price + 150);
         menu.Load(SceneNames.MainMenu);
         menu.Tap(MainMenuScene.FreeCoinsPath);
@@ -202,7 +204,7 @@ public sealed class FlowTests
         Assert.Equal(0, MainMenu.LevelNoCarrie);
         menu.Load(GameScenes.FirstScene);
         Assert.False(menu.IsShown(SplashScene.PrivacyPanelPath));
-        menu.StepUntil(() => menu.IsShown(SplashScene.DailyRewardPanelPath), 6.5f, "the daily reward panel");
+        menu.StepUntil(() => menu.IsShown(SplashScene.ContinuePath), 6.5f, "the daily reward panel's way on");
         menu.TapAndLoad(SplashScene.ContinuePath, 1f, "the menu");
         menu.Game.Step();
 

@@ -199,18 +199,25 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData(MainMenuScene.SettingsPath, MainMenuScene.SettingsPanelPath, "/Done")]
-    [InlineData(MainMenuScene.DailyRewardPath, MainMenuScene.DailyRewardPanelPath, "/Close")]
-    public void A_main_panel_window_opens_in_place_of_the_main_panel_and_closes_back_to_it(string open, string panel, string close)
+    [InlineData(MainMenuScene.SettingsPath, MainMenuScene.SettingsPanelPath, MainMenuScene.SoundDonePath, false)]
+    [InlineData(MainMenuScene.DailyRewardPath, MainMenuScene.DailyRewardPanelPath, MainMenuScene.DailyCloseWindowPath, false)]
+    [InlineData(MainMenuScene.DailyRewardPath, MainMenuScene.DailyRewardPanelPath, MainMenuScene.DailyCloseWindowPath, true)]
+    [InlineData(MainMenuScene.DailyRewardPath, MainMenuScene.DailyRewardPanelPath, MainMenuScene.DailyClosePath, true)]
+    public void A_main_panel_window_opens_in_place_of_the_main_panel_and_closes_back_to_it(string open, string panel, string close, bool claimedToday)
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
+        if (claimedToday)
+        {
+            menu.ClaimedToday();
+        }
+
         menu.Load(SceneNames.MainMenu);
 
         menu.Tap(open);
         Assert.True(menu.IsShown(panel));
         Assert.False(menu.IsShown(MainMenuScene.MainPanelPath));
-        menu.Tap(panel + MainMenuScene.Window + close);
+        menu.Tap(close);
 
         Assert.False(menu.IsShown(panel));
         menu.Tap(MainMenuScene.PlayPath);
@@ -218,16 +225,45 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_daily_reward_window_shows_the_balance_the_menu_started_with()
+    public void Claiming_the_daily_reward_from_the_menu_pays_it_and_the_coin_label_follows()
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
         Progress.SetInt(StoreKeys.Cash, 700);
         menu.Load(SceneNames.MainMenu);
-
+        Assert.Equal("700", menu.Menu.cashdailytext!.text);
         menu.Tap(MainMenuScene.DailyRewardPath);
 
-        Assert.Equal("700", menu.TextOf(MainMenuScene.DailyRewardPanelPath + MainMenuScene.Window + "/Coins/Value"));
+        menu.Tap(MainMenuScene.DailyClaimPath);
+
+        Assert.Equal(800, Progress.GetInt(StoreKeys.Cash));
+        Assert.Equal("800", menu.TextOf(MainMenuScene.CoinsPath));
+
+        // After the count-up the menu comes back with the main panel, and today is taken.
+        menu.StepUntil(() => menu.Loads.Count > 1, 6f, "the menu again");
+        menu.Game.Step();
+        menu.Tap(MainMenuScene.DailyRewardPath);
+        Assert.False(menu.IsShown(MainMenuScene.DailyClaimPath));
+        menu.Tap(MainMenuScene.DailyClosePath);
+        Assert.True(menu.IsShown(MainMenuScene.MainPanelPath));
+        Assert.Equal(800, Progress.GetInt(StoreKeys.Cash));
+    }
+
+    [Fact]
+    public void The_sound_settings_keep_their_volumes_across_a_visit()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        menu.Tap(MainMenuScene.SettingsPath);
+
+        menu.Get<Slider>(MainMenuScene.SettingsPanelPath + "/" + Contrail.Menus.Sound.SoundSettingsPanelBuilder.MusicSliderPath).value = 0.25f;
+        menu.Tap(MainMenuScene.SoundDonePath);
+        menu.Restart();
+        menu.Load(SceneNames.MainMenu);
+
+        Assert.Equal(0.25f, Progress.GetFloat(StoreKeys.MusicVolume), 3);
+        Assert.Equal(0.25f, menu.Get<Slider>(MainMenuScene.SettingsPanelPath + "/" + Contrail.Menus.Sound.SoundSettingsPanelBuilder.MusicSliderPath).value, 3);
     }
 
     [Fact]

@@ -3,10 +3,12 @@ using Contrail.Content;
 using Contrail.Content.Menus;
 using Contrail.Core;
 using Contrail.Menus;
+using Contrail.Menus.Daily;
 using Contrail.Platform;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
+using Contrail.Tests.Rewards;
 using Contrail.Tests.UI;
 using Xunit.Sdk;
 
@@ -30,7 +32,13 @@ internal sealed class MenuGame : IDisposable
     /// <summary>What a mission scene saw when it was built: the scene and the selection the menu left for it.</summary>
     public readonly record struct MissionStart(string Scene, int SelectedPlane, int CurrentLevel, int Mode, int TrainingLevel, int CarrierLevel);
 
+    /// <summary>A fixed morning, so the daily reward calendar behaves the same whenever the tests run.</summary>
+    public static readonly DateTimeOffset Morning = new(2025, 6, 2, 9, 0, 0, TimeSpan.Zero);
+
     public GameHarness Game => _game;
+
+    /// <summary>The device clock the daily reward calendar reads.</summary>
+    public FakeClock Clock { get; } = new(Morning);
 
     public Engine Engine => _game.Engine;
 
@@ -63,6 +71,9 @@ internal sealed class MenuGame : IDisposable
         Progress.SetInt(StoreKeys.OncePrivacyy, StoreKeys.PrivacyShownValue);
         Progress.SetInt(StoreKeys.TutorialShown, 1);
     }
+
+    /// <summary>Today's daily reward taken already, so the splash's panel offers only the way on.</summary>
+    public void ClaimedToday() => DailyCalendarTests.StoreClaim(Clock.GetUtcNow() - TimeSpan.FromHours(1), 1);
 
     /// <summary>Clicks the object at <paramref name="path"/>, failing when something covers it or it is not there.</summary>
     public void Tap(string path)
@@ -127,6 +138,7 @@ internal sealed class MenuGame : IDisposable
     private void Attach()
     {
         Engine engine = _game.Engine;
+        DeviceClock.Provider = Clock;
         GameScenes.Register(engine);
         StandIn(engine, SceneNames.GamePlay, SceneNames.GamePlayIndex);
         StandIn(engine, SceneNames.CarrierMode, SceneNames.CarrierModeIndex);

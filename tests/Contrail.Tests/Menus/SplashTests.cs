@@ -79,15 +79,34 @@ public sealed class SplashTests
     }
 
     [Fact]
-    public void The_daily_reward_panel_leads_on_to_the_main_menu()
+    public void Claiming_the_day_s_reward_on_the_splash_pays_it_and_goes_on_to_the_main_menu()
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
+        Progress.SetInt(StoreKeys.Cash, 40);
         menu.Load(SceneNames.Splash);
-        menu.StepUntil(() => menu.IsShown(SplashScene.DailyRewardPanelPath), 6.5f, "the daily reward panel");
+        menu.StepUntil(() => menu.IsShown(SplashScene.ClaimPath), 6.5f, "the daily reward panel's claim");
 
+        Assert.False(menu.IsShown(SplashScene.ContinuePath));
+        Assert.Equal(SceneNames.MainMenu, menu.TapAndLoad(SplashScene.ClaimPath, 6f, "the menu after the count-up").name);
+
+        Assert.Equal(140, Progress.GetInt(StoreKeys.Cash));
+        Assert.Equal("140", menu.TextOf(MainMenuScene.CoinsPath));
+    }
+
+    [Fact]
+    public void With_today_s_reward_taken_the_splash_s_panel_leads_straight_on_to_the_main_menu()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.ClaimedToday();
+        menu.Load(SceneNames.Splash);
+        menu.StepUntil(() => menu.IsShown(SplashScene.ContinuePath), 6.5f, "the daily reward panel's way on");
+
+        Assert.False(menu.IsShown(SplashScene.ClaimPath));
         Assert.Equal(SceneNames.MainMenu, menu.TapAndLoad(SplashScene.ContinuePath, 1f, "the menu").name);
         Assert.NotNull(MainMenu.instance);
+        Assert.Equal(0, Progress.GetInt(StoreKeys.Cash));
     }
 
     [Fact]

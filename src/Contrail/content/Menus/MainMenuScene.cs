@@ -1,5 +1,8 @@
 using System.Globalization;
 using Contrail.Menus;
+using Contrail.Menus.Daily;
+using Contrail.Menus.Rewards;
+using Contrail.Menus.Sound;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 
@@ -47,7 +50,11 @@ public static class MainMenuScene
     public const string CarrierConfirmPath = CanvasName + "/CarrierConfirm";
     public const string ExitPanelPath = CanvasName + "/ExitPanel";
     public const string SettingsPanelPath = CanvasName + "/SettingsPanel";
-    public const string DailyRewardPanelPath = CanvasName + "/DailyRewardPanel";
+    public const string SoundDonePath = SettingsPanelPath + "/" + SoundSettingsPanelBuilder.DonePath;
+    public const string DailyRewardPanelPath = CanvasName + "/" + DailyRewardPanelBuilder.Name;
+    public const string DailyClosePath = CanvasName + "/" + DailyRewardPanelBuilder.ClosePath;
+    public const string DailyCloseWindowPath = CanvasName + "/" + DailyRewardPanelBuilder.CloseWindowPath;
+    public const string DailyClaimPath = CanvasName + "/" + DailyRewardPanelBuilder.ClaimPath;
     public const string ProfilePanelPath = CanvasName + "/" + ProfilePanel.PanelName;
     public const string ProfileLoadingPath = CanvasName + "/" + ProfilePanel.LoadingName;
     public const string LoadingPanelPath = CanvasName + "/LoadingPanel";
@@ -137,10 +144,15 @@ public static class MainMenuScene
         carrierConfirm.transform.SetAsLastSibling();
         menu.ExitPanel = ExitPanel(canvas, menu);
         menu.SettingPanel = SettingsPanel(canvas, menu);
-        menu.DailyRewardPanel = DailyRewardPanel(canvas, menu, theme);
+        menu.DailyRewardPanel = DailyRewardPanel(canvas, menu);
 
         ProfilePanel.Build(canvas, badgePicture, badgeName, out GameObject profile, out GameObject _);
         menu.PrifilePanel = profile;
+
+        // The rewarded interstitial's offer panels and the coins it pays, for the ad layer to show.
+        RewardInterPanelBuilder.Build(canvas);
+        RewardInterBuilder.Build(canvas);
+        CoinsPanelBuilder.Build(canvas);
 
         // Drawn over everything else, the confirmation it covers included.
         Image loading = MenuUi.Modal(canvas, "LoadingPanel", 700f, 300f);
@@ -245,27 +257,27 @@ public static class MainMenuScene
         return window.transform.parent!.gameObject;
     }
 
+    /// <summary>The sound settings, dimming the menu behind them; their manager stays on beside the canvas's panels, so the volumes apply from the start.</summary>
     private static GameObject SettingsPanel(Canvas canvas, MainMenu menu)
     {
-        Image window = MenuUi.Modal(canvas, "SettingsPanel", 1000f, 700f);
-        MenuUi.Heading(window, "Title", "Settings", 40f);
-
-        // Where the sound settings go.
-        UiFactory.Container(window, "SoundSettings", UiPlacement.Stretch(60f, 140f, 60f, 180f));
-        MenuUi.Button(window, "Done", "Done", UiPlacement.At(UiAnchor.Bottom, 0f, 48f, 340f, 100f), menu.Savesetting);
-        return window.transform.parent!.gameObject;
+        Image dim = UiFactory.Image(canvas, "SettingsPanel", UiPlacement.Fill, MenuUi.Dim);
+        dim.raycastTarget = true;
+        SoundSettingsParts sound = SoundSettingsPanelBuilder.Build(canvas);
+        sound.Panel.transform.SetParent(dim.transform, false);
+        sound.Panel.SetActive(true);
+        sound.DoneButton.onClick.AddListener(menu.Savesetting);
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
     }
 
-    private static GameObject DailyRewardPanel(Canvas canvas, MainMenu menu, Theme theme)
+    /// <summary>The menu's daily reward panel: its close button and cross bring the main panel back.</summary>
+    private static GameObject DailyRewardPanel(Canvas canvas, MainMenu menu)
     {
-        Image window = MenuUi.Modal(canvas, "DailyRewardPanel", 1200f, 800f);
-        MenuUi.Heading(window, "Title", "Daily reward", 40f);
-        menu.cashdailytext = CoinCounter(window, "Coins", UiPlacement.At(UiAnchor.TopRight, 40f, 36f, 300f, 80f), theme);
-
-        // Where the daily reward calendar goes.
-        UiFactory.Container(window, "Calendar", UiPlacement.Stretch(60f, 140f, 60f, 180f));
-        MenuUi.Button(window, "Close", "Close", UiPlacement.At(UiAnchor.Bottom, 0f, 48f, 340f, 100f), menu.CrossDailyReward, ButtonVariant.Secondary);
-        return window.transform.parent!.gameObject;
+        DailyRewardPanelParts daily = DailyRewardPanelBuilder.Build(canvas, DailyRewardPanelMode.Menu);
+        daily.CloseButton.onClick.AddListener(menu.CrossDailyReward);
+        daily.CloseWindowButton?.onClick.AddListener(menu.CrossDailyReward);
+        menu.cashdailytext = daily.Counter.coinbarText;
+        return daily.Root;
     }
 
     private static GameObject Tutorial(Canvas canvas, string name, string text, UiPlacement place, Action done)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Contrail.Content.Aircraft;
-using Contrail.Core;
 using Contrail.Menus;
+using Contrail.Menus.Daily;
 using Contrail.Platform;
 using Contrail.Platform.Animation;
 using Contrail.Platform.Rendering;
@@ -24,8 +24,11 @@ public static class SplashScene
     public const string PolicyPath = PrivacyPanelPath + "/Window/Policy";
     public const string LinkMessagePath = PrivacyPanelPath + "/Window/LinkMessage";
     public const string BarPath = CanvasName + "/LoadingBar";
-    public const string DailyRewardPanelPath = CanvasName + "/DailyRewardPanel";
-    public const string ContinuePath = DailyRewardPanelPath + "/Window/Continue";
+    public const string DailyRewardPanelPath = CanvasName + "/" + DailyRewardPanelBuilder.Name;
+    public const string ClaimPath = CanvasName + "/" + DailyRewardPanelBuilder.ClaimPath;
+
+    /// <summary>The daily reward panel's way on to the menu when there is nothing to claim.</summary>
+    public const string ContinuePath = CanvasName + "/" + DailyRewardPanelBuilder.ClosePath;
 
     public const string PrivacyText =
         "Contrail keeps your progress (coins, aircraft, missions and profile) on this device. "
@@ -122,11 +125,7 @@ public static class SplashScene
         splash.LinkMessage = MainMenuScene.Notice(privacy, "LinkMessage", UiPlacement.At(UiAnchor.Bottom, 0f, 170f, 800f, 60f), theme);
         splash.PrivacyPanel = privacy.transform.parent!.gameObject;
 
-        // Until the daily reward calendar is in, its panel only leads on to the menu.
-        Image reward = MenuUi.Modal(canvas, "DailyRewardPanel", 1000f, 560f);
-        MenuUi.Heading(reward, "Title", "Daily reward", 40f);
-        UiFactory.Container(reward, "Calendar", UiPlacement.Stretch(60f, 130f, 60f, 180f));
-        MenuUi.Button(reward, "Continue", "Continue", UiPlacement.At(UiAnchor.Bottom, 0f, 48f, 400f, 100f), static () => SceneManager.LoadScene(SceneNames.MainMenu));
-        splash.DailyRewardPanel = reward.transform.parent!.gameObject;
+        // A claim counts the coins up and goes on to the menu; its continue button goes there too.
+        splash.DailyRewardPanel = DailyRewardPanelBuilder.Build(canvas, DailyRewardPanelMode.Splash).Root;
     }
 }
