@@ -25,7 +25,7 @@ public abstract class HangarSelection : Behaviour
     /// <summary>One display model per aircraft; its length is the number of aircraft.</summary>
     public List<GameObject?> AllAirPlanes = [];
 
-    /// <summary>One specification panel per aircraft, same order.</summary>
+    /// <summary>One details panel per aircraft (name, role and bars), same order.</summary>
     public List<GameObject?> AllSpecification = [];
 
     /// <summary>Price in coins per aircraft, same order.</summary>

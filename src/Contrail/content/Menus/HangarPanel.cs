@@ -7,7 +7,7 @@ using Contrail.Platform.UI;
 namespace Contrail.Content.Menus;
 
 /// <summary>
-/// A hangar screen over the stage: the shown aircraft's specification card on the left, the browse
+/// A hangar screen over the stage: the shown aircraft's details card on the left, the browse
 /// arrows either side of the aircraft, and under it the price with buy and watch-to-unlock for a
 /// locked aircraft, or select for an owned one. Both hangars are built here; only their behaviour differs.
 /// </summary>
