@@ -31,6 +31,10 @@ public sealed class FlightRangeSceneTests
         Assert.True(runway.AirplaneLandingCompleted());
         Assert.Same(runway.landingAdjuster!.transform, MobilePlaneInputUI.instance!.plane!.transform.parent);
         Assert.Equal(RunwayUIManager.LaunchText, game.Find<Text>(FlightRangeScene.RunwayStatusTextPath).text);
+        // Parked and still: the instruments read nothing.
+        game.Step(30);
+        Assert.Equal("0", game.Find<Text>(FlightRangeScene.CanvasName + "/Instruments/Speed").text);
+        Assert.Equal("0", game.Find<Text>(FlightRangeScene.CanvasName + "/Instruments/Altitude").text);
 
         Text objective = game.Find<Text>(FlightRangeScene.ObjectiveTextPath);
         game.StepUntil(() => objective.text == FlightRangeScene.Objective, 10 * 60, "the objective typed out");
