@@ -4,6 +4,7 @@ using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
+using Contrail.Platform.Rendering;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
@@ -399,6 +400,31 @@ public sealed class MainMenuTests
         menu.Load(SceneNames.MainMenu);
         Assert.NotSame(first, MainMenu.instance);
         Assert.NotNull(MainMenu.instance);
+    }
+
+    [Fact]
+    public void The_aircraft_on_display_stays_in_view_right_of_the_main_panel_all_the_way_round_the_orbit()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        Camera camera = RenderWorld.For(menu.Engine).ActiveCamera ?? throw new InvalidOperationException("no camera");
+        Transform aircraft = menu.Game.Find($"{MenuStage.StageName}/{MenuStage.DisplayPointName}").transform;
+        float panelRight = menu.Ui.ScreenRectOf(MainMenuScene.PlayPath).xMax;
+        int width = menu.Engine.Display.width, height = menu.Engine.Display.height;
+        System.Numerics.Vector3 start = camera.transform.position;
+
+        // One full turn at the stage's 8 degrees a second, looked at every half second.
+        for (int i = 0; i < 90; i++)
+        {
+            System.Numerics.Vector3 screen = camera.WorldToScreen(aircraft.position);
+            Assert.True(screen.Z > camera.nearClipPlane, "in front of the camera");
+            Assert.InRange(screen.X, panelRight + 0.1f * width, 0.85f * width);
+            Assert.InRange(screen.Y, 0.3f * height, 0.8f * height);
+            menu.StepSeconds(0.5f);
+        }
+
+        Assert.True(System.Numerics.Vector3.Distance(start, camera.transform.position) < 3f, "back near where it started after a turn");
     }
 
     [Fact]

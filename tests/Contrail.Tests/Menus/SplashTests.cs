@@ -3,6 +3,7 @@ using Contrail.Content.Menus;
 using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Platform.Logging;
+using Contrail.Platform.Rendering;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
 
@@ -70,6 +71,11 @@ public sealed class SplashTests
         Assert.InRange(fill.fillAmount, 0.4f, 0.6f);
         Vector3 halfway = menu.Game.Find(SplashScene.AircraftName).transform.position;
         Assert.True(halfway.X - parked.X > 30f, "the aircraft flies across the sky");
+        Camera camera = RenderWorld.For(menu.Engine).ActiveCamera ?? throw new InvalidOperationException("no camera");
+        System.Numerics.Vector3 seen = camera.WorldToScreen(halfway);
+        Assert.InRange(seen.X, 0f, menu.Engine.Display.width);
+        Assert.InRange(seen.Y, 0f, menu.Engine.Display.height * 0.6f);
+        Assert.True(seen.Z > camera.nearClipPlane);
         Assert.False(menu.IsShown(SplashScene.DailyRewardPanelPath));
 
         int frames = menu.StepUntil(() => menu.IsShown(SplashScene.DailyRewardPanelPath), 4f, "the daily reward panel");
