@@ -3,6 +3,7 @@ using System.Globalization;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
@@ -153,6 +154,10 @@ public sealed class MainMenu : Behaviour
     {
         // Coins spent or earned on the other panels show at once; the label is rewritten only on a change.
         ShowCash(Progress.GetInt(StoreKeys.Cash));
+        if (engine.Input.GetKeyDown(Key.Escape))
+        {
+            EscapeBack();
+        }
     }
 
     protected override void OnDestroy()
@@ -225,6 +230,56 @@ public sealed class MainMenu : Behaviour
         MenuObjects.SetActive(LevelSlectionCarrier, false);
         MenuObjects.SetActive(Garage, true);
         MenuObjects.SetActive(Garageslectiontaring, true);
+    }
+
+    /// <summary>
+    /// Esc, the desktop's back key: closes whatever is on top, one step at a time, and on the main
+    /// panel asks whether to leave. Covers (loading, the first-visit profile) wait for their own end.
+    /// </summary>
+    public void EscapeBack()
+    {
+        if (IsOpen(LoadingPanel) || IsOpen(PrifilePanel))
+        {
+            return;
+        }
+
+        if (IsOpen(wanttosureTraing) || IsOpen(wanttosureCarrier))
+        {
+            MenuObjects.SetActive(wanttosureTraing, false);
+            MenuObjects.SetActive(wanttosureCarrier, false);
+        }
+        else if (IsOpen(LevelSlectionCarrier))
+        {
+            levelsleback();
+        }
+        else if (IsOpen(LevelSlectionPanelTrain) || IsOpen(levelselRecovery))
+        {
+            TrainingLevelsBack();
+        }
+        else if (IsOpen(GaragePanel) || IsOpen(Garageslectiontaring))
+        {
+            garaback();
+        }
+        else if (IsOpen(ModeSlectionPanel))
+        {
+            modeback();
+        }
+        else if (IsOpen(ExitPanel))
+        {
+            nobtn();
+        }
+        else if (IsOpen(SettingPanel))
+        {
+            Savesetting();
+        }
+        else if (IsOpen(DailyRewardPanel))
+        {
+            CrossDailyReward();
+        }
+        else if (IsOpen(MainMenuPanel))
+        {
+            exitbtn();
+        }
     }
 
     public void selctTraing(int levels) => levelNoTarining = levels;
@@ -359,6 +414,8 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The balance as the coin labels show it: a plain decimal integer.</summary>
     public static string Coins(int cash) => cash.ToString(CultureInfo.InvariantCulture);
+
+    private static bool IsOpen(GameObject? panel) => panel is { isDestroyed: false, activeInHierarchy: true };
 
     private static string TrainingOrRecoveryScene()
         => Progress.GetInt(StoreKeys.Mode) != 0 ? SceneNames.GamePlay : SceneNames.GameT;

@@ -403,6 +403,43 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Esc_steps_back_one_panel_at_a_time_waits_for_loading_and_asks_before_leaving()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        menu.Tap(MainMenuScene.PlayPath);
+        menu.Tap(MainMenuScene.TrainingModePath);
+
+        menu.Ui.PressKey(Contrail.Platform.Input.Key.Escape);
+        Assert.True(menu.IsShown(MainMenuScene.TrainingHangarPath));
+        Assert.True(menu.IsShown(MainMenuScene.LoadingPanelPath));
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+        menu.Tap(MainMenuScene.TrainingHangarPath + "/Select");
+        menu.Tap(MainMenuScene.LevelPath(MainMenuScene.TrainingLevelsPath, 0));
+        menu.StepSeconds(5.1f);
+
+        (string Shown, string Gone)[] steps =
+        [
+            (MainMenuScene.TrainingLevelsPath, MainMenuScene.TrainingConfirmPath),
+            (MainMenuScene.TrainingHangarPath, MainMenuScene.TrainingLevelsPath),
+            (MainMenuScene.ModePanelPath, MainMenuScene.TrainingHangarPath),
+            (MainMenuScene.MainPanelPath, MainMenuScene.ModePanelPath),
+            (MainMenuScene.ExitPanelPath, MainMenuScene.MainPanelPath),
+            (MainMenuScene.MainPanelPath, MainMenuScene.ExitPanelPath),
+        ];
+        foreach ((string shown, string gone) in steps)
+        {
+            menu.Ui.PressKey(Contrail.Platform.Input.Key.Escape);
+            Assert.True(menu.IsShown(shown), shown);
+            Assert.False(menu.IsShown(gone), gone);
+        }
+
+        Assert.False(menu.Game.Quit.QuitRequested);
+        Assert.Empty(menu.Missions);
+    }
+
+    [Fact]
     public void The_aircraft_on_display_stays_in_view_right_of_the_main_panel_all_the_way_round_the_orbit()
     {
         using var menu = new MenuGame();
