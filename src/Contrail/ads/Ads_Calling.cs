@@ -1,4 +1,5 @@
 using Contrail.Core;
+using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -122,8 +123,26 @@ public sealed class Ads_Calling : Behaviour
 
                 break;
             case RewardCodes.CarrierHangarUnlock:
+                if (GarageSLection.instance_ is { isDestroyed: false } carrierHangar)
+                {
+                    carrierHangar.UnlockAdswork();
+                }
+                else
+                {
+                    Dropped(reward, "no carrier hangar is in the running scene");
+                }
+
+                break;
             case RewardCodes.TrainingHangarUnlock:
-                Dropped(reward, "unlocking an aircraft for an ad is not available yet");
+                if (MainMenu.instance?.trainingScript is { isDestroyed: false } holder && holder.GetComponent<grageslectionTraing>() is { } trainingHangar)
+                {
+                    trainingHangar.UnlockAdswork();
+                }
+                else
+                {
+                    Dropped(reward, "no training hangar is in the running scene");
+                }
+
                 break;
             case RewardCodes.CarrierGift:
                 if (AircraftOf(cARRIERMode.instance) is { } carrierAircraft)

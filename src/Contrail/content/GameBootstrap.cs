@@ -40,6 +40,10 @@ public static class GameBootstrap
     public static void ResetStatics()
     {
         MainMenu.ResetSelection();
+        MainMenu.instance_ = null;
+        GarageSLection.instance_ = null;
+        grageslectionTraing.instance_ = null;
+        MenuAdHooks.Reset();
         Ads_Calling.Instance = null;
         FB_RemoteConfig.ResetStatics();
         FbAnalytics.Instance = null;
@@ -51,6 +55,12 @@ public static class GameBootstrap
         cARRIERMode.instance_ = null;
         Player.Instance = null;
         MobilePlaneInputUI.ResetStatics();
+        Contrail.Menus.Rewards.RewardInterPanel.Instance = null;
+        Contrail.Menus.Daily.LerpCoins.instance = null;
+        Contrail.Menus.Daily.DailyRewardsInterface.instance = null;
+        Contrail.Menus.Daily.DailyRewards.ResetInstances();
+        Contrail.Menus.Daily.CloudClockBuilder.Reset();
+        Contrail.Menus.Daily.DeviceClock.Reset();
     }
 
     private static void Ensure<T>(Engine engine, GameObject root, string name, Action<T>? setUp) where T : Behaviour, new()
