@@ -49,7 +49,6 @@ public static class GameBootstrap
         FbAnalytics.Instance = null;
         AdsManagers.Instance = null;
         AdsManagers.idd = 0;
-        AdsManagers.OfferDeclined = null;
         AdmobNativeAdCall.ResetStatics();
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
