@@ -186,10 +186,8 @@ internal sealed class HouseAdIllustration : UiBehaviour
         switch (scenery)
         {
             case SceneryKind.Gates:
-                Ring(list, r, 0.83f, 0.44f, 0.12f, Color.Clear, 0.02f, s.Accent.WithAlpha(0.8f));
-                Ring(list, r, 0.95f, 0.43f, 0.075f, Color.Clear, 0.015f, s.Accent.WithAlpha(0.55f));
-                Add(list, UiDrawKind.Rect, Part(r, 0.826f, 0.56f, 0.834f, 0.82f), s.Accent.WithAlpha(0.8f));
-                Add(list, UiDrawKind.Rect, Part(r, 0.947f, 0.505f, 0.953f, 0.82f), s.Accent.WithAlpha(0.55f));
+                Gate(list, r, 0.83f, 0.44f, 0.12f, 0.02f, s.Accent.WithAlpha(0.8f));
+                Gate(list, r, 0.95f, 0.43f, 0.075f, 0.015f, s.Accent.WithAlpha(0.55f));
                 break;
             case SceneryKind.CarrierDeck:
                 Add(list, UiDrawKind.Rect, Part(r, 0.1f, 0.76f, 0.98f, 0.85f), Deck);
@@ -230,14 +228,27 @@ internal sealed class HouseAdIllustration : UiBehaviour
     private static Rect Part(Rect r, float x0, float y0, float x1, float y1)
         => new(r.x + r.width * x0, r.y + r.height * y0, r.width * (x1 - x0), r.height * (y1 - y0));
 
-    /// <summary>A circle at a point of the whole picture, sized by its height, with an optional outline.</summary>
-    private static void Ring(UiDrawList list, Rect r, float u, float v, float radius, Color fill, float border, Color borderColor = default)
+    /// <summary>
+    /// A circle at a point of the picture, sized by its height, with an optional outline; moved in
+    /// from the sides where a narrow picture would cut it. Returns where its centre went.
+    /// </summary>
+    private static Vector2 Ring(UiDrawList list, Rect r, float u, float v, float radius, Color fill, float border, Color borderColor = default)
     {
-        float px = radius * r.height;
-        var c = new Vector2(r.x + r.width * u, r.y + r.height * v);
+        float px = MathF.Min(radius * r.height, r.width * 0.5f);
+        var c = new Vector2(Math.Clamp(r.x + r.width * u, r.x + px, r.xMax - px), r.y + r.height * v);
         ref UiDrawCommand cmd = ref Add(list, UiDrawKind.Circle, new Rect(c.X - px, c.Y - px, px * 2f, px * 2f), fill);
         cmd.BorderWidth = border * r.height;
         cmd.BorderColor = borderColor;
+        return c;
+    }
+
+    /// <summary>A training gate: a ring on a pole down to the ground.</summary>
+    private static void Gate(UiDrawList list, Rect r, float u, float v, float radius, float border, Color color)
+    {
+        Vector2 c = Ring(list, r, u, v, radius, Color.Clear, border, color);
+        float pole = border * r.height * 0.5f;
+        float top = c.Y + radius * r.height;
+        Add(list, UiDrawKind.Rect, new Rect(c.X - pole * 0.5f, top, pole, r.y + r.height * 0.82f - top), color);
     }
 
     private static ref UiDrawCommand Add(UiDrawList list, UiDrawKind kind, Rect rect, Color color)

@@ -16,7 +16,8 @@ namespace Contrail.Platform.DevicePanel;
 /// consent answer, and shows the remote switches and a live list of what the stand-in services
 /// did, newest first. It takes the pointer only where it is drawn and leaves keyboard focus to the
 /// game; Esc closes it (and goes no further). While closed it costs nothing per frame; while open
-/// it formats a line only when what it shows changes.
+/// it formats a line only when what it shows changes, and in Auto asks the system
+/// about the network only every few seconds.
 /// </summary>
 public sealed class DeviceControlPanel : Behaviour
 {
@@ -36,6 +37,9 @@ public sealed class DeviceControlPanel : Behaviour
     private const float BodySize = 28f;
     private const float LineSize = 24f;
     private const float LineHeight = 32f;
+
+    /// <summary>Seconds between looks at the system's view of the network while the panel is open in Auto.</summary>
+    private const double SystemViewSeconds = 5;
 
     [NonCopied]
     private readonly ActivityLines _lines = new();
@@ -84,6 +88,9 @@ public sealed class DeviceControlPanel : Behaviour
 
     [NonCopied]
     private State _shown;
+
+    [NonCopied]
+    private double _systemAskedAt;
 
     /// <summary>Whether the panel is on screen.</summary>
     public bool IsOpen => _canvas is { activeSelf: true };
@@ -150,11 +157,21 @@ public sealed class DeviceControlPanel : Behaviour
         GameServices services = engine.Services;
         Settings settings = services.Settings;
         INetworkReachability network = services.Network;
+        NetworkMode mode = network.Mode;
+        double clock = engine.Clock.unscaledTime;
+        bool reachable = _shown.Reachable;
+        if (!_shown.Valid || mode != _shown.Mode || mode != NetworkMode.Auto || clock >= _systemAskedAt + SystemViewSeconds)
+        {
+            // Asking the system is costly (it lists the network interfaces), so Auto is looked at now and then.
+            reachable = network.IsReachable;
+            _systemAskedAt = clock;
+        }
+
         State now = new()
         {
             Valid = true,
-            Mode = network.Mode,
-            Reachable = network.IsReachable,
+            Mode = mode,
+            Reachable = reachable,
             Background = services.Lifecycle.IsInBackground,
             Fill = settings.AdFill,
             Latency = settings.AdLatencyMs,
@@ -327,7 +344,7 @@ public sealed class DeviceControlPanel : Behaviour
         Button close = UiFactory.Button(panel, "Close", "\u2715", UiPlacement.At(UiAnchor.TopRight, 20f, 18f, 64f, 64f), ButtonVariant.Secondary);
         close.label!.rectTransform.Place(UiPlacement.Fill);
         close.onClick.AddListener(Close);
-        Label(panel, "Hint", "F1 or Esc closes this panel", UiPlacement.Row(30f, 80f, Inset, Inset), TextStyle.Caption);
+        Label(panel, "Hint", "F1 or Esc closes this panel", UiPlacement.Row(30f, 80f, Inset, 110f), TextStyle.Caption);
 
         _network = Label(panel, "NetworkLabel", "", UiPlacement.Row(LabelHeight, 124f, Inset, Inset));
         RectTransform modes = UiFactory.Container(panel, "Network", UiPlacement.Row(RowHeight, 168f, Inset, Inset));
