@@ -297,6 +297,25 @@ public sealed class AdOverlayTests
         Assert.Equal("Reward in 14", world.Engine.FindByPath(AdOverlay.CountdownPath)!.GetComponent<Text>()!.text);
     }
 
+    [Fact]
+    public void The_ad_screens_outlive_a_scene_load_and_keep_showing_what_is_up()
+    {
+        using var world = new OverlayWorld();
+        world.Engine.Scenes.Register("Next", 0, () => UiFactory.Canvas(world.Engine, "NextCanvas"));
+        var banner = new BannerView(AdProbe.TestUnit, AdSize.Banner, AdPosition.Bottom);
+        banner.LoadAd(new AdRequest());
+        world.ShowAd(AdFormat.Interstitial);
+
+        world.Engine.Scenes.LoadScene("Next");
+        world.Step(2);
+
+        Assert.NotNull(world.Engine.FindByPath("NextCanvas"));
+        Assert.Null(world.Engine.FindByPath("Game")); // the scene's own canvas went with it
+        Assert.Same(world.Ads, AdOverlay.Attach(world.Engine));
+        Assert.Equal(1, world.Ads.ShownBanners);
+        Assert.True(world.Driver.IsOnTop(AdOverlay.FullScreenPath, new Vector2(640f, 360f)));
+    }
+
     private static void PressEscape(OverlayWorld world)
     {
         world.Driver.Input.SetKey(Key.Escape, true);
