@@ -33,6 +33,7 @@ public static class GameBootstrap
         });
         Ensure<FbAnalytics>(engine, root, AnalyticsName, null);
         Ensure<Ads_Calling>(engine, root, AdsName, null);
+        AdServicesBuilder.Ensure(engine, root, root.transform.Find(AdsName)!.gameObject.GetComponent<Ads_Calling>()!);
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>
@@ -44,8 +45,12 @@ public static class GameBootstrap
         grageslectionTraing.instance_ = null;
         MenuAdHooks.Reset();
         Ads_Calling.Instance = null;
-        FB_RemoteConfig.Instance = null;
+        FB_RemoteConfig.ResetStatics();
         FbAnalytics.Instance = null;
+        AdsManagers.Instance = null;
+        AdsManagers.idd = 0;
+        AdsManagers.OfferDeclined = null;
+        AdmobNativeAdCall.ResetStatics();
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
         Player.Instance = null;
