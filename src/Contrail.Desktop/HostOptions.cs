@@ -9,6 +9,7 @@ internal sealed class HostOptions
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]...   (development: work the UI by path)\n" +
+        "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]";
 
     public string? Scene { get; private set; }
@@ -42,6 +43,12 @@ internal sealed class HostOptions
 
     /// <summary>UI presses and typing at set frames (development option).</summary>
     public ScriptedInput Script { get; } = new();
+
+    /// <summary>Asks the stand-in SDKs for this ad (or the consent form) once the scene has loaded.</summary>
+    public string? DemoAd { get; private set; }
+
+    /// <summary>Opens the device panel (F1) at start.</summary>
+    public bool DevicePanel { get; private set; }
 
     public string? CheckImagePath { get; private set; }
 
@@ -194,6 +201,23 @@ internal sealed class HostOptions
                     break;
                 case "--ui-sample":
                     o.UiSample = true;
+                    break;
+                case "--demo-ad":
+                    if (!TakeValue(args, ref i, arg, out string demo, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!AdDemo.Kinds.Contains(demo))
+                    {
+                        error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{demo}\"";
+                        return null;
+                    }
+
+                    o.DemoAd = demo;
+                    break;
+                case "--device-panel":
+                    o.DevicePanel = true;
                     break;
                 case "--check-image":
                     if (!TakeValue(args, ref i, arg, out string image, out error))
