@@ -1,3 +1,4 @@
+using Contrail.Content.Missions;
 using Contrail.Content.Showcase;
 using Contrail.Core;
 using Contrail.Platform;
@@ -13,6 +14,8 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () => TrainingScene.Build(engine));
+        engine.Scenes.Register(SceneNames.CarrierMode, SceneNames.CarrierModeIndex, () => CarrierScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
 }
