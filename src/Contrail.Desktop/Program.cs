@@ -1,4 +1,5 @@
 using Contrail.Content;
+using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
@@ -52,7 +53,8 @@ internal static class Program
             return ExitUsage;
         }
 
-        bool screenshot = options.ScreenshotPath is not null;
+        // Screenshots and benchmarks want the same window every time, not the player's last one.
+        bool screenshot = options.ScreenshotPath is not null || options.BenchSeconds is not null;
         WindowSettings window = screenshot ? new WindowSettings() : WindowSettings.Load(settings.DataDirectory);
         if (options.Width is int w && options.Height is int h)
         {
@@ -73,6 +75,12 @@ internal static class Program
             Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
             using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
             services.AttachTo(engine);
+            if (options.Aircraft is int aircraft)
+            {
+                // As if chosen in the hangar: the scenes read the selection from the store.
+                services.Store.SetInt(StoreKeys.SelectedPlane, aircraft);
+            }
+
             engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
             host = new DesktopHost(engine, options, window);
             _running = host;

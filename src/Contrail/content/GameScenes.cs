@@ -1,3 +1,4 @@
+using Contrail.Content.FlightRange;
 using Contrail.Content.Missions;
 using Contrail.Content.Showcase;
 using Contrail.Core;
@@ -16,6 +17,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () => TrainingScene.Build(engine));
         engine.Scenes.Register(SceneNames.CarrierMode, SceneNames.CarrierModeIndex, () => CarrierScene.Build(engine));
+        engine.Scenes.Register(SceneNames.FlightRange, SceneNames.FlightRangeIndex, () => FlightRangeScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
 }
