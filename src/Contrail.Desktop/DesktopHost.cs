@@ -31,6 +31,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
+    private readonly DevScript _script;
     private readonly InputBridge _input = new();
     private volatile bool _closeRequested;
     private string? _rectPending;
@@ -47,6 +48,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         UiSystem.For(_engine).TextMeasurer = _font;
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
+        _script = new DevScript(options);
         _rectPending = options.PrintRectPath;
     }
 
@@ -120,6 +122,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         TrackWindow();
         _input.Feed(_engine.Input);
+        _script.BeforeStep(_engine);
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

@@ -3,7 +3,6 @@ using Contrail.Content.Aircraft;
 using Contrail.Core;
 using Contrail.Missions;
 using Contrail.Platform;
-using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
 
 namespace Contrail.Content.Missions;
@@ -30,7 +29,6 @@ internal sealed class CarrierWorld : IMissionWorld
 
     private static readonly Lazy<Mesh> SwellMesh = new(BuildSwell);
     private static readonly Lazy<Mesh> IslandsMesh = new(BuildIslands);
-    private static readonly Lazy<Mesh> CloudMesh = new(() => Scenery.Clouds(new Vector2(-3000f, -2400f), new Vector2(3000f, 3600f), 320f, 480f, 30, 77));
 
     public MissionMode Mode => MissionMode.Carrier;
 
@@ -49,18 +47,15 @@ internal sealed class CarrierWorld : IMissionWorld
     public GameObject BuildEnvironment(Engine engine)
     {
         var env = new GameObject(engine, MissionPaths.Environment);
-        Scenery.Sun(engine, env, MathEx.Euler(48f, -30f, 0f));
+        MissionScenery.Sun(engine, env, MathEx.Euler(48f, -30f, 0f));
 
-        var sea = Child(engine, env, SeaName, Vector3.Zero);
-        sea.tag = Tags.FailCarrir;
-        var water = sea.AddComponent<BoxCollider>();
-        water.size = new Vector3(20000f, 20f, 20000f);
-        water.center = new Vector3(0f, -9.5f, 0f);
-        water.isTrigger = true;
-        var open = Child(engine, sea, "OpenSea", new Vector3(0f, -0.4f, 0f));
-        open.transform.localScale = new Vector3(20000f, 1f, 20000f);
-        open.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(30, 78, 124)) });
-        Child(engine, sea, "Swell", Vector3.Zero).AddComponent(new MeshRenderer { mesh = SwellMesh.Value });
+        GameObject sea = FlightRange.Scenery.Water(engine, Vector3.Zero, new Vector2(20000f, 20000f), SeaName);
+        sea.transform.SetParent(env.transform, true);
+        // Under the sheet of water a swell in two blues, and the deep below it, so the sea reads as sea from any height.
+        Child(engine, sea, "Swell", new Vector3(0f, -1.6f, 0f)).AddComponent(new MeshRenderer { mesh = SwellMesh.Value });
+        var deep = Child(engine, sea, "Deep", new Vector3(0f, -3f, 0f));
+        deep.transform.localScale = new Vector3(20000f, 1f, 20000f);
+        deep.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(22, 64, 108)) });
 
         GameObject ship = CarrierShip.Build(engine, env.transform);
         var wake = Child(engine, ship, "Wake", new Vector3(0f, 0.15f, -CarrierShip.DeckLength * 0.5f - 150f));
@@ -69,7 +64,8 @@ internal sealed class CarrierWorld : IMissionWorld
         ParkJets(engine, ship);
 
         Child(engine, env, "Islands", Vector3.Zero).AddComponent(new MeshRenderer { mesh = IslandsMesh.Value });
-        Child(engine, env, "Clouds", Vector3.Zero).AddComponent(new MeshRenderer { mesh = CloudMesh.Value, material = new Material(new Color(255, 255, 255, 225)) });
+        FlightRange.Scenery.Clouds(engine, new Vector3(0f, 0f, 600f), 3000f, 44, 280f, 460f, seed: 21).transform.SetParent(env.transform, true);
+        MissionScenery.Retag(env, Tags.Fail, Tags.FailCarrir);
         return env;
     }
 
@@ -108,9 +104,11 @@ internal sealed class CarrierWorld : IMissionWorld
         float settle = MathF.Min(1.2f, climb * 0.5f);
         float pan = climb - settle;
         Vector3 deckSide = catapult + new Vector3(-17f, 6f, 34f);
-        Vector3 crane = start + new Vector3(-60f, 45f, -120f);
+        Vector3 wing = new(-34f, 12f, -38f);
         Vector3 firstWaypoint = level.route[0];
 
+        // On the deck beside the catapult for the launch, then off the aircraft's left wing as it
+        // climbs away with the route ahead in view, and last into the chase behind it.
         Vector3 Eye(float t)
         {
             if (t <= LaunchSeconds)
@@ -118,24 +116,24 @@ internal sealed class CarrierWorld : IMissionWorld
                 return deckSide + new Vector3(0f, 2f * t / LaunchSeconds, 0f);
             }
 
+            Vector3 alongside = Aircraft(t) + wing;
             if (t <= LaunchSeconds + pan)
             {
-                float s = CutSceneBuilder.SmoothStep((t - LaunchSeconds) / pan);
-                return Vector3.Lerp(deckSide + new Vector3(0f, 2f, 0f), crane, s);
+                float s = CutSceneBuilder.SmoothStep((t - LaunchSeconds) / MathF.Min(pan, 1f));
+                return Vector3.Lerp(deckSide + new Vector3(0f, 2f, 0f), alongside, s);
             }
 
             float k = CutSceneBuilder.SmoothStep((t - LaunchSeconds - pan) / settle);
             (Vector3 chase, _) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
-            return Vector3.Lerp(crane, chase, k);
+            return Vector3.Lerp(alongside, chase, k);
         }
 
         Vector3 Look(float t)
         {
             if (t <= LaunchSeconds + pan)
             {
-                // Once airborne the view swings out over the route ahead, then back to the aircraft.
                 float s = t <= LaunchSeconds ? 0f : MathF.Sin(MathF.PI * Math.Clamp((t - LaunchSeconds) / pan, 0f, 1f));
-                return Vector3.Lerp(Aircraft(t), firstWaypoint, s * 0.7f);
+                return Vector3.Lerp(Aircraft(t), firstWaypoint, s * 0.3f);
             }
 
             float k = CutSceneBuilder.SmoothStep((t - LaunchSeconds - pan) / settle);
@@ -258,7 +256,7 @@ internal sealed class CarrierWorld : IMissionWorld
             }
         }
 
-        Mesh mesh = Scenery.Land(heights, n, cell, static (h, _, x, z) => Color.Lerp(new Color(26, 74, 122), new Color(52, 112, 160), Scenery.Step(-0.8f, 1f, h)));
+        Mesh mesh = MissionScenery.Land(heights, n, cell, static (h, _, x, z) => Color.Lerp(new Color(26, 74, 122), new Color(52, 112, 160), MissionScenery.Step(-0.8f, 1f, h)));
         Vector3[] v = mesh.vertices;
         for (int i = 0; i < v.Length; i++)
         {

@@ -22,6 +22,8 @@ internal static class CutSceneBuilder
     /// <summary>Keys a second: dense enough that straight steps between them read as smooth motion.</summary>
     private const float KeysPerSecond = 12f;
 
+    private const float CutGap = 0.001f;
+
     /// <summary>A flying model's propellers, degrees a second.</summary>
     private const float PropellerSpin = 2600f;
 
@@ -61,9 +63,22 @@ internal static class CutSceneBuilder
         }
 
         int keys = Math.Max(2, (int)MathF.Ceiling(shot.duration * KeysPerSecond) + 1);
+        var times = new List<float>(keys + shot.cuts.Count * 2);
         for (int k = 0; k < keys; k++)
         {
-            float t = shot.duration * k / (keys - 1);
+            times.Add(shot.duration * k / (keys - 1));
+        }
+
+        // A cut is a pair of keys a hair apart: the old view up to it, the new one from it.
+        foreach (float cutAt in shot.cuts)
+        {
+            times.Add(MathF.Max(0f, cutAt - CutGap));
+            times.Add(cutAt);
+        }
+
+        times.Sort();
+        foreach (float t in times)
+        {
             Vector3 eye = shot.cameraPosition(t);
             cameraMove.Key(t, eye);
             cameraTurn.Key(t, MathEx.LookRotation(shot.cameraLookAt(t) - eye, Vector3.UnitY));

@@ -23,4 +23,7 @@ internal sealed class CutShot
     public required Func<float, Vector3> cameraLookAt { get; init; }
 
     public float fieldOfView { get; init; } = 55f;
+
+    /// <summary>Times at which the camera cuts to a new place instead of moving there.</summary>
+    public IReadOnlyList<float> cuts { get; init; } = [];
 }

@@ -48,11 +48,15 @@ public static class MissionCanvas
 
         Button pause = UiFactory.Button(hud, "Pause", "II", UiPlacement.At(UiAnchor.TopRight, 32f, 28f, 112f, 112f), ButtonVariant.Secondary);
         Button music = UiFactory.Button(hud, "Music", MuteControl.OnText, UiPlacement.At(UiAnchor.TopRight, 164f, 28f, 260f, 112f), ButtonVariant.Secondary);
+        // The bar is worked with the pointer and Esc; a stick or the arrows steer the aircraft instead.
+        pause.navigationMode = NavigationMode.None;
+        music.navigationMode = NavigationMode.None;
 
-        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 168f, 1280f, 196f));
-        Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(62f, 22f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
+        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 160f, 1180f, 170f));
+        goal.color = theme.panel.WithAlpha(0.82f);
+        Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         goalTitle.color = theme.accent;
-        Text goalText = UiFactory.Label(goal, "Text", "", UiPlacement.Stretch(48f, 90f, 48f, 18f), TextStyle.Body, HorizontalAlign.Center);
+        Text goalText = UiFactory.Label(goal, "Text", "", UiPlacement.Stretch(44f, 78f, 44f, 14f), TextStyle.Body, HorizontalAlign.Center);
         goalText.wrap = true;
 
         Image beAware = UiFactory.Panel(canvas, "BeAwarePanel", UiPlacement.At(UiAnchor.Top, 0f, 392f, 1000f, 128f));
@@ -89,14 +93,14 @@ public static class MissionCanvas
         });
         var engineStart = startRect.gameObject.AddComponent(new Button { targetGraphic = startImage, colors = theme.ColorsFor(ButtonVariant.Danger) });
 
-        (GameObject pausePanel, RectTransform pauseCard) = Modal(canvas, "PausePanel", 720f, 760f, theme);
+        (GameObject pausePanel, RectTransform pauseCard) = Modal(canvas, "PausePanel", 720f, 720f, theme);
         Heading(pauseCard, "PAUSED", theme.text);
         Button resume = Stack(pausePanel, "Resume", "RESUME", 0, ButtonVariant.Primary);
         Button pauseRetry = Stack(pausePanel, "Retry", "RETRY", 1, ButtonVariant.Secondary);
         Button pauseHome = Stack(pausePanel, "Home", "HOME", 2, ButtonVariant.Secondary);
         Button pauseMusic = Stack(pausePanel, "Music", MuteControl.OnText, 3, ButtonVariant.Secondary);
 
-        (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 760f, theme);
+        (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 720f, theme);
         Heading(failCard, "MISSION FAILED", theme.danger);
         Note(failCard, mode == MissionMode.Carrier ? "You flew into a hazard and went down at sea." : "You flew into a hazard and went down.", theme);
         Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
@@ -104,22 +108,23 @@ public static class MissionCanvas
         Button failHome = Stack(failPanel, "Home", "HOME", 3, ButtonVariant.Secondary);
         GameObject failAd = UiFactory.Container(failPanel.GetComponent<RectTransform>()!, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 780f, 120f)).gameObject;
 
-        (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 860f, theme);
+        (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 800f, theme);
         Heading(completeCard, "MISSION COMPLETE", theme.success);
-        Text stars = UiFactory.Label(completeCard, "Stars", "★  ★  ★", UiPlacement.Row(80f, 140f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
+        Text stars = UiFactory.Label(completeCard, "Stars", "★  ★  ★", UiPlacement.Row(70f, 124f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
         stars.color = theme.coinGold;
         RectTransform completeRect = completePanel.GetComponent<RectTransform>()!;
-        Image rewardCoin = UiFactory.Image(completeRect, "RewardCoin", UiPlacement.At(UiAnchor.Center, -150f, -150f, 76f, 76f), theme.coinGold);
+        Image rewardCoin = UiFactory.Image(completeRect, "RewardCoin", UiPlacement.At(UiAnchor.Center, -86f, -140f, 76f, 76f), theme.coinGold);
         rewardCoin.shape = ImageShape.Circle;
         rewardCoin.borderWidth = 5f;
         rewardCoin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
-        Text reward = UiFactory.Label(completeRect, "Reward", "0", UiPlacement.At(UiAnchor.Center, 40f, -150f, 260f, 96f), TextStyle.Title);
+        Text reward = UiFactory.Label(completeRect, "Reward", "0", UiPlacement.At(UiAnchor.Center, 52f, -140f, 180f, 96f), TextStyle.Title);
         reward.color = theme.coinGold;
         Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Primary);
         doubleReward.colors = new ColorBlock(theme.accent, Color.Lerp(theme.accent, Color.White, 0.15f), Color.Lerp(theme.accent, Color.Black, 0.25f), theme.disabled);
+        doubleReward.label!.color = new Color(40, 22, 6);
         Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
-        Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 270f, 270f, ButtonHeight), ButtonVariant.Secondary);
-        Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 270f, 270f, ButtonHeight), ButtonVariant.Secondary);
+        Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
+        Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         GameObject completeAd = UiFactory.Container(completeRect, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 820f, 80f)).gameObject;
 
         Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.background);

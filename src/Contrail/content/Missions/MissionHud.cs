@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Contrail.Flight;
 using Contrail.Flight.Controls;
 using Contrail.Menus;
@@ -7,6 +8,7 @@ using Contrail.Platform;
 using Contrail.Platform.Audio;
 using Contrail.Platform.CameraRig;
 using Contrail.Platform.Input;
+using Contrail.Platform.Rendering;
 using Contrail.Platform.UI;
 
 namespace Contrail.Content.Missions;
@@ -58,6 +60,20 @@ public sealed class MissionHud : Behaviour
     public GameObject? beAware;
 
     public AudioSource? cautionSound;
+
+    /// <summary>The canvas of the panels: keyboard and gamepad focus reach it only while a panel is up.</summary>
+    public Canvas? panels;
+
+    /// <summary>Fire and smoke left where the aircraft went down.</summary>
+    public ParticleEmitter? wreckFire;
+
+    public ParticleEmitter? wreckSmoke;
+
+    [NonCopied]
+    private bool _wrecked;
+
+    [NonCopied]
+    private int _panelsShown = -1;
 
     [NonCopied]
     private string[] _ringTexts = [];
@@ -132,7 +148,15 @@ public sealed class MissionHud : Behaviour
 
         bool flying = aircraftShown && !paused && !failed && !completed && !loading;
         ShowControls(flying);
-        SetActive(hud, !completed && !loading);
+        FocusPanels(paused || failed || completed);
+        if (failed && !_wrecked)
+        {
+            Wreck(c);
+        }
+
+        // The end cut scene plays without the bar, as the intro's goal banner gives way to the flight.
+        bool ending = _handedOver && !aircraftShown && !failed;
+        SetActive(hud, !completed && !loading && !ending);
         bool goalUp = (!_handedOver || _sinceHandover < GoalSecondsAfterIntro) && !paused && !failed && !completed && !loading;
         SetActive(goal, goalUp);
         CountRings(c);
@@ -177,6 +201,65 @@ public sealed class MissionHud : Behaviour
         for (int i = 0; i < flightControls.Count; i++)
         {
             SetActive(flightControls[i], flying);
+        }
+    }
+
+    /// <summary>While a panel is up its buttons take the arrows and the pad, the first one focused for a pad; while flying they steer.</summary>
+    private void FocusPanels(bool panelUp)
+    {
+        int state = panelUp ? 1 : 0;
+        if (state == _panelsShown || panels is null)
+        {
+            return;
+        }
+
+        _panelsShown = state;
+        panels.keyboardNavigation = panelUp;
+        UiSystem ui = UiSystem.For(engine);
+        if (!panelUp)
+        {
+            ui.Focus(null);
+        }
+        else if (engine.Input.gamepadConnected && FirstButton() is { } first)
+        {
+            ui.Focus(first);
+        }
+    }
+
+    private Selectable? FirstButton()
+    {
+        MissionController? c = controller;
+        GameObject? panel = Active(c?.CompltePanel) ? c!.CompltePanel : Active(c?.FailPanel) ? c!.FailPanel : Active(c?.PausePanel) ? c!.PausePanel : null;
+        if (panel is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < panel.transform.childCount; i++)
+        {
+            if (panel.transform.GetChild(i).gameObject.GetComponent<Button>() is { interactable: true } button)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    private void Wreck(MissionController c)
+    {
+        _wrecked = true;
+        Vector3 at = c.player is { } aircraft ? aircraft.transform.position : Vector3.Zero;
+        if (wreckFire is not null)
+        {
+            wreckFire.transform.position = at;
+            wreckFire.Emit(70);
+        }
+
+        if (wreckSmoke is not null)
+        {
+            wreckSmoke.transform.position = at;
+            wreckSmoke.Play();
         }
     }
 

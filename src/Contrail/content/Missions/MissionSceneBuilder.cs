@@ -7,6 +7,7 @@ using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
 using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
 
 namespace Contrail.Content.Missions;
 
@@ -76,6 +77,8 @@ internal static class MissionSceneBuilder
         hud.nextLabel = ui.Next.label;
         hud.beAware = ui.BeAware;
         hud.cautionSound = caution;
+        hud.panels = ui.Canvas;
+        (hud.wreckFire, hud.wreckSmoke) = Wreckage(engine);
     }
 
     private static void BuildLevels(Engine engine, IMissionWorld world, MissionController c)
@@ -129,7 +132,8 @@ internal static class MissionSceneBuilder
         var aircraft = new GameObject(engine, MissionPaths.Aircraft);
         for (int i = 0; i < AircraftCatalogue.Count; i++)
         {
-            (AircraftRig rig, _) = MissionAircraft.Assemble(engine, i, aircraft.transform);
+            PlayerAircraft flyable = PlayerAircraft.Assemble(engine, i, aircraft.transform);
+            AircraftRig rig = flyable.Rig;
             GameObject root = rig.Root;
             root.tag = Tags.Player;
             // The triggers of the level meet this box; the crash boxes below it carry their own bodies.
@@ -217,6 +221,46 @@ internal static class MissionSceneBuilder
             ui.FailSkip.onClick.AddListener(k.Skiplvl);
             ui.Next.onClick.AddListener(k.nextCarier);
         }
+    }
+
+    /// <summary>A fireball and a column of smoke, waiting out of sight for an aircraft to go down.</summary>
+    private static (ParticleEmitter Fire, ParticleEmitter Smoke) Wreckage(Engine engine)
+    {
+        var root = new GameObject(engine, "Wreckage");
+        var fireObject = new GameObject(engine, "Fireball");
+        fireObject.transform.SetParent(root.transform, false);
+        var fire = fireObject.AddComponent(new ParticleEmitter
+        {
+            playOnAwake = false,
+            maxParticles = 120,
+            lifetime = 1.3f,
+            speed = 16f,
+            spread = 180f,
+            startSize = 5f,
+            endSize = 12f,
+            startColor = new Color(255, 190, 70),
+            endColor = new Color(200, 50, 20, 0),
+            gravity = new Vector3(0f, 4f, 0f),
+        });
+        var smokeObject = new GameObject(engine, "Smoke");
+        smokeObject.transform.SetParent(root.transform, false);
+        smokeObject.transform.localRotation = MathEx.Euler(-90f, 0f, 0f);
+        var smoke = smokeObject.AddComponent(new ParticleEmitter
+        {
+            playOnAwake = false,
+            maxParticles = 160,
+            rateOverTime = 22f,
+            lifetime = 6f,
+            speed = 9f,
+            spread = 16f,
+            emitRadius = 3f,
+            startSize = 6f,
+            endSize = 26f,
+            startColor = new Color(60, 58, 58, 220),
+            endColor = new Color(150, 150, 156, 0),
+            gravity = new Vector3(2f, 2f, 0f),
+        });
+        return (fire, smoke);
     }
 
     private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume)

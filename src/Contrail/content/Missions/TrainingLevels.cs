@@ -20,7 +20,7 @@ public static class TrainingLevels
             .Gift(V(260f, 0f, 68f))
             .Ring(V(620f, -25f, 64f), 42f)
             .Warning(V(860f, 40f, 64f), new Vector3(170f, 90f, 60f))
-            .Hazard(VolumeLook.RadioMast, V(930f, 125f, 62f), new Vector3(16f, 140f, 16f))
+            .Hazard(VolumeLook.RadioMast, V(930f, 125f, 0f), new Vector3(12f, 130f, 12f))
             .Gate(V(1180f, 0f, 64f), 60f, 40f)
             .Build(),
 
@@ -49,7 +49,7 @@ public static class TrainingLevels
             .Gift(V(420f, 20f, 76f))
             .Ring(V(720f, 65f, 80f), 34f)
             .Warning(V(960f, 0f, 80f), new Vector3(180f, 100f, 60f))
-            .Hazard(VolumeLook.RadioMast, V(1060f, -75f, 67f), new Vector3(16f, 150f, 16f))
+            .Hazard(VolumeLook.RadioMast, V(1060f, -75f, 0f), new Vector3(12f, 140f, 12f))
             .Hazard(VolumeLook.RockFace, V(1320f, -180f, 40f), new Vector3(170f, 150f, 70f), TrainingValley.HeadingAt(1320f))
             .Ring(V(1320f, 45f, 76f), 34f)
             .Gate(V(1760f, 0f, 74f), 52f, 36f)
@@ -80,7 +80,7 @@ public static class TrainingLevels
             .Hazard(VolumeLook.Balloons, V(-560f, -110f, 72f), new Vector3(60f, 60f, 60f))
             .Ring(V(-400f, -65f, 70f), 28f)
             .Warning(V(-160f, -20f, 72f), new Vector3(180f, 100f, 60f))
-            .Hazard(VolumeLook.RadioMast, V(20f, 55f, 67f), new Vector3(16f, 150f, 16f))
+            .Hazard(VolumeLook.RadioMast, V(20f, 55f, 0f), new Vector3(12f, 140f, 12f))
             .Ring(V(60f, -75f, 74f), 26f)
             .Ring(V(400f, 75f, 80f), 26f)
             .Hazard(VolumeLook.StormCell, V(600f, -85f, 92f), new Vector3(90f, 70f, 90f))

@@ -1,39 +1,45 @@
 using System.Numerics;
+using Contrail.Content.FlightRange;
 
 namespace Contrail.Content.Missions;
 
 /// <summary>
-/// The land of the training scene: a green valley that winds north between high hills, a river
-/// down its floor, an airfield at its south end and a ridge that closes it further north. The
-/// level table places its routes by it: so far along the valley, so far off its centre line.
+/// The land of the training scene: a green valley that winds north between snow-capped ridges,
+/// opening onto the sea at its south end where the airfield is, and closed further north by a
+/// low ridge across it. The level table places its routes by it: so far along the valley, so far
+/// off its centre line, so high.
 /// </summary>
 public static class TrainingValley
 {
     /// <summary>South-west corner of the land, in world x and z.</summary>
     public static readonly Vector2 Corner = new(-2600f, -1900f);
 
-    /// <summary>Grid points a side; the mesh stays under 65 536 vertices.</summary>
-    public const int Points = 161;
+    public const float Size = 5280f;
 
     public const float Cell = 33f;
 
-    public const float Size = (Points - 1) * Cell;
+    /// <summary>Well under the valley floor, so the ground's gentle roll never pools into it.</summary>
+    public const float SeaLevel = -6f;
 
-    /// <summary>The valley floor, above which the routes count their height.</summary>
-    public const float FloorHeight = 8f;
+    /// <summary>Where the coast runs across the valley's mouth, along z; the sea lies south of it.</summary>
+    public const float CoastZ = -1700f;
 
-    public const float RiverLevel = 2.5f;
+    /// <summary>How far either side of the centre line the valley's walls rise to their crests.</summary>
+    public const float WallOffset = 560f;
 
-    /// <summary>How far from the centre line the floor stays flat before the hills rise.</summary>
-    public const float FloorHalfWidth = 150f;
+    public const float WallHeight = 190f;
 
     /// <summary>Where the ridge across the valley stands, along z.</summary>
     public const float RidgeZ = 2300f;
 
-    public const float RidgeHeight = 95f;
+    public const float RidgeHeight = 70f;
 
-    /// <summary>The airfield's runway threshold, at the valley's south end.</summary>
-    public static readonly Vector3 AirfieldAt = new(CenterX(-1500f), FloorHeight, -1500f);
+    /// <summary>The middle of the airfield's runway, on the valley floor above the beach.</summary>
+    public static readonly Vector2 AirfieldAt = new(CenterX(-1300f) + 110f, -1300f);
+
+    public const float AirfieldLength = 520f;
+
+    public static TerrainLayout Land { get; } = Lay();
 
     /// <summary>The valley's centre line: x at a distance z along it.</summary>
     public static float CenterX(float z) => 240f * MathF.Sin(z / 700f) + 60f * MathF.Sin(z / 310f + 1.3f);
@@ -45,44 +51,32 @@ public static class TrainingValley
         return MathF.Atan(slope) * 180f / MathF.PI;
     }
 
-    /// <summary>A point <paramref name="side"/> metres right of the centre line (left when negative), <paramref name="height"/> above the floor.</summary>
-    public static Vector3 At(float z, float side, float height) => new(CenterX(z) + side, FloorHeight + height, z);
+    /// <summary>A point <paramref name="side"/> metres right of the centre line (left when negative), <paramref name="height"/> above the sea's datum.</summary>
+    public static Vector3 At(float z, float side, float height) => new(CenterX(z) + side, height, z);
 
-    public static float Height(float x, float z)
+    public static float Height(float x, float z) => Land.HeightAt(x, z);
+
+    private static TerrainLayout Lay()
     {
-        float d = MathF.Abs(x - CenterX(z));
-        float river = 10f * MathF.Exp(-(d * d) / (34f * 34f));
-        float floor = FloorHeight + 1.5f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.011f) - river;
-
-        // Hills rise off the floor to rolling tops, higher and rougher the further out.
-        float rise = SmoothStep(FloorHalfWidth, FloorHalfWidth + 330f, d);
-        float tops = 150f + 45f * MathF.Sin(z * 0.0042f + x * 0.0017f) + 30f * MathF.Sin(x * 0.006f) * MathF.Cos(z * 0.0051f);
-        float far = SmoothStep(900f, 1800f, d) * 90f * (0.5f + 0.5f * MathF.Sin(x * 0.0021f - z * 0.0013f));
-        float hills = rise * tops + far;
-
-        float dz = (z - RidgeZ) / 130f;
-        float ridge = RidgeHeight * MathF.Exp(-dz * dz) * (1f - rise);
-        return floor + hills + ridge;
-    }
-
-    /// <summary>The heights on the grid, row by row from <see cref="Corner"/>.</summary>
-    public static float[] Grid()
-    {
-        var heights = new float[Points * Points];
-        for (int row = 0; row < Points; row++)
+        var land = new TerrainLayout(Corner, Size, Cell) { seaLevel = SeaLevel, rim = 450f, seed = 23 };
+        const float step = 260f;
+        for (float z = CoastZ - 200f; z < Corner.Y + Size; z += step)
         {
-            for (int col = 0; col < Points; col++)
+            for (int side = -1; side <= 1; side += 2)
             {
-                heights[row * Points + col] = Height(Corner.X + col * Cell, Corner.Y + row * Cell);
+                var from = new Vector2(CenterX(z) + side * WallOffset, z);
+                var to = new Vector2(CenterX(z + step) + side * WallOffset, z + step);
+                land.Ridge(from, to, WallHeight, 220f);
+                // Higher, snowier ranges behind the walls.
+                land.Ridge(from + new Vector2(side * 720f, 0f), to + new Vector2(side * 720f, 0f), 300f, 320f);
             }
         }
 
-        return heights;
-    }
-
-    private static float SmoothStep(float from, float to, float v)
-    {
-        float t = Math.Clamp((v - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
+        float c = CenterX(RidgeZ);
+        land.Ridge(new Vector2(c - WallOffset, RidgeZ), new Vector2(c + WallOffset, RidgeZ), RidgeHeight, 110f);
+        land.Shore(new Vector2(0f, CoastZ), new Vector2(0f, -1f), 220f);
+        float heading = HeadingAt(AirfieldAt.Y);
+        land.Pad(AirfieldAt, new Vector2(70f, AirfieldLength * 0.5f + 40f), 0f, 140f, heading, forgiveness: 3f);
+        return land;
     }
 }

@@ -1,32 +1,26 @@
 using System.Numerics;
 using Contrail.Content.Aircraft;
+using Contrail.Content.FlightRange;
 using Contrail.Core;
 using Contrail.Missions;
 using Contrail.Platform;
-using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
 
 namespace Contrail.Content.Missions;
 
 /// <summary>
-/// The training scene's place: the green valley of <see cref="TrainingValley"/> by day, with its
-/// river, woods, airfield and clouds. The land itself is a hazard: flying into it ends the attempt.
-/// Intros fly the camera back down the route from afar and settle it behind the aircraft; the
-/// ending watches the aircraft pull up through the gate.
+/// The training scene's place, dressed as the flight range is: the green valley of
+/// <see cref="TrainingValley"/> by day between snow-capped ridges, woods on its floor, the sea and
+/// an airfield at its mouth, clouds overhead. The land, the sea and the buildings are hazards:
+/// flying into them ends the attempt. Intros sweep the camera along the route and settle it
+/// behind the aircraft; the ending watches the aircraft pull up through the gate.
 /// </summary>
 internal sealed class TrainingWorld : IMissionWorld
 {
-    public const string TerrainName = "Terrain";
     public const string SmokeName = "ParticlesL4";
 
     /// <summary>The cut scenes' aircraft fly at the flight model's cruise, as the player's aircraft does once handed over.</summary>
     private const float Cruise = AircraftSpec.CruiseSpeed;
-
-    private static readonly Lazy<Mesh> LandMesh = new(BuildLand);
-    private static readonly Lazy<Mesh[]> WoodMeshes = new(BuildWoods);
-    private static readonly Lazy<Mesh> RiverMesh = new(BuildRiver);
-    private static readonly Lazy<Mesh> CloudMesh = new(() => Scenery.Clouds(new Vector2(-2400f, -1800f), new Vector2(2400f, 3400f), 300f, 440f, 34, 11));
-    private static readonly Lazy<float[]> Heights = new(TrainingValley.Grid);
 
     public MissionMode Mode => MissionMode.Training;
 
@@ -45,89 +39,105 @@ internal sealed class TrainingWorld : IMissionWorld
     public GameObject BuildEnvironment(Engine engine)
     {
         var env = new GameObject(engine, MissionPaths.Environment);
-        Scenery.Sun(engine, env, MathEx.Euler(52f, 35f, 0f));
+        MissionScenery.Sun(engine, env, MathEx.Euler(52f, 35f, 0f));
+        TerrainLayout land = TrainingValley.Land;
+        Adopt(env, Terrain.Build(engine, land, Terrain.DefaultName, Tags.FailTaring));
+        Adopt(env, FlightRange.Scenery.Water(engine, new Vector3(0f, TrainingValley.SeaLevel, 0f), new Vector2(20000f, 20000f)));
 
-        var land = Child(engine, env, TerrainName, new Vector3(TrainingValley.Corner.X, 0f, TrainingValley.Corner.Y));
-        land.tag = Tags.FailTaring;
-        land.AddComponent(new MeshRenderer { mesh = LandMesh.Value });
-        var ground = land.AddComponent<HeightFieldCollider>();
-        ground.SetHeights(TrainingValley.Points, TrainingValley.Points, TrainingValley.Cell, Heights.Value);
-        ground.isTrigger = true;
+        float heading = TrainingValley.HeadingAt(TrainingValley.AirfieldAt.Y);
+        Quaternion along = MathEx.Euler(0f, heading, 0f);
+        Vector3 Beside(float right, float forward) => new Vector3(TrainingValley.AirfieldAt.X, 0f, TrainingValley.AirfieldAt.Y) + along.Rotate(new Vector3(right, 0f, forward));
+        var runway = new GameObject(engine, "Runway");
+        runway.transform.SetParent(env.transform, false);
+        runway.transform.SetPositionAndRotation(Beside(0f, -TrainingValley.AirfieldLength * 0.5f), along);
+        runway.AddComponent(new MeshRenderer { mesh = MissionScenery.RunwayStrip(TrainingValley.AirfieldLength, 34f) });
+        Adopt(env, FlightRange.Scenery.Hangar(engine, Beside(80f, -60f), heading - 90f));
+        Adopt(env, FlightRange.Scenery.Hangar(engine, Beside(80f, -2f), heading - 90f, 36f, 30f, "Hangar2"));
+        Adopt(env, FlightRange.Scenery.ControlTower(engine, Beside(70f, 90f), heading - 90f));
+        Adopt(env, FlightRange.Scenery.Windsock(engine, Beside(-30f, -200f), heading + 160f));
 
-        var plain = Child(engine, env, "FarLand", new Vector3(0f, -2f, 600f));
-        plain.transform.localScale = new Vector3(16000f, 1f, 16000f);
-        plain.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(104, 132, 86)) });
-
-        Child(engine, env, "River", Vector3.Zero).AddComponent(new MeshRenderer { mesh = RiverMesh.Value, material = new Material(new Color(70, 128, 176, 225)) });
-        Mesh[] woods = WoodMeshes.Value;
-        for (int i = 0; i < woods.Length; i++)
+        // Woods down both sides of the valley floor, clear of the runway and of the river of air the routes fly.
+        int seed = 31;
+        for (float z = -1150f; z < 3100f; z += 420f)
         {
-            Child(engine, env, "Woods" + (i + 1), Vector3.Zero).AddComponent(new MeshRenderer { mesh = woods[i] });
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float c = TrainingValley.CenterX(z);
+                Adopt(env, FlightRange.Scenery.Forest(engine, land, new Vector2(c + side * 250f, z), 230f, 70, Clear, seed++, "Woods" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
         }
 
-        BuildAirfield(engine, env);
-        Child(engine, env, "Clouds", Vector3.Zero).AddComponent(new MeshRenderer { mesh = CloudMesh.Value, material = new Material(new Color(255, 255, 255, 225)) });
+        Adopt(env, FlightRange.Scenery.Clouds(engine, new Vector3(0f, 0f, 700f), 2600f, 50, 260f, 440f, seed: 9));
+        MissionScenery.Retag(env, Tags.Fail, Tags.FailTaring);
         return env;
     }
+
+    /// <summary>Trees keep off the airfield and out of the valley's middle.</summary>
+    private static bool Clear(Vector2 at)
+    {
+        if (MathF.Abs(at.X - TrainingValley.CenterX(at.Y)) < 70f)
+        {
+            return false;
+        }
+
+        Vector2 d = at - TrainingValley.AirfieldAt;
+        return d.Length() > TrainingValley.AirfieldLength * 0.5f + 120f;
+    }
+
+    private static void Adopt(GameObject env, GameObject part) => part.transform.SetParent(env.transform, true);
 
     public CutShot Intro(MissionLevel level)
     {
         float T = level.introSeconds;
-        Vector3 start = level.startPosition, forward = level.startForward;
+        Vector3 start = level.startPosition, forward = level.startForward, up = Vector3.UnitY;
         Vector3 Aircraft(float t) => start - forward * (Cruise * (T - t));
 
-        // The sweep runs from as far down the route as it can cover at a fast glide, back to the aircraft.
-        float settle = MathF.Min(1.6f, T * 0.38f);
+        // The camera sweeps forward along the route as far as it can at a fast glide, looking down
+        // the way the player will fly; then cuts back behind the aircraft and settles into the chase.
+        float settle = MathF.Min(1.5f, T * 0.35f);
         float sweep = T - settle;
-        var path = new List<Vector3>();
-        float reach = sweep * 330f, covered = 0f;
-        int far = 0;
+        float reach = sweep * 400f;
+        var path = new List<Vector3> { Aircraft(0f) - forward * 30f + up * 30f };
+        float covered = Vector3.Distance(Aircraft(0f), start);
         Vector3 at = start;
-        for (int i = 0; i < level.route.Count; i++)
+        for (int i = 0; i < level.route.Count && covered < reach; i++)
         {
             covered += Vector3.Distance(at, level.route[i]);
             at = level.route[i];
-            if (covered > reach && i > 0)
-            {
-                break;
-            }
-
-            far = i;
+            path.Add(level.route[i] + up * 40f);
         }
 
-        Vector3 side = Vector3.Cross(Vector3.UnitY, forward) * 30f;
-        for (int i = far; i >= 0; i--)
-        {
-            path.Add(level.route[i] + new Vector3(0f, 46f, 0f) + side);
-        }
-
-        Vector3 ahead = Aircraft(sweep) + forward * 70f + new Vector3(0f, 22f, 0f);
-        path.Add(ahead);
+        float Along(float t) => 0.5f * CutSceneBuilder.SmoothStep(t / sweep) + 0.5f * t / sweep;
+        Vector3 high = -forward * 26f + up * 20f;
 
         Vector3 Eye(float t)
         {
             if (t < sweep)
             {
-                return CutSceneBuilder.Spline(path, CutSceneBuilder.SmoothStep(t / sweep) * 0.6f + t / sweep * 0.4f);
+                return CutSceneBuilder.Spline(path, Along(t));
             }
 
             float s = CutSceneBuilder.SmoothStep((t - sweep) / settle);
             (Vector3 chase, _) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
-            return Vector3.Lerp(ahead, chase, s) + new Vector3(0f, MathF.Sin(MathF.PI * s) * 16f, 0f);
+            return chase + high * (1f - s);
         }
 
         Vector3 Look(float t)
         {
+            (_, Vector3 chaseLook) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
             if (t < sweep)
             {
-                float u = t / sweep;
-                Vector3 alongRoute = CutSceneBuilder.Spline(path, MathF.Min(1f, u + 0.12f)) - new Vector3(0f, 40f, 0f);
-                return Vector3.Lerp(alongRoute, Aircraft(t), CutSceneBuilder.SmoothStep((u - 0.45f) / 0.55f));
+                float u = Along(t);
+                Vector3 ahead = CutSceneBuilder.Spline(path, MathF.Min(1f, u + 0.2f)) - up * 30f;
+                if (u + 0.2f > 1f)
+                {
+                    ahead += (path[^1] - path[Math.Max(0, path.Count - 2)]) * (u + 0.2f - 1f);
+                }
+
+                return Vector3.Lerp(Aircraft(t), ahead, CutSceneBuilder.SmoothStep(u / 0.15f));
             }
 
-            float s = CutSceneBuilder.SmoothStep((t - sweep) / settle);
-            (_, Vector3 chaseLook) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
-            return Vector3.Lerp(Aircraft(t), chaseLook, s);
+            return Vector3.Lerp(Aircraft(t), chaseLook, CutSceneBuilder.SmoothStep((t - sweep) / settle));
         }
 
         return new CutShot
@@ -138,6 +148,7 @@ internal sealed class TrainingWorld : IMissionWorld
             cameraPosition = Eye,
             cameraLookAt = Look,
             fieldOfView = MissionCamera.ChaseFieldOfView,
+            cuts = [sweep],
         };
     }
 
@@ -214,72 +225,5 @@ internal sealed class TrainingWorld : IMissionWorld
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = at;
         return go;
-    }
-
-    private static void BuildAirfield(Engine engine, GameObject env)
-    {
-        float z0 = TrainingValley.AirfieldAt.Z;
-        float heading = TrainingValley.HeadingAt(z0 + 250f);
-        var field = Child(engine, env, "Airfield", new Vector3(TrainingValley.CenterX(z0 + 250f) + 105f, TrainingValley.FloorHeight + 1.6f, z0 + 250f));
-        field.transform.localRotation = MathEx.Euler(0f, heading, 0f);
-        field.AddComponent(new MeshRenderer { mesh = Scenery.Airfield(520f, 32f) });
-    }
-
-    /// <summary>The land as one mesh, coloured by height and steepness: meadows, woods, rock and snow.</summary>
-    private static Mesh BuildLand()
-    {
-        float[] h = Heights.Value;
-        int n = TrainingValley.Points;
-        float cell = TrainingValley.Cell;
-        return Scenery.Land(h, n, cell, static (height, steep, x, z) =>
-        {
-            float vary = 0.5f + 0.5f * MathF.Sin(x * 0.031f + MathF.Cos(z * 0.027f) * 2f);
-            Color meadow = Color.Lerp(new Color(104, 158, 72), new Color(124, 170, 80), vary);
-            Color wood = Color.Lerp(new Color(64, 116, 58), new Color(78, 128, 62), vary);
-            Color rock = new(132, 126, 116);
-            Color snow = new(238, 240, 244);
-            Color c = Color.Lerp(meadow, wood, Scenery.Step(18f, 60f, height));
-            c = Color.Lerp(c, rock, MathF.Max(Scenery.Step(150f, 200f, height), Scenery.Step(0.55f, 0.85f, steep)));
-            return Color.Lerp(c, snow, Scenery.Step(228f, 250f, height));
-        });
-    }
-
-    private static Mesh BuildRiver()
-    {
-        var points = new List<Vector3>();
-        for (float z = TrainingValley.Corner.Y; z <= TrainingValley.Corner.Y + TrainingValley.Size; z += 40f)
-        {
-            points.Add(new Vector3(TrainingValley.CenterX(z), TrainingValley.RiverLevel, z));
-        }
-
-        return Scenery.Ribbon(points, 64f);
-    }
-
-    /// <summary>Woods on the valley floor's edges and the lower slopes, a few thousand trees in a handful of meshes.</summary>
-    private static Mesh[] BuildWoods()
-    {
-        var spots = new List<Vector3>();
-        uint seed = 20240611u;
-        for (int i = 0; i < 2400 && spots.Count < 1300; i++)
-        {
-            float z = TrainingValley.Corner.Y + Scenery.Next(ref seed) * TrainingValley.Size;
-            float side = (Scenery.Next(ref seed) * 2f - 1f) * 620f;
-            float d = MathF.Abs(side);
-            if (d < 60f || (d < 170f && Scenery.Next(ref seed) > 0.25f))
-            {
-                continue;
-            }
-
-            float x = TrainingValley.CenterX(z) + side;
-            float y = TrainingValley.Height(x, z);
-            if (y > 140f || MathF.Abs(x - TrainingValley.CenterX(TrainingValley.AirfieldAt.Z + 250f) - 105f) < 60f && MathF.Abs(z - TrainingValley.AirfieldAt.Z - 250f) < 320f)
-            {
-                continue;
-            }
-
-            spots.Add(new Vector3(x, y, z));
-        }
-
-        return Scenery.Trees(spots, 250, seed);
     }
 }

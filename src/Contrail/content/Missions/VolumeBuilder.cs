@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Core;
 using Contrail.Flight.Utilities;
 using Contrail.Platform;
 using Contrail.Platform.Physics;
@@ -266,30 +267,14 @@ internal static class VolumeBuilder
         }
     }
 
+    /// <summary>The flight range's radio mast, standing on the ground under the volume's position, its colliders carrying the volume's tag.</summary>
     private static void Mast(Engine engine, GameObject root, MissionVolume v, Func<float, float, float> groundAt)
     {
-        Trigger(root, v.size);
-        float h = v.size.Y, w = v.size.X * 0.55f;
-        var parts = new List<MeshPart>();
-        int bands = 7;
-        for (int i = 0; i < bands; i++)
-        {
-            Color c = i % 2 == 0 ? new Color(224, 40, 32) : new Color(244, 244, 244);
-            parts.Add(new MeshPart(MissionMeshes.Cube, new Vector3(0f, -h * 0.5f + h * (i + 0.5f) / bands, 0f), new Vector3(w, h / bands, w), c));
-        }
-
-        // Guy wires out to the ground on three sides.
-        float ground = groundAt(v.position.X, v.position.Z) - v.position.Y;
-        for (int i = 0; i < 3; i++)
-        {
-            float a = MathF.Tau * i / 3f + 0.4f;
-            var foot = new Vector3(MathF.Cos(a) * h * 0.35f, ground, MathF.Sin(a) * h * 0.35f);
-            parts.Add(MissionMeshes.Along(MissionMeshes.Cylinder, new Vector3(0f, h * 0.3f, 0f), foot, 0.3f, new Color(60, 60, 64)));
-        }
-
-        Visual(engine, root, "Mast", Meshes.Merge("RadioMast", [.. parts]), new Material(Color.White));
-        Beacon(engine, root, "BeaconTop", new Vector3(0f, h * 0.5f + 2f, 0f), BeaconRed, 4f, 0f);
-        Beacon(engine, root, "BeaconMiddle", new Vector3(0f, 0f, 0f), BeaconRed, 3f, 0.35f);
+        float ground = groundAt(v.position.X, v.position.Z);
+        root.transform.position = new Vector3(v.position.X, ground, v.position.Z);
+        GameObject tower = FlightRange.Scenery.RadioTower(engine, root.transform.position, v.size.Y, "Mast");
+        tower.transform.SetParent(root.transform, true);
+        MissionScenery.Retag(tower, Tags.Fail, v.tag);
     }
 
     private static void SeaCliff(Engine engine, GameObject root, MissionVolume v)

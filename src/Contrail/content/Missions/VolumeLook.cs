@@ -24,7 +24,7 @@ public enum VolumeLook
     /// <summary>Tethered red barrage balloons.</summary>
     Balloons,
 
-    /// <summary>A red and white radio mast.</summary>
+    /// <summary>A red and white radio mast standing on the ground below its position; its size is its footprint and height.</summary>
     RadioMast,
 
     /// <summary>A sea stack: a cliff rising out of the water.</summary>
