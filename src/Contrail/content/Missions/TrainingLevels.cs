@@ -69,7 +69,7 @@ public static class TrainingLevels
             .Ring(V(1760f, 30f, 100f), 30f)
             .Warning(V(2020f, 0f, 120f), new Vector3(180f, 100f, 60f))
             .Ring(V(2300f, 0f, 145f), 30f)
-            .Hazard(VolumeLook.StormCell, V(2520f, 110f, 130f), new Vector3(90f, 70f, 90f))
+            .Hazard(VolumeLook.StormCell, V(2520f, 125f, 130f), new Vector3(90f, 70f, 90f))
             .Gate(V(2760f, 0f, 112f), 48f, 34f)
             .Build(),
 
