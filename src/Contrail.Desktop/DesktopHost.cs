@@ -35,6 +35,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
+    private readonly DevScript _script;
     private readonly InputBridge _input = new();
     private readonly DeviceControlPanel _devicePanel;
     private volatile bool _closeRequested;
@@ -61,6 +62,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         AdOverlay.Attach(engine);
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
+        _script = new DevScript(options);
         _rectPending = options.PrintRectPath;
     }
 
@@ -155,6 +157,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             _options.Script.Apply(_engine, _scriptFrame);
         }
 
+        _script.BeforeStep(_engine);
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

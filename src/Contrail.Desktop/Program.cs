@@ -1,4 +1,5 @@
 using Contrail.Content;
+using Contrail.Menus;
 using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -87,6 +88,12 @@ internal static class Program
             // Ctrl+C in a terminal or a logout ends the game the way closing the window does.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+            if (options.Level is int level)
+            {
+                MainMenu.levelNoTarining = level;
+                MainMenu.LevelNoCarrie = level;
+            }
+
             engine.Scenes.LoadNow(scene);
             code = host.Run();
         }

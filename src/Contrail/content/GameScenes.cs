@@ -1,5 +1,6 @@
 using Contrail.Content.FlightRange;
 using Contrail.Content.Menus;
+using Contrail.Content.Missions;
 using Contrail.Content.Showcase;
 using Contrail.Core;
 using Contrail.Platform;
@@ -17,6 +18,8 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, () => SplashScene.Build(engine));
         engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () => MainMenuScene.Build(engine));
+        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () => TrainingScene.Build(engine));
+        engine.Scenes.Register(SceneNames.CarrierMode, SceneNames.CarrierModeIndex, () => CarrierScene.Build(engine));
         engine.Scenes.Register(SceneNames.FlightRange, SceneNames.FlightRangeIndex, () => FlightRangeScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
