@@ -73,16 +73,6 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     public int Run()
     {
-        if (_options.BenchSeconds is float benchSeconds)
-        {
-            return FrameRateBenchmark.Run(this, benchSeconds);
-        }
-
-        if (_options.MaxFps is int fps)
-        {
-            Raylib.SetTargetFPS(fps);
-        }
-
         if (_options.DevicePanel)
         {
             _devicePanel.Open();
@@ -91,6 +81,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_options.DemoAd is string demo)
         {
             AdDemo.Request(_engine, demo);
+        }
+
+        if (_options.BenchSeconds is float benchSeconds)
+        {
+            return FrameRateBenchmark.Run(this, benchSeconds);
+        }
+
+        if (_options.MaxFps is int fps)
+        {
+            Raylib.SetTargetFPS(fps);
         }
 
         bool screenshot = _options.ScreenshotPath is not null;
