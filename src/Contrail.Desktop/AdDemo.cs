@@ -65,6 +65,9 @@ internal static class AdDemo
             return;
         }
 
+        // What the player did with it goes to the log, so a scripted run with the real pointer can tell.
+        ad.Clicked += () => Log.Info($"The demo {kind} ad was clicked");
+        ad.FullScreenClosed += () => Log.Info($"The demo {kind} ad closed");
         show(ad);
     }
 
