@@ -38,6 +38,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly InputBridge _input = new();
     private readonly DeviceControlPanel _devicePanel;
     private volatile bool _closeRequested;
+
+    /// <summary>Frames drawn so far, for the scripted presses of a development run.</summary>
+    private long _scriptFrame;
     private string? _rectPending;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
@@ -146,6 +149,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         TrackWindow();
         _input.Feed(_engine.Input);
+        _scriptFrame++;
+        if (!_options.Script.IsEmpty)
+        {
+            _options.Script.Apply(_engine, _scriptFrame);
+        }
+
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

@@ -8,6 +8,7 @@ internal sealed class HostOptions
     public const string Usage =
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
+        "                        [--press PATH@FRAME]... [--type TEXT@FRAME]...   (development: work the UI by path)\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]";
 
@@ -39,6 +40,9 @@ internal sealed class HostOptions
 
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
+
+    /// <summary>UI presses and typing at set frames (development option).</summary>
+    public ScriptedInput Script { get; } = new();
 
     /// <summary>Asks the stand-in SDKs for this ad (or the consent form) once the scene has loaded.</summary>
     public string? DemoAd { get; private set; }
@@ -172,6 +176,28 @@ internal sealed class HostOptions
                     }
 
                     o.BenchSeconds = b;
+                    break;
+                case "--press" or "--type":
+                    if (!TakeValue(args, ref i, arg, out string scripted, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!ScriptedInput.TryParse(scripted, out string what, out long at, out string why))
+                    {
+                        error = $"{arg}: {why}";
+                        return null;
+                    }
+
+                    if (arg == "--press")
+                    {
+                        o.Script.AddPress(at, what);
+                    }
+                    else
+                    {
+                        o.Script.AddTyping(at, what);
+                    }
+
                     break;
                 case "--ui-sample":
                     o.UiSample = true;

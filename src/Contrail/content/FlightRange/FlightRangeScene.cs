@@ -107,7 +107,9 @@ public static class FlightRangeScene
         FlightControls controls = FlightControlsBuilder.Build(engine, aircraft.Controller, sortOrder: 0);
         // Free flight starts at full throttle: a launch climbs away without first finding the lever.
         controls.LeverSlider.SetValueWithoutNotify(1f);
-        BuildCanvas(engine, site, aircraft, ground.GetComponent<HeightFieldCollider>(), controls);
+        // The instruments read the height over the ground as drawn, not over the airfield's lower crash surface.
+        HeightFieldCollider? surface = ground.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? ground.GetComponent<HeightFieldCollider>();
+        BuildCanvas(engine, site, aircraft, surface, controls);
     }
 
     private static void Dress(Engine engine, TerrainLayout land)

@@ -186,11 +186,12 @@ public sealed class TerrainLayout
             float ox = MathF.Max(0f, MathF.Abs(side) - p.halfSize.X);
             float oz = MathF.Max(0f, MathF.Abs(along) - p.halfSize.Y);
             float outside = MathF.Sqrt(ox * ox + oz * oz);
-            float weight = 1f - SmoothStep(0f, p.blend, outside);
-            h = Lerp(h, p.height, weight);
+            // Blended from the pad's height outward, so inside it the ground is the pad's height exactly.
+            float t = SmoothStep(0f, p.blend, outside);
+            h = Lerp(p.height, h, t);
             if (crash)
             {
-                h -= p.forgiveness * weight;
+                h -= p.forgiveness * (1f - t);
             }
         }
 
