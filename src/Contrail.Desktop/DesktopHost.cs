@@ -83,7 +83,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         if (_options.DemoAd is string demo)
         {
-            AdDemo.Request(_engine, demo);
+            AdDemo.Start(_engine, demo);
         }
 
         if (_options.BenchSeconds is float benchSeconds)
