@@ -108,12 +108,15 @@ public static class AdServicesBuilder
         return obj;
     }
 
-    /// <summary>A strip at the top of the screen that says the device is offline; it does not stop the player's touches.</summary>
+    /// <summary>
+    /// A strip that says the device is offline, below the top row where screens keep their own
+    /// prompts and readouts; it does not stop the player's touches, so an offline game stays playable.
+    /// </summary>
     private static GameObject NoNetNotice(Engine engine)
     {
         Canvas canvas = UiFactory.Canvas(engine, NoNetCanvasName, NoticeSortOrder);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
-        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 24, 760, 96));
+        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 260, 700, 88));
         panel.raycastTarget = false;
         UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(24, 8, 24, 8), TextStyle.Body, HorizontalAlign.Center);
         canvas.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Contrail.Menus.Rewards;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
@@ -23,12 +24,6 @@ public sealed partial class AdsManagers
     private static readonly FullScreenLines InterstitialLines = new("Interstitial");
     private static readonly FullScreenLines RewardedLines = new("Rewarded");
     private static readonly FullScreenLines RewardedInterstitialLines = new("Rewarded interstitial");
-
-    /// <summary>
-    /// Whether the player turned the rewarded-interstitial offer down: the offer panel's own answer,
-    /// or null while no offer panel is there. The offer panel's owner sets it; unset, no panel is there.
-    /// </summary>
-    public static Func<bool?>? OfferDeclined;
 
     [NonCopied]
     private bool _sdkReady;
@@ -226,12 +221,13 @@ public sealed partial class AdsManagers
 
     private IEnumerator RunOffer()
     {
+        FindOfferPanels();
         SetActive(Adsreward, true);
         yield return OfferWait;
         _offerRunning = false;
         if (_rewardedInterstitialAd is { } ad && ad.CanShowAd())
         {
-            switch (OfferDeclined?.Invoke())
+            switch (RewardInterPanel.Live?.SkipedReward)
             {
                 case false:
                     ShowRewardedInterstitialAd();
@@ -249,6 +245,20 @@ public sealed partial class AdsManagers
         }
 
         yield return ShortWait;
+    }
+
+    /// <summary>The manager outlives the menus: when its panels are unset or gone with their scene, it takes the running scene's.</summary>
+    private void FindOfferPanels()
+    {
+        if (Adsreward is null || Adsreward.isDestroyed)
+        {
+            Adsreward = GameObject.FindFirstObjectByType<RewardInterPanel>(includeInactive: true)?.gameObject;
+        }
+
+        if (coinsPanel is null || coinsPanel.isDestroyed)
+        {
+            coinsPanel = GameObject.FindFirstObjectByType<CoinsPanel>(includeInactive: true)?.gameObject;
+        }
     }
 
     private void ShowRewardedInterstitialAd()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Contrail.Core;
+using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
@@ -105,6 +106,10 @@ public sealed partial class AdsManagers : Behaviour
     protected override void Start()
     {
         HasStarted = true;
+
+        // The menus' two direct calls; they read the published manager, so they do nothing once it is gone.
+        MenuAdHooks.ShowInterstialAds = static () => Live?.ShowInterstialAds();
+        MenuAdHooks.fORtESTRInter = static () => Live?.fORtESTRInter();
         if (adsEnabled)
         {
             Invoke(nameof(InitializeAllAds), 1f);

@@ -33,7 +33,10 @@ public static class GameBootstrap
         });
         Ensure<FbAnalytics>(engine, root, AnalyticsName, null);
         Ensure<Ads_Calling>(engine, root, AdsName, null);
-        AdServicesBuilder.Ensure(engine, root, root.transform.Find(AdsName)!.gameObject.GetComponent<Ads_Calling>()!);
+        if (root.GetComponentInChildren<Ads_Calling>(includeInactive: true) is { } facade)
+        {
+            AdServicesBuilder.Ensure(engine, root, facade);
+        }
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>
@@ -49,7 +52,6 @@ public static class GameBootstrap
         FbAnalytics.Instance = null;
         AdsManagers.Instance = null;
         AdsManagers.idd = 0;
-        AdsManagers.OfferDeclined = null;
         AdmobNativeAdCall.ResetStatics();
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;

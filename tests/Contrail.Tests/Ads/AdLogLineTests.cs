@@ -152,7 +152,7 @@ public sealed class AdLogLineTests
         ads.StepRealSeconds(5);
         ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
         ads.StepRealSeconds(20);
-        AdsManagers.OfferDeclined = static () => false;
+        Contrail.Menus.Rewards.RewardInterPanelBuilder.Build(Platform.UI.UiFactory.Canvas(ads.Game.Engine, "OfferCanvas"));
         m.fORtESTRInter();
         ads.StepRealSeconds(6);
 
@@ -209,8 +209,7 @@ public sealed class AdLogLineTests
                 ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
                 return rewarded;
             default:
-                AdsManagers.OfferDeclined = static () => false;
-                m.Adsreward = new Platform.GameObject(ads.Game.Engine, "Offer");
+                Contrail.Menus.Rewards.RewardInterPanelBuilder.Build(Platform.UI.UiFactory.Canvas(ads.Game.Engine, "OfferCanvas"));
                 m.fORtESTRInter();
                 ads.StepRealSeconds(5.05);
                 return m._rewardedInterstitialAd!;

@@ -161,10 +161,15 @@ public sealed class FullScreenFormatTests
     {
         using var ads = StartQuiet();
         (GameObject offer, GameObject coins) = OfferPanels(ads);
-        AdsManagers.OfferDeclined = static () => false;
         AdSdk.Script.Enqueue(AdFormat.RewardedInterstitial, ScriptedAd.Fill(0.5).WatchedToEnd());
+        int cash = Progress.GetInt(StoreKeys.Cash);
 
-        ads.Manager.fORtESTRInter();
+        // The menu's own call, through the hook the manager fills in when it starts.
+        Action? menuCall = Contrail.Menus.MenuAdHooks.fORtESTRInter;
+        Assert.NotNull(menuCall);
+        menuCall();
+        Assert.Same(offer, ads.Manager.Adsreward);
+        Assert.Same(coins, ads.Manager.coinsPanel);
         Assert.True(offer.activeSelf);
         ads.StepRealSeconds(4.9);
         Assert.Null(AdSdk.Presenting);
@@ -176,6 +181,7 @@ public sealed class FullScreenFormatTests
         ads.Game.StepSeconds(0.12f);
         Assert.False(offer.activeSelf);
         Assert.True(coins.activeSelf);
+        Assert.Equal(cash + 500, Progress.GetInt(StoreKeys.Cash));
     }
 
     [Theory]
@@ -185,7 +191,6 @@ public sealed class FullScreenFormatTests
     {
         using var ads = StartQuiet();
         (GameObject offer, _) = OfferPanels(ads);
-        AdsManagers.OfferDeclined = static () => false;
         AdSdk.Script.Enqueue(AdFormat.RewardedInterstitial, ScriptedAd.Fill(8));
         Progress.SetInt(StoreKeys.RemoveAds, removeAds ? 1 : 0);
         int interstitialRequests = ads.Ads.Requests.Count(r => r.Operation == AdOperation.InterstitialShow);
@@ -198,25 +203,40 @@ public sealed class FullScreenFormatTests
         Assert.False(offer.activeSelf);
     }
 
-    [Theory]
-    [InlineData("declined")]
-    [InlineData("no offer panel")]
-    public void Offer_declined_or_without_a_panel_to_ask_shows_nothing_at_5_s(string answer)
+    [Fact]
+    public void Offer_declined_before_5_s_shows_no_rewarded_interstitial_only_the_interstitial_the_skip_asks_for()
     {
         using var ads = StartQuiet();
         (GameObject offer, GameObject coins) = OfferPanels(ads);
-        AdsManagers.OfferDeclined = answer == "declined" ? static () => true : static () => null;
         AdSdk.Script.Enqueue(AdFormat.RewardedInterstitial, ScriptedAd.Fill(0.5));
 
         ads.Manager.fORtESTRInter();
-        ads.StepRealSeconds(6);
+        ads.StepRealSeconds(2);
+        Assert.True(new UI.UiDriver(ads.Game.Engine, Harness.GameHarness.Frame).Click("OfferCanvas/" + Contrail.Menus.Rewards.RewardInterPanelBuilder.SkipPath));
+        ads.StepRealSeconds(4);
+
+        Assert.True(ads.Manager._rewardedInterstitialAd!.CanShowAd());
+        Assert.Equal(0, ads.Count("Rewarded interstitial shown"));
+        Assert.Equal(1, ads.Count("Interstitial shown"));
+        Assert.False(offer.activeSelf);
+        Assert.False(coins.activeSelf);
+    }
+
+    [Fact]
+    public void Offer_without_a_panel_to_ask_the_player_shows_nothing_and_puts_the_offer_object_away()
+    {
+        using var ads = StartQuiet();
+        var offer = new GameObject(ads.Game.Engine, "Offer");
+        offer.SetActive(false);
+        ads.Manager.Adsreward = offer;
+        AdSdk.Script.Enqueue(AdFormat.RewardedInterstitial, ScriptedAd.Fill(0.5));
+
+        ads.Manager.fORtESTRInter();
+        Assert.True(offer.activeSelf);
+        ads.StepRealSeconds(5.2);
 
         Assert.Null(AdSdk.Presenting);
-        Assert.Equal(0, ads.Count("Rewarded interstitial shown") + ads.Count("Interstitial shown"));
-        Assert.False(coins.activeSelf);
-
-        // A declining panel closes itself; without one the offer must not stay up.
-        Assert.Equal(answer == "declined", offer.activeSelf);
+        Assert.False(offer.activeSelf);
     }
 
     [Fact]
@@ -350,6 +370,33 @@ public sealed class FullScreenFormatTests
         Assert.True(ads.Manager.interstitial!.CanShowAd()); // the other interstitial is still there
     }
 
+    [Fact]
+    public void The_menus_direct_interstitial_call_reaches_the_manager_once_it_has_started_and_does_nothing_once_it_is_gone()
+    {
+        using var ads = new AdGame(consentRequired: true);
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fill(NeverSeconds));
+        ads.Load();
+        ads.Game.StepUntil(() => Platform.Consent.ConsentForm.Presenting is not null, 10, "the consent form");
+        Assert.Null(Contrail.Menus.MenuAdHooks.ShowInterstialAds);
+        Assert.True(Platform.Consent.ConsentForm.Presenting!.Answer(true));
+        ads.Game.StepUntil(() => AdsManagers.Started && ads.Manager.interstitial is not null, 60 * 3, "an interstitial loaded");
+        Action? menuCall = Contrail.Menus.MenuAdHooks.ShowInterstialAds;
+        Assert.NotNull(menuCall);
+
+        // The remote switch does not stand in the way of this call; stored suppression does.
+        ads.Remote.adsEnable = false;
+        menuCall();
+        ads.StepRealSeconds(0.3);
+        Assert.Equal(AdFormat.Interstitial, AdSdk.Presenting?.Format);
+
+        GameObject.Destroy(ads.Manager.gameObject);
+        ads.Game.Step();
+        menuCall();
+        Contrail.Menus.MenuAdHooks.fORtESTRInter!.Invoke();
+        ads.Game.Step();
+        Assert.Null(AdsManagers.Instance);
+    }
+
     /// <summary>The SDK initialized with the start-up app-open ad kept off the screen, so it does not stand in front of what a test shows.</summary>
     private static AdGame StartQuiet()
     {
@@ -359,14 +406,12 @@ public sealed class FullScreenFormatTests
         return ads;
     }
 
+    /// <summary>The menu's offer and coins panels, in a canvas of the running scene; the manager finds them itself.</summary>
     private static (GameObject Offer, GameObject Coins) OfferPanels(AdGame ads)
     {
-        var offer = new GameObject(ads.Game.Engine, "Offer");
-        var coins = new GameObject(ads.Game.Engine, "Coins");
-        offer.SetActive(false);
-        coins.SetActive(false);
-        ads.Manager.Adsreward = offer;
-        ads.Manager.coinsPanel = coins;
+        Platform.UI.Canvas canvas = Platform.UI.UiFactory.Canvas(ads.Game.Engine, "OfferCanvas");
+        GameObject offer = Contrail.Menus.Rewards.RewardInterPanelBuilder.Build(canvas).gameObject;
+        GameObject coins = Contrail.Menus.Rewards.CoinsPanelBuilder.Build(canvas).gameObject;
         return (offer, coins);
     }
 }
