@@ -8,18 +8,44 @@ using Contrail.Platform.Services;
 namespace Contrail.Desktop;
 
 /// <summary>
-/// --demo-ad: asks the stand-in SDKs straight for one ad or the consent form once the scene has
-/// loaded, so the window can show what they draw without the game's own ad layer. The ad appears
-/// after the stand-in's usual latency; the consent form after two frames.
+/// --demo-ad: asks the stand-in SDKs straight for one ad or the consent form a second after the
+/// scene has loaded, so the window can show what they draw without the game's own ad layer. The
+/// second lets the game's own start-up requests go first: a consent form the game already put on
+/// screen is left to the game rather than asked for twice. The ad appears after the stand-in's
+/// usual latency.
 /// </summary>
-internal static class AdDemo
+internal sealed class AdDemo : Behaviour
 {
     public static readonly IReadOnlyList<string> Kinds = ["banner", "square", "interstitial", "rewarded", "rewarded-interstitial", "app-open", "consent"];
+
+    private const double DelaySeconds = 1;
 
     /// <summary>Any unit identifier is accepted by the stand-in; this one only marks the requests as the demo's.</summary>
     private const string Unit = "desktop-demo";
 
-    public static void Request(Engine engine, string kind)
+    private string _kind = "";
+    private double _dueAt;
+
+    /// <summary>Puts the demo on <paramref name="engine"/>; it asks a second of real time from now.</summary>
+    public static void Start(Engine engine, string kind)
+    {
+        var holder = new GameObject(engine, "AdDemo");
+        GameObject.DontDestroyOnLoad(holder);
+        holder.AddComponent(new AdDemo { _kind = kind, _dueAt = engine.Clock.unscaledTime + DelaySeconds });
+    }
+
+    protected override void Update()
+    {
+        if (engine.Clock.unscaledTime + 1e-9 < _dueAt)
+        {
+            return;
+        }
+
+        enabled = false;
+        Request(engine, _kind);
+    }
+
+    private static void Request(Engine engine, string kind)
     {
         INetworkReachability network = engine.Services.Network;
         if (network.Mode == NetworkMode.Auto && !network.IsReachable)
@@ -49,6 +75,9 @@ internal static class AdDemo
             case "app-open":
                 AppOpenAd.Load(Unit, new AdRequest(), (ad, error) => Show(kind, ad, error, static ad => ad.Show()));
                 break;
+            case "consent" when ConsentForm.Presenting is not null:
+                Log.Info("A consent form is on screen already; the demo leaves it to the game");
+                break;
             case "consent":
                 ConsentInformation.Update(new ConsentRequestParameters(), ShowConsentForm);
                 break;
@@ -65,6 +94,9 @@ internal static class AdDemo
             return;
         }
 
+        // What the player did with it goes to the log, so a scripted run with the real pointer can tell.
+        ad.Clicked += () => Log.Info($"The demo {kind} ad was clicked");
+        ad.FullScreenClosed += () => Log.Info($"The demo {kind} ad closed");
         show(ad);
     }
 
@@ -78,6 +110,14 @@ internal static class AdDemo
             return;
         }
 
+        if (ConsentInformation.ConsentStatus == ConsentStatus.Required)
+        {
+            // The game asks a player who has not answered on its own; joining its request keeps to one form.
+            ConsentForm.LoadAndShowConsentFormIfRequired(static dismissError => Log.Info(dismissError is null ? "The demo consent form was answered" : $"The demo consent form closed: {dismissError}"));
+            return;
+        }
+
+        // Answered before: the form again, as a privacy options button would bring it back.
         ConsentForm.Load(static (form, loadError) =>
         {
             if (form is null)

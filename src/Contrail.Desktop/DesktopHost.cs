@@ -78,6 +78,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     public int Run()
     {
+        if (_options.DevicePanel)
+        {
+            _devicePanel.Open();
+        }
+
+        if (_options.DemoAd is string demo)
+        {
+            AdDemo.Start(_engine, demo);
+        }
+
         if (_options.BenchSeconds is float benchSeconds)
         {
             return FrameRateBenchmark.Run(this, benchSeconds);
@@ -86,16 +96,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (_options.MaxFps is int fps)
         {
             Raylib.SetTargetFPS(fps);
-        }
-
-        if (_options.DevicePanel)
-        {
-            _devicePanel.Open();
-        }
-
-        if (_options.DemoAd is string demo)
-        {
-            AdDemo.Request(_engine, demo);
         }
 
         bool screenshot = _options.ScreenshotPath is not null;

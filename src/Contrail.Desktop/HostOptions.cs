@@ -49,7 +49,7 @@ internal sealed class HostOptions
     /// <summary>UI presses and typing at set frames (development option).</summary>
     public ScriptedInput Script { get; } = new();
 
-    /// <summary>Asks the stand-in SDKs for this ad (or the consent form) once the scene has loaded.</summary>
+    /// <summary>Asks the stand-in SDKs for this ad (or the consent form) a second after the scene has loaded.</summary>
     public string? DemoAd { get; private set; }
 
     /// <summary>Opens the device panel (F1) at start.</summary>

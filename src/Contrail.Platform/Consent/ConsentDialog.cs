@@ -113,6 +113,8 @@ public sealed class ConsentDialog : Behaviour
         _dialog = dialog.gameObject;
 
         Image panel = UiFactory.Panel(dialog, "Panel", UiPlacement.At(UiAnchor.Center, 0f, 0f, PanelWidth, PanelHeight));
+        // Opaque, so the words never compete with a screen showing through.
+        panel.color = theme.panel.WithAlpha(1f);
         float pad = theme.panelStyle.padding + 16f;
         _title = UiFactory.Label(panel, "Title", "", UiPlacement.Row(72f, pad, pad, pad), TextStyle.Heading);
         _body = UiFactory.Label(panel, "Body", "", UiPlacement.Stretch(pad, pad + 96f, pad, pad + 140f), TextStyle.Body);
