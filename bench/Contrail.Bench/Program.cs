@@ -2,31 +2,42 @@ namespace Contrail.Bench;
 
 internal static class Program
 {
-    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
-        ["store"] = StoreBenchmark.Run,
-        ["engine-frame"] = EngineFrameBenchmark.Run,
+        ["store"] = _ => Done(StoreBenchmark.Run),
+        ["engine-frame"] = _ => Done(EngineFrameBenchmark.Run),
+        ["host"] = HostBenchmark.Run,
     };
 
     private static int Main(string[] args)
     {
-        if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]))
+        if (args.Length > 0 && args[0] == "all")
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/Contrail.Bench -- <" + string.Join('|', Benchmarks.Keys) + "|all>");
-            if (args.Length > 0 && args[0] == "all")
+            foreach (var run in Benchmarks.Values)
             {
-                foreach (var run in Benchmarks.Values)
+                int code = run([]);
+                if (code != 0)
                 {
-                    run();
+                    return code;
                 }
-
-                return 0;
             }
 
+            return 0;
+        }
+
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var benchmark))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Contrail.Bench -- <" + string.Join('|', Benchmarks.Keys) + "|all> [options]");
+            Console.WriteLine("       host options: --launches N (5), --seconds S a side (10), --size WxH (1280x720)");
             return args.Length == 0 ? 0 : 2;
         }
 
-        Benchmarks[args[0]]();
+        return benchmark(args[1..]);
+    }
+
+    private static int Done(Action run)
+    {
+        run();
         return 0;
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Rendering;
@@ -29,7 +31,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
+    private readonly InputBridge _input = new();
     private volatile bool _closeRequested;
+    private string? _rectPending;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
     {
@@ -43,6 +47,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         UiSystem.For(_engine).TextMeasurer = _font;
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
+        _rectPending = options.PrintRectPath;
     }
 
     /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
@@ -51,9 +56,22 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>What the UI toolkit measures text with, so its layout matches what is drawn.</summary>
     public ITextMeasurer TextMeasurer => _font;
 
-    /// <summary>Runs until the window is closed (0) or, with --screenshot, until the picture is taken (0, or 1 if it could not be saved).</summary>
+    /// <summary>
+    /// Runs until the window is closed (0), until --exit-after-frames frames have been drawn (0) or,
+    /// with --screenshot, until the picture is taken (0, or 1 if it could not be saved).
+    /// </summary>
     public int Run()
     {
+        if (_options.BenchSeconds is float benchSeconds)
+        {
+            return FrameRateBenchmark.Run(this, benchSeconds);
+        }
+
+        if (_options.MaxFps is int fps)
+        {
+            Raylib.SetTargetFPS(fps);
+        }
+
         bool screenshot = _options.ScreenshotPath is not null;
         long frame = 0;
         long warmFrame = _options.Frames / 2;
@@ -65,18 +83,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            TrackWindow();
-            InputBridge.Feed(_engine.Input);
-            float step = screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
-            _engine.Step(step);
-            _audio.Update(_engine.Audio);
-
-            Raylib.BeginDrawing();
-            _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _ui.Clear();
-            UiSystem.For(_engine).BuildDrawList(_ui);
-            _sample?.Build(_ui, _engine.Display);
-            _uiRenderer.Draw(_ui);
+            DrawFrame(screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep));
             frame++;
             if (frame == warmFrame)
             {
@@ -94,14 +101,85 @@ internal sealed unsafe class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            AfterFrame(frame);
+            if (frame == _options.ExitAfterFrames)
+            {
+                Log.Info($"Ended after {frame} frames as asked");
+                return 0;
+            }
         }
 
         return 0;
     }
 
+    /// <summary>
+    /// One frame up to the point of showing it: the devices read, the engine stepped, the sounds
+    /// played, the world and the UI drawn. The caller ends the drawing.
+    /// </summary>
+    internal void DrawFrame(float step)
+    {
+        TrackWindow();
+        _input.Feed(_engine.Input);
+        _engine.Step(step);
+        _audio.Update(_engine.Audio);
+
+        Raylib.BeginDrawing();
+        _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui.Clear();
+        UiSystem.For(_engine).BuildDrawList(_ui);
+        _sample?.Build(_ui, _engine.Display);
+        _uiRenderer.Draw(_ui);
+    }
+
+    /// <summary>The renderer, for the frame-rate benchmark's recording of what a frame draws.</summary>
+    internal WorldRenderer WorldRenderer => _renderer;
+
+    /// <summary>This frame's UI draw list, as last drawn.</summary>
+    internal UiDrawList UiDrawList => _ui;
+
+    internal FontAtlas Font => _font;
+
+    internal TextureCache Textures => _textures;
+
+    /// <summary>The once-only reports after a frame is shown: the start-up time and the asked-for rectangle.</summary>
+    private void AfterFrame(long frame)
+    {
+        if (frame == 1)
+        {
+            // Measured from the process's own start, so it includes the runtime's start-up and the scene build.
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started"));
+        }
+
+        if (_rectPending is not null)
+        {
+            PrintRect(_rectPending, frame);
+        }
+    }
+
+    private void PrintRect(string path, long frame)
+    {
+        GameObject? target = _engine.FindByPath(path);
+        RectTransform? rt = target is { activeInHierarchy: true } ? target.GetComponent<RectTransform>() : null;
+        if (rt is null)
+        {
+            if (frame == 1)
+            {
+                Log.Warning($"No active UI object at {path} yet; its rect is printed when it appears");
+            }
+
+            return;
+        }
+
+        Rect r = rt.screenRect;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Rect of {path}: {MathF.Round(r.x):0} {MathF.Round(r.y):0} {MathF.Round(r.width):0} {MathF.Round(r.height):0}"));
+        _rectPending = null;
+    }
+
     public void Dispose()
     {
         _audio.Dispose();
+        _input.Dispose();
         _renderer.Dispose();
         _textures.Dispose();
         _font.Dispose();

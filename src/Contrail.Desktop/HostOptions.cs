@@ -7,6 +7,7 @@ internal sealed class HostOptions
 {
     public const string Usage =
         "usage: Contrail.Desktop [--scene NAME] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
+        "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]";
 
     public string? Scene { get; private set; }
@@ -19,6 +20,18 @@ internal sealed class HostOptions
 
     /// <summary>Frames to render before the screenshot is taken.</summary>
     public int Frames { get; private set; } = 60;
+
+    /// <summary>Ends the run normally (exit 0) after this many frames, so a script can drive a real window and let it close.</summary>
+    public int? ExitAfterFrames { get; private set; }
+
+    /// <summary>A cap on the frame rate on top of vsync, so a scripted run lasts a known least time.</summary>
+    public int? MaxFps { get; private set; }
+
+    /// <summary>An object path whose screen rectangle is logged once the scene has laid it out, for scripts that click it.</summary>
+    public string? PrintRectPath { get; private set; }
+
+    /// <summary>Seconds for each half of the frame-rate benchmark: the game's frames, then raylib alone drawing the same.</summary>
+    public float? BenchSeconds { get; private set; }
 
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
@@ -86,6 +99,56 @@ internal sealed class HostOptions
                     o.Width = w;
                     o.Height = h;
                     break;
+                case "--exit-after-frames":
+                    if (!TakeValue(args, ref i, arg, out string exitFrames, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(exitFrames, NumberStyles.None, CultureInfo.InvariantCulture, out int e) || e < 1)
+                    {
+                        error = $"--exit-after-frames needs a whole number of at least 1, not \"{exitFrames}\"";
+                        return null;
+                    }
+
+                    o.ExitAfterFrames = e;
+                    break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, arg, out string fps, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f is < 1 or > 1000)
+                    {
+                        error = $"--max-fps needs a whole number from 1 to 1000, not \"{fps}\"";
+                        return null;
+                    }
+
+                    o.MaxFps = f;
+                    break;
+                case "--print-rect":
+                    if (!TakeValue(args, ref i, arg, out string path, out error))
+                    {
+                        return null;
+                    }
+
+                    o.PrintRectPath = path;
+                    break;
+                case "--bench-fps":
+                    if (!TakeValue(args, ref i, arg, out string seconds, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!float.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float b) || b is < 0.5f or > 600f)
+                    {
+                        error = $"--bench-fps needs a number of seconds from 0.5 to 600, not \"{seconds}\"";
+                        return null;
+                    }
+
+                    o.BenchSeconds = b;
+                    break;
                 case "--ui-sample":
                     o.UiSample = true;
                     break;
@@ -122,7 +185,14 @@ internal sealed class HostOptions
 
         if (framesGiven && o.ScreenshotPath is null)
         {
-            error = "--frames only applies with --screenshot FILE";
+            error = "--frames only applies with --screenshot FILE (to end a run after N frames use --exit-after-frames N)";
+            return null;
+        }
+
+        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1);
+        if (endings > 1)
+        {
+            error = "--screenshot, --exit-after-frames and --bench-fps each end the run their own way; pick one";
             return null;
         }
 

@@ -9,23 +9,34 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse, keyboard and first gamepad into the engine's input every frame.
-/// The mouse is the finger: its position in window pixels and its left button.
+/// The mouse is the finger: its position in window pixels and its left button. Where the X
+/// server reports raw button events, the left button follows them one transition a frame, so a
+/// click shorter than a frame still reaches the game as a press and a release.
 /// </summary>
-internal static class InputBridge
+internal sealed class InputBridge : IDisposable
 {
     private const int Pad = 0;
+
+    /// <summary>Frames the raw events and raylib's state may disagree before raylib's state wins (the two connections can be a frame apart).</summary>
+    private const int FramesApartAllowed = 3;
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
     private static readonly GamepadAxis[] Axes = Enum.GetValues<GamepadAxis>();
 
-    public static void Feed(InputState input)
+    private readonly RawMouseButtons? _raw = RawMouseButtons.Open();
+    private readonly PointerButtonQueue _left = new();
+    private int _framesApart;
+
+    public void Feed(InputState input)
     {
         if (!Raylib.IsWindowFocused())
         {
-            // Nothing stays held while the player is in another window.
+            // Nothing stays held while the player is in another window, and clicks made there are not ours.
             input.ReleaseAll();
+            _raw?.Drain(_left, acceptPresses: false);
+            _left.Reset(false);
             return;
         }
 
@@ -39,7 +50,7 @@ internal static class InputBridge
         }
 
         input.SetPointer(Raylib.GetMousePosition());
-        input.SetPointerDown(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerDown(LeftButton());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
@@ -62,6 +73,31 @@ internal static class InputBridge
         {
             input.SetGamepadAxis(Axes[i], pad ? ReadAxis(Axes[i]) : 0f);
         }
+    }
+
+    public void Dispose() => _raw?.Dispose();
+
+    private bool LeftButton()
+    {
+        bool polled = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_raw is null)
+        {
+            return polled;
+        }
+
+        // A press away from the window (on its title bar, in another window) is not a tap on the game.
+        _raw.Drain(_left, acceptPresses: Raylib.IsCursorOnScreen());
+        bool down = _left.Next();
+        _framesApart = down != polled && _left.Count == 0 ? _framesApart + 1 : 0;
+        if (_framesApart > FramesApartAllowed)
+        {
+            // A transition the raw events never showed (pressed before the window had the pointer, say).
+            _left.Reset(polled);
+            _framesApart = 0;
+            return polled;
+        }
+
+        return down;
     }
 
     private static void AddCodepoint(InputState input, int codepoint)

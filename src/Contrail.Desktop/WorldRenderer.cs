@@ -53,6 +53,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int UploadedMeshes => _meshes.Count;
 
+    /// <summary>When set, every draw of the next frames is also written down (the frame-rate benchmark's bare loop replays it).</summary>
+    internal FrameRecording? Recording { get; set; }
+
     /// <summary>Draws the world; without an active camera the window is just cleared.</summary>
     public void Draw(RenderWorld world, int width, int height, int renderWidth, int renderHeight)
     {
@@ -83,6 +86,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(viewMatrix.ToRaylib());
         Rlgl.EnableDepthTest();
+        Recording?.BeginWorld(_sky, _lit, _material, _litLocs.Unlit, camera.skyBottomColor.ToRaylib(), projection.ToRaylib(), viewMatrix.ToRaylib());
 
         SetLighting(world, camera, eye);
         DrawMeshes(world, eye);
@@ -180,7 +184,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(r);
+            DrawMesh(r, transparent: false);
         }
 
         if (transparent == 0)
@@ -192,14 +196,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent; i++)
         {
-            DrawMesh(_transparent[i]);
+            DrawMesh(_transparent[i], transparent: true);
             _transparent[i] = null!;
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(MeshRenderer r)
+    private void DrawMesh(MeshRenderer r, bool transparent)
     {
         if (!_meshes.TryGet(r.mesh!, _frame, out Raylib_cs.Mesh gpu))
         {
@@ -216,9 +220,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = r.material.color.ToRaylib();
+        RColor color = r.material.color.ToRaylib();
+        Matrix4x4 transform = model.ToRaylib();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.SetShaderValue(_lit, _litLocs.Unlit, r.material.unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(gpu, _material, model.ToRaylib());
+        Raylib.DrawMesh(gpu, _material, transform);
+        Recording?.AddMesh(gpu, transform, color, r.material.unlit, transparent, mirrored);
         if (mirrored)
         {
             Rlgl.EnableBackfaceCulling();
@@ -239,7 +246,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Vector3 up = s.billboard ? camUp : RightHandedFrame.Direction(t.up);
             Vector3 center = RightHandedFrame.Point(t.position);
             uint texture = s.sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(s.sprite).Id;
-            Quad(texture, center, right * halfW, up * halfH, s.color);
+            Quad(texture, blended: false, center, right * halfW, up * halfH, s.color);
         }
     }
 
@@ -290,6 +297,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Vertex(b + side, c1, 1, 1);
                 Vertex(b - side, c1, 1, 0);
                 Rlgl.End();
+                Recording?.AddQuad(Rlgl.GetTextureIdDefault(), true, new(a - previousSide, c0, 0, 0), new(a + previousSide, c0, 0, 1), new(b + side, c1, 1, 1), new(b - side, c1, 1, 0));
                 previousSide = side;
             }
         }
@@ -317,12 +325,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 float age = particles[p].normalizedAge;
                 float half = emitter.SizeAt(age) * 0.5f;
-                Quad(_softDot.Id, RightHandedFrame.Point(particles[p].position), camRight * half, camUp * half, emitter.ColorAt(age));
+                Quad(_softDot.Id, blended: true, RightHandedFrame.Point(particles[p].position), camRight * half, camUp * half, emitter.ColorAt(age));
             }
         }
     }
 
-    private static void Quad(uint texture, Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color)
+    private void Quad(uint texture, bool blended, Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color)
     {
         if (color.a == 0)
         {
@@ -339,6 +347,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vertex(center - halfRight + halfUp, c, 0, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Recording?.AddQuad(texture, blended, new(center - halfRight - halfUp, c, 0, 1), new(center + halfRight - halfUp, c, 1, 1), new(center + halfRight + halfUp, c, 1, 0), new(center - halfRight + halfUp, c, 0, 0));
     }
 
     private static void Vertex(Vector3 p, RColor c, float u, float v)

@@ -39,7 +39,7 @@ public sealed class AudioSource : Component
     internal int PlayCount;
 
     [NonCopied]
-    internal readonly List<AudioClip> PendingOneShots = [];
+    internal readonly List<AudioClip> PendingOneShots = new(16);
 
     [NonCopied]
     private bool _started;

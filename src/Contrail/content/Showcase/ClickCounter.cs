@@ -1,9 +1,14 @@
+using System.Globalization;
 using Contrail.Platform;
+using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
 
 namespace Contrail.Content.Showcase;
 
-/// <summary>Counts the clicks of the button on its object and shows the count in the button's label.</summary>
+/// <summary>
+/// Counts the clicks of the button on its object, shows the count in the button's label and logs
+/// each click, so a script driving the real window can read what the game saw.
+/// </summary>
 public sealed class ClickCounter : Behaviour
 {
     public int count;
@@ -21,10 +26,14 @@ public sealed class ClickCounter : Behaviour
 
     public static string Describe(int clicks) => clicks == 1 ? "Clicked 1 time" : $"Clicked {clicks} times";
 
+    /// <summary>The log line of a click; CI matches it, so its wording stays fixed.</summary>
+    public static string LogLine(int clicks) => string.Create(CultureInfo.InvariantCulture, $"Showcase button clicked {clicks} times");
+
     private void Count()
     {
         count++;
         Show();
+        Log.Info(LogLine(count));
     }
 
     private void Show()

@@ -251,7 +251,7 @@ public static class ShowcaseScene
         }
 
         var marker = new GameObject(engine, "Marker");
-        marker.transform.position = new Vector3(12f, 6f, -6f);
+        marker.transform.position = new Vector3(-1f, 12f, 2f);
         marker.AddComponent(new SpriteRenderer { sprite = RingSprite(), size = new Vector2(4f, 4f), billboard = true, color = new Color(255, 220, 60) });
     }
 

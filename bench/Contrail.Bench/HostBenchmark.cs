@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Contrail.Bench;
+
+/// <summary>
+/// The desktop host in a real window: the time from launching the process to its first frame
+/// shown, over several launches, then its --bench-fps run (the game's frame rate against raylib
+/// alone drawing the same frame, and the bytes a warm frame allocates). Uses the X display it is
+/// given, or starts an Xvfb of its own when there is none.
+/// </summary>
+internal static class HostBenchmark
+{
+    private const string FirstFrameLine = "First frame shown ";
+    private static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(30);
+
+    public static int Run(string[] args)
+    {
+        int launches = 5;
+        double seconds = 10;
+        string size = "1280x720";
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool hasValue = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--launches" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0:
+                    launches = n;
+                    i++;
+                    break;
+                case "--seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 0.5:
+                    seconds = s;
+                    i++;
+                    break;
+                case "--size" when hasValue:
+                    size = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"host: unknown or incomplete option \"{args[i]}\"; options: --launches N, --seconds S, --size WxH");
+                    return 2;
+            }
+        }
+
+        Measure.Machine();
+        string root = RepositoryRoot();
+        string desktop = Path.Combine(root, "src", "Contrail.Desktop", "bin", "Release", "net10.0", "Contrail.Desktop");
+        var buildOutput = new List<string>();
+        using (Process? build = Start("dotnet", ["build", Path.Combine(root, "src", "Contrail.Desktop", "Contrail.Desktop.csproj"), "-c", "Release", "-v", "quiet", "-nologo"], null, line =>
+        {
+            lock (buildOutput)
+            {
+                buildOutput.Add(line);
+            }
+        }))
+        {
+            if (build is null || !build.WaitForExit(TimeSpan.FromMinutes(5)) || build.ExitCode != 0)
+            {
+                build?.WaitForExit();
+                lock (buildOutput)
+                {
+                    buildOutput.ForEach(Console.Error.WriteLine);
+                }
+
+                Console.Error.WriteLine("host: the desktop host did not build");
+                return 1;
+            }
+        }
+
+        using Xvfb? ownServer = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start();
+        string? display = ownServer?.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+        if (display is null)
+        {
+            Console.Error.WriteLine("host: no DISPLAY and no Xvfb could be started; install xvfb or run under xvfb-run");
+            return 1;
+        }
+
+        Console.WriteLine(ownServer is null ? $"display {display}" : $"display {display} (an Xvfb of our own, 1920x1080x24)");
+
+        var launcherMs = new List<double>();
+        var ownMs = new List<double>();
+        for (int i = 1; i <= launches; i++)
+        {
+            if (!TimeFirstFrame(desktop, display, out double launcher, out double own))
+            {
+                return 1;
+            }
+
+            launcherMs.Add(launcher);
+            ownMs.Add(own);
+            Console.WriteLine($"launch {i}: first frame shown {launcher:0} ms after the launch (the process's own count from its start: {own:0} ms)");
+        }
+
+        Console.WriteLine($"start to first frame: median {Median(launcherMs):0} ms from the launch, {Median(ownMs):0} ms by the process's own count; min {launcherMs.Min():0}, max {launcherMs.Max():0} ms over {launches} launches");
+        return BenchFps(desktop, display, seconds, size);
+    }
+
+    /// <summary>Launches the game on the showcase for one frame and times the first frame from just before the launch.</summary>
+    private static bool TimeFirstFrame(string desktop, string display, out double launcherMs, out double ownMs)
+    {
+        launcherMs = ownMs = 0;
+        string data = Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            long firstFrameAt = 0;
+            string? firstFrameLine = null;
+            using var seen = new ManualResetEventSlim();
+            long launched = Stopwatch.GetTimestamp();
+            using Process? game = Start(desktop, ["--scene", "Showcase", "--exit-after-frames", "1"], new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data }, line =>
+            {
+                int at = line.IndexOf(FirstFrameLine, StringComparison.Ordinal);
+                if (at >= 0 && firstFrameLine is null)
+                {
+                    firstFrameAt = Stopwatch.GetTimestamp();
+                    firstFrameLine = line[(at + FirstFrameLine.Length)..];
+                    seen.Set();
+                }
+            });
+            if (game is null)
+            {
+                return false;
+            }
+
+            if (!seen.Wait(LaunchTimeout) || !game.WaitForExit(LaunchTimeout))
+            {
+                game.Kill();
+                Console.Error.WriteLine($"host: the game showed no first frame within {LaunchTimeout.TotalSeconds:0} s");
+                return false;
+            }
+
+            launcherMs = Stopwatch.GetElapsedTime(launched, firstFrameAt).TotalMilliseconds;
+            string ms = firstFrameLine!.Split(' ')[0];
+            ownMs = double.TryParse(ms, CultureInfo.InvariantCulture, out double own) ? own : double.NaN;
+            if (game.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"host: the game exited with code {game.ExitCode}");
+                return false;
+            }
+
+            return true;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int BenchFps(string desktop, string display, double seconds, string size)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--scene", "Showcase", "--size", size, "--bench-fps", seconds.ToString(CultureInfo.InvariantCulture)];
+            using Process? game = Start(desktop, args, new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data }, line =>
+            {
+                if (line.StartsWith("bench: ", StringComparison.Ordinal))
+                {
+                    Console.WriteLine(line["bench: ".Length..]);
+                }
+            });
+            if (game is null)
+            {
+                return 1;
+            }
+
+            if (!game.WaitForExit(TimeSpan.FromSeconds(seconds * 2 + 60)))
+            {
+                game.Kill();
+                Console.Error.WriteLine("host: the frame-rate run did not end");
+                return 1;
+            }
+
+            game.WaitForExit();
+            return game.ExitCode;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Process? Start(string file, string[] args, Dictionary<string, string>? environment, Action<string>? onLine = null)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = onLine is not null,
+            RedirectStandardError = false,
+        };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        foreach (var (k, v) in environment ?? [])
+        {
+            info.Environment[k] = v;
+        }
+
+        try
+        {
+            var process = Process.Start(info);
+            if (process is not null && onLine is not null)
+            {
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data is not null)
+                    {
+                        onLine(e.Data);
+                    }
+                };
+                process.BeginOutputReadLine();
+            }
+
+            return process;
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            Console.Error.WriteLine($"host: could not start {file}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Contrail.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("Contrail.sln not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// --bench-fps: with vsync off, runs the game's own frames for a while, then replays the last of
+/// them with raylib alone in the same window (<see cref="FrameRecording"/>) for as long, and
+/// prints both frame rates, their ratio and the bytes the game's frames allocated once warm.
+/// The lines start with "bench:" so the benchmark harness can pick them out of the log.
+/// </summary>
+internal static unsafe partial class FrameRateBenchmark
+{
+    private const double WarmUpSeconds = 2.0;
+    private const int Rounds = 8;
+    private const uint GlRenderer = 0x1F01;
+
+    public static int Run(DesktopHost host, float seconds)
+    {
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(0);
+        Print($"bench: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer()}, vsync off, {seconds:0.#} s a side in {Rounds} alternating rounds after {WarmUpSeconds:0.#} s of warm-up");
+
+        // Made before anything is counted, so the loops themselves allocate nothing.
+        Action game = () => host.DrawFrame(Step());
+        FrameRecording recording = new();
+        Font font = host.Font.Font;
+        Action bare = () =>
+        {
+            Raylib.BeginDrawing();
+            recording.Replay(font);
+        };
+
+        // The game warms up (scene built, meshes uploaded, code tiered up), and so does the replay.
+        if (!Loop(WarmUpSeconds, game, out _))
+        {
+            return 0;
+        }
+
+        recording = Record(host);
+        if (!Loop(WarmUpSeconds / 4, bare, out _))
+        {
+            return 0;
+        }
+
+        // Alternating rounds, each replay of a frame taken just after the game's round, so the
+        // scene's changes (the aircraft's circle, the bursts) and a machine that gets busier or
+        // quieter weigh on both sides alike.
+        Result gameTotal = default, bareTotal = default;
+        long allocated = 0;
+        int collections = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            int gcBefore = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (!Loop(seconds / Rounds, game, out Result g))
+            {
+                return 0;
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            collections += GC.CollectionCount(0) - gcBefore;
+            recording = Record(host);
+            if (!Loop(seconds / Rounds, bare, out Result b))
+            {
+                return 0;
+            }
+
+            gameTotal += g;
+            bareTotal += b;
+        }
+
+        Print($"bench: the last frame drew {recording.MeshCount} meshes ({recording.VertexCount} vertices), {recording.QuadCount} sprite, trail and particle quads, {recording.UiShapeCount} UI shapes and clips, {recording.TextCount} texts");
+        Print($"bench: game         {gameTotal.Fps,6:0.0} fps over {gameTotal.Frames} frames; {gameTotal.CpuMs:0.00} ms/frame before EndDrawing, {gameTotal.EndMs:0.00} ms in it");
+        Print($"bench: raylib alone {bareTotal.Fps,6:0.0} fps over {bareTotal.Frames} frames; {bareTotal.CpuMs:0.00} ms/frame before EndDrawing, {bareTotal.EndMs:0.00} ms in it");
+        Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000}");
+        Print($"bench: allocated {allocated / (double)gameTotal.Frames:0.0} bytes/frame once warm ({allocated} bytes over {gameTotal.Frames} frames, {collections} gen-0 collections)");
+        return 0;
+    }
+
+    /// <summary>One more frame of the game, written down as it is drawn.</summary>
+    private static FrameRecording Record(DesktopHost host)
+    {
+        var recording = new FrameRecording();
+        host.WorldRenderer.Recording = recording;
+        host.DrawFrame(Step());
+        host.WorldRenderer.Recording = null;
+        recording.AddUi(host.UiDrawList, host.Textures);
+        Raylib.EndDrawing();
+        return recording;
+    }
+
+    private static float Step() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    /// <summary>Runs frames for a while; false when the window was closed first.</summary>
+    private static bool Loop(double seconds, Action drawFrame, out Result result)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long until = start + (long)(seconds * Stopwatch.Frequency);
+        long cpu = 0, end = 0;
+        int frames = 0;
+        long now = start;
+        while (now < until)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                result = default;
+                return false;
+            }
+
+            drawFrame();
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long shown = Stopwatch.GetTimestamp();
+            cpu += drawn - now;
+            end += shown - drawn;
+            now = shown;
+            frames++;
+        }
+
+        result = new Result(frames, now - start, cpu, end);
+        return true;
+    }
+
+    private static string Renderer()
+    {
+        try
+        {
+            byte* name = glGetString(GlRenderer);
+            return name == null ? "unknown" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "unknown";
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+
+    [LibraryImport("libGL.so.1")]
+    private static partial byte* glGetString(uint name);
+
+    /// <summary>Frames run and the ticks they took: in all, before EndDrawing, and in it.</summary>
+    private readonly record struct Result(int Frames, long Ticks, long CpuTicks, long EndTicks)
+    {
+        public double Fps => Frames / (Ticks / (double)Stopwatch.Frequency);
+
+        public double CpuMs => CpuTicks * 1000.0 / Stopwatch.Frequency / Frames;
+
+        public double EndMs => EndTicks * 1000.0 / Stopwatch.Frequency / Frames;
+
+        public static Result operator +(Result a, Result b) => new(a.Frames + b.Frames, a.Ticks + b.Ticks, a.CpuTicks + b.CpuTicks, a.EndTicks + b.EndTicks);
+    }
+}
