@@ -1,3 +1,4 @@
+using Contrail.Content.Recovery;
 using Contrail.Content.Showcase;
 using Contrail.Core;
 using Contrail.Platform;
@@ -13,6 +14,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(SceneNames.GameT, SceneNames.GameTIndex, () => GameTScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
 }
