@@ -6,11 +6,14 @@ namespace Contrail.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Contrail.Desktop [--scene NAME] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
+        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]";
 
     public string? Scene { get; private set; }
+
+    /// <summary>Stores this hangar aircraft as the selected one before the first scene loads.</summary>
+    public int? Aircraft { get; private set; }
 
     public int? Width { get; private set; }
 
@@ -83,6 +86,20 @@ internal sealed class HostOptions
 
                     o.Frames = n;
                     framesGiven = true;
+                    break;
+                case "--aircraft":
+                    if (!TakeValue(args, ref i, arg, out string aircraft, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(aircraft, NumberStyles.None, CultureInfo.InvariantCulture, out int plane))
+                    {
+                        error = $"--aircraft needs the hangar number of an aircraft (0, 1, ...), not \"{aircraft}\"";
+                        return null;
+                    }
+
+                    o.Aircraft = plane;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, arg, out string size, out error))

@@ -1,4 +1,5 @@
 using Contrail.Content;
+using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
@@ -74,6 +75,12 @@ internal static class Program
             Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
             using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
             services.AttachTo(engine);
+            if (options.Aircraft is int aircraft)
+            {
+                // As if chosen in the hangar: the scenes read the selection from the store.
+                services.Store.SetInt(StoreKeys.SelectedPlane, aircraft);
+            }
+
             engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
             host = new DesktopHost(engine, options, window);
             _running = host;

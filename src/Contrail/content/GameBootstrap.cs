@@ -48,6 +48,12 @@ public static class GameBootstrap
         Player.Instance = null;
         GameManagerRecovery.instance = null;
         MobilePlaneInputUI.ResetStatics();
+        Menus.Rewards.RewardInterPanel.Instance = null;
+        Menus.Daily.LerpCoins.instance = null;
+        Menus.Daily.DailyRewardsInterface.instance = null;
+        Menus.Daily.DailyRewards.ResetInstances();
+        Menus.Daily.CloudClockBuilder.Reset();
+        Menus.Daily.DeviceClock.Reset();
     }
 
     private static void Ensure<T>(Engine engine, GameObject root, string name, Action<T>? setUp) where T : Behaviour, new()

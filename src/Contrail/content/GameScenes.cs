@@ -1,3 +1,4 @@
+using Contrail.Content.FlightRange;
 using Contrail.Content.Recovery;
 using Contrail.Content.Showcase;
 using Contrail.Core;
@@ -15,6 +16,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneNames.GameT, SceneNames.GameTIndex, () => GameTScene.Build(engine));
+        engine.Scenes.Register(SceneNames.FlightRange, SceneNames.FlightRangeIndex, () => FlightRangeScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }
 }

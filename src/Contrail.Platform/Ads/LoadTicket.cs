@@ -1,0 +1,16 @@
+namespace Contrail.Platform.Ads;
+
+/// <summary>One load in flight: decided when it was asked for, delivered once it is due.</summary>
+internal sealed class LoadTicket
+{
+    public required AdFormat Format;
+    public required Action<LoadTicket> Complete;
+    public double RequestedAt;
+    public long RequestFrame;
+    public double DueAt;
+    public AdError? Error;
+    public ScriptedAd? Script;
+    public HouseAdCreative Creative = HouseAdCreatives.Training;
+    public ResponseInfo? Response;
+    public bool Cancelled;
+}
