@@ -1,6 +1,7 @@
 using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Missions;
+using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
@@ -200,8 +201,26 @@ public sealed class Ads_Calling : Behaviour
 
                 break;
             case RewardCodes.RecoveryDoubleReward:
+                if (RecoveryMission is { } doubleRecovery)
+                {
+                    doubleRecovery.Grant2xCoins();
+                }
+                else
+                {
+                    Dropped(reward, "no recovery mission is running");
+                }
+
+                break;
             case RewardCodes.RecoverySkip:
-                Dropped(reward, "recovery mission rewards are not available yet");
+                if (RecoveryMission is { } skipRecovery)
+                {
+                    skipRecovery.NextLevel(skippedByAd: true);
+                }
+                else
+                {
+                    Dropped(reward, "no recovery mission is running");
+                }
+
                 break;
             default:
                 Log.Info("Invalid day number");
@@ -297,6 +316,9 @@ public sealed class Ads_Calling : Behaviour
             Log.Error($"{ex.GetType().Name} while passing {request.Operation} to the ad layer: {ex.Message}");
         }
     }
+
+    private static GameManagerRecovery? RecoveryMission
+        => GameManagerRecovery.instance is { isDestroyed: false } mission ? mission : null;
 
     private static Player? AircraftOf(MissionController? controller)
         => controller?.player is { isDestroyed: false } aircraft ? aircraft.GetComponent<Player>() : null;

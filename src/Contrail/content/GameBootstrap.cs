@@ -2,6 +2,7 @@ using Contrail.Ads;
 using Contrail.Flight.Controls;
 using Contrail.Menus;
 using Contrail.Missions;
+using Contrail.Missions.Recovery;
 using Contrail.Platform;
 
 namespace Contrail.Content;
@@ -56,6 +57,7 @@ public static class GameBootstrap
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
         Player.Instance = null;
+        GameManagerRecovery.instance = null;
         MobilePlaneInputUI.ResetStatics();
         Contrail.Menus.Rewards.RewardInterPanel.Instance = null;
         Contrail.Menus.Daily.LerpCoins.instance = null;

@@ -1,6 +1,7 @@
 using Contrail.Content.FlightRange;
 using Contrail.Content.Menus;
 using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
 using Contrail.Content.Showcase;
 using Contrail.Core;
 using Contrail.Platform;
@@ -20,6 +21,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () => MainMenuScene.Build(engine));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () => TrainingScene.Build(engine));
         engine.Scenes.Register(SceneNames.CarrierMode, SceneNames.CarrierModeIndex, () => CarrierScene.Build(engine));
+        engine.Scenes.Register(SceneNames.GameT, SceneNames.GameTIndex, () => GameTScene.Build(engine));
         engine.Scenes.Register(SceneNames.FlightRange, SceneNames.FlightRangeIndex, () => FlightRangeScene.Build(engine));
         engine.Scenes.Register(SceneNames.Showcase, SceneNames.ShowcaseIndex, () => ShowcaseScene.Build(engine));
     }

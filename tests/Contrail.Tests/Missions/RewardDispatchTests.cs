@@ -72,8 +72,8 @@ public sealed class RewardDispatchTests
     [Theory]
     [InlineData(2, "no carrier hangar is in the running scene")]
     [InlineData(3, "no training hangar is in the running scene")]
-    [InlineData(9, "recovery mission rewards are not available yet")]
-    [InlineData(10, "recovery mission rewards are not available yet")]
+    [InlineData(9, "no recovery mission is running")]
+    [InlineData(10, "no recovery mission is running")]
     public void Hangar_and_recovery_codes_are_dropped_with_a_warning_naming_the_code(int code, string why)
     {
         using var game = new GameHarness();

@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Numerics;
+using Contrail.Content.Aircraft;
+using Contrail.Content.FlightRange;
+using Contrail.Core;
+using Contrail.Flight;
+using Contrail.Flight.Controls;
+using Contrail.Missions.Recovery;
+using Contrail.Platform;
+using Contrail.Platform.Audio;
+using Contrail.Platform.CameraRig;
+using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Recovery;
+
+/// <summary>
+/// The recovery scene "GameT": the bay, one flyable aircraft per hangar aircraft, the ten levels
+/// of <see cref="RecoveryLevels"/> each under its own content root, the mission controller with
+/// every list and panel it runs, the follow camera, the touch controls and the screens.
+/// </summary>
+public static class GameTScene
+{
+    public const string ControllerName = "GameManager";
+    public const string AircraftName = "Aircraft";
+    public const string LevelsName = "Levels";
+    public const string SpawnPointsName = "SpawnPoints";
+    public const string CameraName = "Main Camera";
+    public const string FollowCameraName = "FollowCamera";
+    public const string MusicName = "Music";
+    public const string RunwayStatusName = "RunwayStatus";
+
+    /// <summary>Metres of chain between an aircraft and the vehicle it lifts.</summary>
+    public const float ChainDrop = 12f;
+
+    /// <summary>Size of the box with which an aircraft enters the levels' volumes, scaled to its wingspan.</summary>
+    public const float VolumeBoxHeight = 3f;
+
+    private static readonly Color Ambient = new(140, 148, 170);
+
+    public static void Build(Engine engine) => Build(engine, RecoveryLevels.All);
+
+    /// <summary>Builds the scene with <paramref name="levels"/> (tests may hand in a shorter table).</summary>
+    public static void Build(Engine engine, IReadOnlyList<RecoveryLevel> levels)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("The recovery scene needs at least one level", nameof(levels));
+        }
+
+        engine.Build(() => BuildAll(engine, levels));
+    }
+
+    /// <summary>The level the screens are made for: the stored one, or level 0 where the mission will play 0.</summary>
+    public static int ShownLevel(int levelCount)
+    {
+        int stored = Progress.GetInt(StoreKeys.CurrentLevel);
+        return stored >= 0 && stored < levelCount ? stored : 0;
+    }
+
+    private static void BuildAll(Engine engine, IReadOnlyList<RecoveryLevel> levels)
+    {
+        RecoveryLevel shown = levels[ShownLevel(levels.Count)];
+        int stored = Progress.GetInt(StoreKeys.SelectedPlane);
+        int selected = stored >= 0 && stored < AircraftCatalogue.Count ? stored : 0;
+
+        // First, so that it puts a bad stored level right before the runways and the objective read it.
+        var mission = new GameObject(engine, ControllerName).AddComponent(new GameManagerRecovery());
+
+        var aircraftRoot = new GameObject(engine, AircraftName);
+        var specs = new List<PlayerSpecs>();
+        PlayerAircraft? flown = null;
+        for (int i = 0; i < AircraftCatalogue.Count; i++)
+        {
+            PlayerAircraft aircraft = MakeAircraft(engine, i, aircraftRoot.transform, shown, mission, specs);
+            if (i == selected)
+            {
+                flown = aircraft;
+            }
+        }
+
+        mission.Player = mission.Planes[0];
+        float stand = flown!.Rig.GroundClearance;
+        RecoveryWorld world = RecoveryWorld.Build(engine, stand);
+        RecoveryEffects.Build(engine, specs);
+        MakeSun(engine);
+        MakeCameras(engine);
+
+        FlightControls controls = FlightControlsBuilder.Build(engine, sortOrder: 2);
+        Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
+        Instruments(engine, hud, world, flown);
+        RunwayStatus(engine, hud, world);
+
+        var spawns = new GameObject(engine, SpawnPointsName);
+        var levelsRoot = new GameObject(engine, LevelsName);
+        AircraftSpec spec = AircraftCatalogue.Get(selected);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            RecoveryLevel level = levels[i];
+            (Vector3 position, Quaternion rotation) = RecoveryWorld.StartPose(level.start, stand);
+            GameObject spawn = RecoveryProps.Child(engine, spawns, "Spawn" + i.ToString(CultureInfo.InvariantCulture), position);
+            spawn.transform.rotation = rotation;
+            mission.SpawnPoints.Add(spawn.transform);
+            RecoveryLevelContent.Built built = RecoveryLevelContent.Build(engine, levelsRoot.transform, mission, world, level, spawn.transform, stand, spec);
+            mission.LevelsRecovery.Add(built.root);
+            mission.CutScene.Add(built.intro);
+            mission.MidCutScene.Add(built.rescue);
+        }
+
+        var music = new GameObject(engine, MusicName);
+        RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f });
+        mission.ppp = music;
+
+        mission.gameObject.AddComponent(new LeverThrottle { mission = mission, lever = controls.LeverSlider });
+        mission.gameObject.AddComponent(new RecoveryKeys
+        {
+            mission = mission,
+            blockers = [mission.FailPanel!, mission.CompletePanel!, mission.LoadingPnael!],
+        });
+    }
+
+    /// <summary>
+    /// A hangar aircraft ready for the mission: switched off until the mission picks it, at rest
+    /// until its cruise speed is set a second into the level, with the box that meets the volumes,
+    /// its effect points and its chain.
+    /// </summary>
+    private static PlayerAircraft MakeAircraft(Engine engine, int index, Transform parent, RecoveryLevel shown, GameManagerRecovery mission, List<PlayerSpecs> specs)
+    {
+        PlayerAircraft aircraft = PlayerAircraft.Assemble(engine, index, parent);
+        GameObject root = aircraft.Root;
+        root.tag = Tags.Player;
+        aircraft.Controller.defaultSpeed = 0f;
+        float span = aircraft.Spec.wingspan;
+        root.AddComponent(new BoxCollider { size = new Vector3(span, VolumeBoxHeight, span * 0.9f), isTrigger = true });
+        var playerSpecs = new PlayerSpecs();
+        for (int p = 0; p < aircraft.Rig.ParticlePoints.Count; p++)
+        {
+            playerSpecs.ParticlePosition.Add(aircraft.Rig.ParticlePoints[p].transform);
+        }
+
+        root.AddComponent(playerSpecs);
+        specs.Add(playerSpecs);
+
+        GameObject? load = shown.rescue == RescueKind.Vehicle
+            ? (shown.casualty == RecoveryCasualty.Truck ? RecoveryProps.Truck(engine, root.transform, "Load", Vector3.Zero, 0f) : RecoveryProps.Jeep(engine, root.transform, "Load", Vector3.Zero, 0f))
+            : null;
+        GameObject chain = RecoveryProps.Chain(engine, root.transform, ChainDrop, load);
+        chain.transform.localPosition = new Vector3(0f, -aircraft.Rig.GroundClearance * 0.4f, 0f);
+        mission.Chains4Lvl.Add(chain);
+        mission.Planes.Add(root);
+        root.SetActive(false);
+        return aircraft;
+    }
+
+    private static void MakeSun(Engine engine)
+    {
+        var sun = new GameObject(engine, "Sun");
+        sun.transform.rotation = MathEx.Euler(46f, 210f, 0f);
+        sun.AddComponent(new Light { intensity = 1.1f, ambientColor = Ambient });
+    }
+
+    private static void MakeCameras(Engine engine)
+    {
+        var main = new GameObject(engine, CameraName);
+        main.AddComponent(new Camera
+        {
+            fieldOfView = 60f,
+            nearClipPlane = 0.5f,
+            farClipPlane = 4200f,
+            skyTopColor = new Color(60, 116, 200),
+            skyBottomColor = new Color(200, 222, 240),
+            fogColor = new Color(198, 218, 236),
+            fogStart = 600f,
+            fogEnd = 3800f,
+        });
+        main.AddComponent(new CameraBrain { defaultBlend = 1.2f });
+        var crash = main.AddComponent(new SimpleAirplaneCamera());
+
+        var followObject = new GameObject(engine, FollowCameraName);
+        var follow = followObject.AddComponent(new FollowCamera
+        {
+            frame = FollowFrame.Yaw,
+            offset = new Vector3(0f, 5f, -21f),
+            lookAtOffset = new Vector3(0f, 2f, 8f),
+            positionDamping = 0.3f,
+            lookAtDamping = 0.12f,
+            fieldOfView = 60f,
+        });
+        followObject.AddComponent(new RecoveryCameraTarget { follow = follow, crashCamera = crash });
+    }
+
+    /// <summary>Speed, height and turbo heat of the flown aircraft, under the pause button.</summary>
+    private static void Instruments(Engine engine, Canvas hud, RecoveryWorld world, PlayerAircraft flown)
+    {
+        Theme theme = UiSystem.For(engine).theme;
+        Image box = UiFactory.Panel(hud, "Instruments", UiPlacement.At(UiAnchor.TopRight, 150f, 24f, 330f, 190f));
+        box.raycastTarget = false;
+        box.color = theme.panel.WithAlpha(0.78f);
+
+        Text Reading(string name, string caption, string unit, float top)
+        {
+            UiFactory.Label(box, name + "Caption", caption, UiPlacement.Row(50f, top, 22f, 200f), TextStyle.Caption);
+            Text value = UiFactory.Label(box, name, "0", UiPlacement.Row(50f, top, 100f, 84f), TextStyle.Heading, HorizontalAlign.Right);
+            value.color = theme.text;
+            UiFactory.Label(box, name + "Unit", unit, UiPlacement.Row(50f, top, 256f, 12f), TextStyle.Caption);
+            return value;
+        }
+
+        Text speed = Reading("Speed", "SPEED", "km/h", 14f);
+        Text altitude = Reading("Altitude", "HEIGHT", "m", 68f);
+        Text heat = UiFactory.Label(box, "TurboCaption", FlightHud.TurboText, UiPlacement.Row(38f, 132f, 22f, 190f), TextStyle.Caption);
+        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(20f, 142f, 150f, 22f), theme.field);
+        track.cornerRadius = 10f;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.accent);
+        fill.cornerRadius = 10f;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        box.gameObject.AddComponent(new FlightHud
+        {
+            plane = flown.Controller,
+            ground = world.Terrain.GetComponent<HeightFieldCollider>(),
+            seaLevel = RecoveryWorld.SeaLevel,
+            standHeight = RecoveryWorld.StandOn(flown.Rig.GroundClearance),
+            speedValue = speed,
+            altitudeValue = altitude,
+            heatFill = fill,
+            heatLabel = heat,
+            heatColor = theme.accent,
+            overheatColor = theme.danger,
+        });
+    }
+
+    /// <summary>What the runway under the aircraft is doing, one status line per runway at the top of the screen.</summary>
+    private static void RunwayStatus(Engine engine, Canvas hud, RecoveryWorld world)
+    {
+        Theme theme = UiSystem.For(engine).theme;
+        foreach (RunwaySite site in world.Runways)
+        {
+            Image status = UiFactory.Panel(hud, RunwayStatusName + site.Runway.runwayName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 560f, 84f));
+            status.raycastTarget = false;
+            status.color = theme.panel.WithAlpha(0.86f);
+            status.borderColor = theme.accent;
+            Text text = UiFactory.Label(status, "Text", "", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Body, HorizontalAlign.Center);
+            text.color = theme.text;
+            status.gameObject.SetActive(false);
+            hud.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = text, uiContent = status.gameObject });
+        }
+    }
+}

@@ -1,0 +1,302 @@
+using Contrail.Flight.Controls;
+using Contrail.Flight.Objectives;
+using Contrail.Missions.Recovery;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Recovery;
+
+/// <summary>
+/// The recovery scene's screens, laid out for a 16:9 window: the flight HUD (level, pause button,
+/// warning), the objective and the hand hint on the throttle's canvas, and the pause, fail,
+/// completion and loading panels with their buttons wired to the mission. Each panel also carries
+/// the frame a native ad fills.
+/// </summary>
+public static class RecoveryScreens
+{
+    public const string HudName = "Hud";
+    public const string PanelsName = "Panels";
+    public const string PausePath = HudName + "/Pause";
+    public const string WarningPath = HudName + "/Warning";
+    public const string HandPath = FlightControlsBuilder.LeverName + "/HandOnLever";
+    public const string ObjectivePath = FlightControlsBuilder.LeverName + "/Objective";
+    public const string PausePanelPath = PanelsName + "/PausePanel";
+    public const string FailPanelPath = PanelsName + "/FailPanel";
+    public const string CompletePanelPath = PanelsName + "/CompletePanel";
+    public const string LoadingPanelPath = PanelsName + "/LoadingPanel";
+
+    public const string WarningTitle = "ENGINE TROUBLE!";
+    public const string WarningText = "Smoke from the engine. Hold her steady, the fire crew is waiting.";
+
+    /// <summary>Above the flight controls and the cut scenes' letterbox, so an open panel covers and stops everything under it.</summary>
+    public const int PanelsSortOrder = 20;
+
+    public const int HudSortOrder = 1;
+
+    private static readonly Color Dim = new(6, 10, 18, 170);
+
+    /// <summary>Builds the screens and hands them to <paramref name="mission"/>; returns the HUD's canvas for more readouts.</summary>
+    public static Canvas Build(Engine engine, GameManagerRecovery mission, FlightControls controls, IReadOnlyList<RecoveryLevel> levels, RecoveryLevel shown)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(mission);
+        ArgumentNullException.ThrowIfNull(controls);
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(shown);
+        Theme theme = UiSystem.For(engine).theme;
+
+        Canvas hud = BuildHud(engine, mission, theme, shown);
+        BuildLeverExtras(controls, mission, theme, levels);
+        BuildPanels(engine, mission, theme, shown);
+        return hud;
+    }
+
+    private static Canvas BuildHud(Engine engine, GameManagerRecovery mission, Theme theme, RecoveryLevel shown)
+    {
+        Canvas hud = UiFactory.Canvas(engine, HudName, HudSortOrder);
+        hud.keyboardNavigation = false;
+
+        Image badge = UiFactory.Panel(hud, "Level", UiPlacement.At(UiAnchor.TopLeft, 28f, 24f, 700f, 84f));
+        badge.color = theme.panel.WithAlpha(0.82f);
+        badge.cornerRadius = 42f;
+        Image number = UiFactory.Image(badge, "Number", UiPlacement.At(UiAnchor.Left, 8f, 0f, 68f, 68f), theme.accent);
+        number.shape = ImageShape.Circle;
+        UiFactory.Label(number, "Digits", (shown.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Fill, TextStyle.Button, HorizontalAlign.Center).color = theme.text;
+        Text title = UiFactory.Label(badge, "Title", shown.title.ToUpperInvariant(), UiPlacement.Stretch(94f, 8f, 28f, 8f), TextStyle.Body);
+        title.color = theme.text;
+
+        Button pause = UiFactory.Button(hud, "Pause", "II", UiPlacement.At(UiAnchor.TopRight, 28f, 24f, 104f, 104f), ButtonVariant.Secondary);
+        if (pause.targetGraphic is Image round)
+        {
+            round.shape = ImageShape.Circle;
+            round.borderWidth = 3f;
+            round.borderColor = Color.White.WithAlpha(0.4f);
+        }
+
+        pause.onClick.AddListener(mission.Pausebtn);
+
+        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Top, 0f, 150f, 860f, 150f));
+        warning.color = new Color(150, 24, 24, 235);
+        warning.borderColor = theme.warning;
+        warning.borderWidth = 4f;
+        warning.raycastTarget = false;
+        Image sign = UiFactory.Image(warning, "Sign", UiPlacement.At(UiAnchor.Left, 26f, 0f, 96f, 96f), theme.warning);
+        sign.shape = ImageShape.Circle;
+        UiFactory.Label(sign, "Mark", "!", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = new Color(120, 16, 16);
+        UiFactory.Label(warning, "Title", WarningTitle, UiPlacement.Stretch(146f, 18f, 28f, 72f), TextStyle.Heading).color = theme.text;
+        Text body = UiFactory.Label(warning, "Text", WarningText, UiPlacement.Stretch(146f, 80f, 28f, 18f), TextStyle.Caption);
+        body.color = theme.text;
+        warning.gameObject.SetActive(false);
+        mission.Warning = warning.gameObject;
+        return hud;
+    }
+
+    /// <summary>
+    /// The objective and the hand hint live on the throttle's canvas: both belong to the moments the
+    /// player may fly, so they hide with the lever during the intro and the rescue, and the objective
+    /// is typed out afresh each time the lever comes back.
+    /// </summary>
+    private static void BuildLeverExtras(FlightControls controls, GameManagerRecovery mission, Theme theme, IReadOnlyList<RecoveryLevel> levels)
+    {
+        GameObject lever = controls.Lever;
+        mission.Lever = lever;
+        mission.LeverSlider = controls.LeverSlider;
+        mission.Controls = controls.Controls;
+
+        Image card = UiFactory.Panel(lever, "Objective", UiPlacement.At(UiAnchor.TopLeft, 28f, 128f, 700f, 190f));
+        card.color = theme.panel.WithAlpha(0.78f);
+        card.raycastTarget = false;
+        Text heading = UiFactory.Label(card, "Heading", "OBJECTIVE", UiPlacement.Row(34f, 16f, 28f, 28f), TextStyle.Caption);
+        heading.color = theme.accent;
+        Text text = UiFactory.Label(card, "Text", "", UiPlacement.Stretch(28f, 52f, 28f, 16f), TextStyle.Caption);
+        text.color = theme.text;
+        text.wrap = true;
+        text.shrinkToFit = false;
+        text.verticalAlign = VerticalAlign.Top;
+        var objectives = new List<string>(levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            objectives.Add(levels[i].objective);
+        }
+
+        card.gameObject.AddComponent(new ObjectivePanel { objectives = objectives, objectiveText = text, typeSpeed = 0.03f });
+
+        // Beside the slider's lower end, where the thumb starts the push.
+        RectTransform hint = UiFactory.Container(lever, "HandOnLever", UiPlacement.At(UiAnchor.BottomRight, 200f, 100f, 360f, 600f));
+        Image bubble = UiFactory.Panel(hint, "Bubble", UiPlacement.At(UiAnchor.Top, -40f, 0f, 330f, 120f));
+        bubble.color = theme.accent;
+        bubble.borderWidth = 0f;
+        bubble.raycastTarget = false;
+        UiFactory.Label(bubble, "Text", "PUSH THE THROTTLE UP", UiPlacement.Stretch(16f, 10f, 16f, 10f), TextStyle.Button, HorizontalAlign.Center).color = theme.text;
+        UiFactory.Label(hint, "Arrow", "↑", UiPlacement.At(UiAnchor.Top, 110f, 130f, 80f, 90f), TextStyle.Title, HorizontalAlign.Center).color = theme.accent;
+        RectTransform hand = Hand(hint, theme);
+        hint.gameObject.AddComponent(new HandHint { hand = hand, travel = 300f });
+        hint.gameObject.SetActive(false);
+        mission.HandOnLever = hint.gameObject;
+    }
+
+    /// <summary>A pointing hand drawn from rounded shapes: palm, folded fingers, thumb and the raised index finger.</summary>
+    private static RectTransform Hand(RectTransform parent, Theme theme)
+    {
+        var skin = new Color(255, 214, 178);
+        var line = new Color(120, 70, 40);
+        RectTransform hand = UiFactory.Container(parent, "Hand", UiPlacement.At(UiAnchor.Bottom, 120f, 0f, 150f, 230f));
+        Image index = UiFactory.Image(hand, "Finger", UiPlacement.At(UiAnchor.Top, -14f, 0f, 40f, 120f), skin);
+        index.cornerRadius = 20f;
+        index.borderWidth = 3f;
+        index.borderColor = line;
+        Image palm = UiFactory.Image(hand, "Palm", UiPlacement.At(UiAnchor.Bottom, 0f, 0f, 118f, 130f), skin);
+        palm.cornerRadius = 40f;
+        palm.borderWidth = 3f;
+        palm.borderColor = line;
+        Image thumb = UiFactory.Image(hand, "Thumb", UiPlacement.At(UiAnchor.Left, -6f, 30f, 44f, 86f), skin);
+        thumb.cornerRadius = 22f;
+        thumb.borderWidth = 3f;
+        thumb.borderColor = line;
+        for (int i = 0; i < 3; i++)
+        {
+            Image knuckle = UiFactory.Image(palm, "Knuckle" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.At(UiAnchor.TopLeft, 40f + i * 26f, 6f, 26f, 40f), skin);
+            knuckle.cornerRadius = 12f;
+            knuckle.borderWidth = 2f;
+            knuckle.borderColor = line;
+        }
+
+        Image cuff = UiFactory.Image(hand, "Cuff", UiPlacement.At(UiAnchor.Bottom, 0f, -34f, 124f, 40f), theme.primary);
+        cuff.cornerRadius = 10f;
+        return hand;
+    }
+
+    private static void BuildPanels(Engine engine, GameManagerRecovery mission, Theme theme, RecoveryLevel shown)
+    {
+        Canvas panels = UiFactory.Canvas(engine, PanelsName, PanelsSortOrder);
+
+        // Pause: time stands still, so the instant resume and retry are offered, never a routine that waits.
+        Image pause = Backdrop(panels, "PausePanel");
+        Image pauseCard = Card(pause, theme, "PAUSED", shown.title, 700f);
+        Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, 0f, 44f, 300f, 64f), isOn: true);
+        music.onValueChanged.AddListener(on =>
+        {
+            if (on)
+            {
+                mission.UnMutee();
+            }
+            else
+            {
+                mission.Mutee();
+            }
+        });
+        mission.NativeAdsPanels.Add(NativeAd(pause, theme));
+        pause.gameObject.SetActive(false);
+        mission.PausePanel = pause.gameObject;
+
+        // Fail: time runs on, so the retry waits behind the loading panel with its interstitial.
+        Image fail = Backdrop(panels, "FailPanel");
+        Image failCard = Card(fail, theme, "MISSION FAILED", "Your aircraft went down. They are still waiting for you.", 700f);
+        if (failCard.transform.Find("Title")?.gameObject.GetComponent<Text>() is { } failTitle)
+        {
+            failTitle.color = theme.danger;
+        }
+
+        Stack(failCard, 250f, ("Retry", "TRY AGAIN", ButtonVariant.Primary, () => mission.StartCoroutine(mission.retry())), ("Skip", "SKIP LEVEL  ▶ AD", ButtonVariant.Success, mission.SkipLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        mission.NativeAdsPanels.Add(NativeAd(fail, theme));
+        fail.gameObject.SetActive(false);
+        mission.FailPanel = fail.gameObject;
+
+        Image complete = Backdrop(panels, "CompletePanel");
+        Image completeCard = Card(complete, theme, "MISSION COMPLETE", shown.title + ": " + shown.success, 800f);
+        if (completeCard.transform.Find("Title")?.gameObject.GetComponent<Text>() is { } completeTitle)
+        {
+            completeTitle.color = theme.success;
+        }
+
+        UiFactory.Label(completeCard, "Stars", "★ ★ ★", UiPlacement.Row(70f, 214f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center).color = theme.coinGold;
+        Image coins = UiFactory.Panel(completeCard, "Coins", UiPlacement.At(UiAnchor.Top, 0f, 300f, 360f, 96f));
+        coins.color = theme.field;
+        coins.cornerRadius = 48f;
+        Image coin = UiFactory.Image(coins, "Coin", UiPlacement.At(UiAnchor.Left, 14f, 0f, 68f, 68f), theme.coinGold);
+        coin.shape = ImageShape.Circle;
+        coin.borderWidth = 5f;
+        coin.borderColor = new Color(214, 150, 20);
+        Text amount = UiFactory.Label(coins, "Amount", GameManagerRecovery.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Stretch(100f, 8f, 24f, 8f), TextStyle.Heading, HorizontalAlign.Center);
+        amount.color = theme.coinGold;
+        mission.compTextcoins = amount;
+        Button[] completeButtons = Stack(completeCard, 420f, ("Double", "2× COINS  ▶ AD", ButtonVariant.Success, mission.Show2xReward), ("Next", "NEXT LEVEL", ButtonVariant.Primary, mission.NextLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        mission.rewardButton = completeButtons[0];
+        mission.NativeAdsPanels.Add(NativeAd(complete, theme));
+        complete.gameObject.SetActive(false);
+        mission.CompletePanel = complete.gameObject;
+
+        // Last, so it covers the other panels when it comes up over one of them.
+        Image loading = UiFactory.Image(panels, "LoadingPanel", UiPlacement.Fill, theme.background);
+        loading.raycastTarget = true;
+        UiFactory.Label(loading, "Title", "CONTRAIL", UiPlacement.At(UiAnchor.Center, 0f, -130f, 1000f, 120f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
+        UiFactory.Label(loading, "Text", "Preparing your next flight…", UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
+        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 110f, 720f, 26f), theme.field);
+        track.cornerRadius = 13f;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.primary);
+        fill.cornerRadius = 13f;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        UiFactory.Label(loading, "Tip", "Tip: release the stick and the aircraft levels its wings by itself.", UiPlacement.At(UiAnchor.Bottom, 0f, 90f, 1400f, 50f), TextStyle.Caption, HorizontalAlign.Center).color = theme.mutedText;
+        loading.gameObject.AddComponent(new LoadingBar { fill = fill, seconds = GameManagerRecovery.LoadingWait });
+        loading.gameObject.SetActive(false);
+        mission.LoadingPnael = loading.gameObject;
+    }
+
+    /// <summary>A dimmed full-screen panel that stops the pointer reaching the flight under it.</summary>
+    private static Image Backdrop(Canvas canvas, string name)
+    {
+        Image back = UiFactory.Image(canvas, name, UiPlacement.Fill, Dim);
+        back.raycastTarget = true;
+        return back;
+    }
+
+    /// <summary>The panel's card, left of centre to leave room for the ad frame, with its title and line of text.</summary>
+    private static Image Card(Image backdrop, Theme theme, string title, string text, float height)
+    {
+        Image card = UiFactory.Panel(backdrop, "Card", UiPlacement.At(UiAnchor.Center, -250f, 0f, 820f, height));
+        UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
+        Text line = UiFactory.Label(card, "Text", text, UiPlacement.Row(80f, 134f, 60f, 60f), TextStyle.Caption, HorizontalAlign.Center);
+        line.color = theme.mutedText;
+        line.wrap = true;
+        line.shrinkToFit = false;
+        return card;
+    }
+
+    private static Button[] Stack(Image card, float top, params (string Name, string Label, ButtonVariant Variant, Action OnClick)[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            (string name, string label, ButtonVariant variant, Action onClick) = buttons[i];
+            // Buttons sit on the panel's canvas, not on the card, so their paths read Panels/PausePanel/Resume.
+            Button button = UiFactory.Button(card.transform.parent!, name, label, UiPlacement.At(UiAnchor.Center, -250f, -card.rectTransform.sizeDelta.Y * 0.5f + top + 50f + i * 118f, 560f, 100f), variant);
+            button.onClick.AddListener(onClick);
+            made[i] = button;
+        }
+
+        return made;
+    }
+
+    /// <summary>Where the native ad shows; the mission switches it with the remote native-ads flag.</summary>
+    private static GameObject NativeAd(Image backdrop, Theme theme)
+    {
+        Image frame = UiFactory.Panel(backdrop, "NativeAd", UiPlacement.At(UiAnchor.Center, 440f, 0f, 440f, 600f));
+        frame.color = theme.panel.WithAlpha(0.92f);
+        Image badge = UiFactory.Image(frame, "Badge", UiPlacement.At(UiAnchor.TopLeft, 20f, 20f, 70f, 36f), theme.warning);
+        badge.cornerRadius = 8f;
+        UiFactory.Label(badge, "Text", "AD", UiPlacement.Fill, TextStyle.Caption, HorizontalAlign.Center).color = theme.background;
+        UiFactory.Label(frame, "Sponsored", "Sponsored", UiPlacement.At(UiAnchor.TopRight, 24f, 20f, 220f, 36f), TextStyle.Caption, HorizontalAlign.Right);
+        Image picture = UiFactory.Image(frame, "Image", UiPlacement.At(UiAnchor.Top, 0f, 80f, 380f, 240f), theme.field);
+        picture.cornerRadius = 12f;
+        Image icon = UiFactory.Image(frame, "Icon", UiPlacement.At(UiAnchor.TopLeft, 30f, 344f, 80f, 80f), theme.secondary);
+        icon.cornerRadius = 16f;
+        UiFactory.Label(frame, "Headline", "Your ad here", UiPlacement.At(UiAnchor.TopLeft, 128f, 344f, 290f, 44f), TextStyle.Body).color = theme.text;
+        UiFactory.Label(frame, "Advertiser", "Advertiser", UiPlacement.At(UiAnchor.TopLeft, 128f, 390f, 290f, 34f), TextStyle.Caption);
+        Image action = UiFactory.Image(frame, "CallToAction", UiPlacement.At(UiAnchor.Bottom, 0f, 34f, 380f, 90f), theme.primary);
+        action.cornerRadius = 16f;
+        UiFactory.Label(action, "Text", "INSTALL", UiPlacement.Fill, TextStyle.Button, HorizontalAlign.Center).color = theme.text;
+        return frame.gameObject;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using Contrail.Core;
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
+
+namespace Contrail.Missions.Recovery;
+
+/// <summary>
+/// On every aircraft of the recovery scene, beside the box collider with which it enters the
+/// level's volumes: checkpoints burst an effect around the aircraft, rescue points start the
+/// level's rescue cut scene, emergencies trail smoke and flash the warning, fail volumes fail the
+/// level and the finish ends it 3 s later. The mission itself is <see cref="GameManagerRecovery.instance"/>'s.
+/// </summary>
+public sealed class PlayerSpecs : Behaviour
+{
+    public const float FinishSeconds = 3f;
+
+    /// <summary>Points on the aircraft where effects are spawned, each with its rotation.</summary>
+    public List<Transform> ParticlePosition = [];
+
+    /// <summary>The checkpoint effect; copies of the templates are switched on and remove themselves.</summary>
+    public GameObject? RainbowBlast;
+
+    /// <summary>The finish effect.</summary>
+    public GameObject? RainbowDirectionl;
+
+    /// <summary>The emergency smoke.</summary>
+    public GameObject? Smoke;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        GameObject volume = other.gameObject;
+        string volumeTag = volume.tag;
+        if (volumeTag == Tags.CheckPoint)
+        {
+            volume.SetActive(false);
+            Spawn(RainbowBlast);
+        }
+
+        if (volumeTag == Tags.Rescue)
+        {
+            volume.SetActive(false);
+            Mission(volumeTag)?.StartMidCutScene();
+        }
+
+        if (volumeTag == Tags.FinishPoint)
+        {
+            if (volume.GetComponent<SpriteRenderer>() is { } marker)
+            {
+                marker.enabled = false;
+            }
+
+            Spawn(RainbowDirectionl);
+            StartCoroutine(FinishLevel());
+            // No volume counts after the finish: it cannot fire twice, and no later fail volume fails it.
+            if (GetComponent<BoxCollider>() is { } box)
+            {
+                box.enabled = false;
+            }
+        }
+
+        if (volumeTag == Tags.Fail)
+        {
+            Mission(volumeTag)?.FailLevel();
+        }
+
+        if (volumeTag == Tags.Emergency)
+        {
+            volume.SetActive(false);
+            Spawn(Smoke);
+            Mission(volumeTag)?.ActivateWarn();
+        }
+    }
+
+    /// <summary>Completes the level 3 s after the finish, unless the aircraft is put away meanwhile.</summary>
+    public IEnumerator FinishLevel()
+    {
+        yield return new WaitForSeconds(FinishSeconds);
+        Mission(Tags.FinishPoint)?.CompleteLevel();
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at each particle point, riding on the aircraft.</summary>
+    private void Spawn(GameObject? template)
+    {
+        if (template is not { isDestroyed: false })
+        {
+            return;
+        }
+
+        for (int i = 0; i < ParticlePosition.Count; i++)
+        {
+            if (ParticlePosition[i] is not { gameObject.isDestroyed: false } point)
+            {
+                continue;
+            }
+
+            GameObject copy = GameObject.Instantiate(template, point.position, point.rotation, transform);
+            // Templates wait switched off in the scene, so that they neither show nor remove themselves.
+            copy.SetActive(true);
+        }
+    }
+
+    private static GameManagerRecovery? Mission(string volumeTag)
+    {
+        if (GameManagerRecovery.instance is { isDestroyed: false } mission)
+        {
+            return mission;
+        }
+
+        Log.Warning($"\"{volumeTag}\" volume entered with no recovery mission in the scene");
+        return null;
+    }
+}
