@@ -72,11 +72,11 @@ public sealed class AircraftCatalogueTests : IDisposable
     [Fact]
     public void Hangar_bars_are_in_range_and_rank_the_aircraft_as_their_figures_do()
     {
-        foreach (AircraftSpec a in AircraftCatalogue.All)
+        foreach (AircraftDefinition a in AircraftCatalogue.All)
         {
             AircraftStats s = a.stats;
             Assert.All(new[] { s.speed, s.handling, s.acceleration, s.turbo }, bar => Assert.InRange(bar, 1, 100));
-            foreach (AircraftSpec b in AircraftCatalogue.All)
+            foreach (AircraftDefinition b in AircraftCatalogue.All)
             {
                 if (a.turboSpeed > b.turboSpeed)
                 {
@@ -108,15 +108,15 @@ public sealed class AircraftCatalogueTests : IDisposable
     [Fact]
     public void Hangar_bars_follow_a_retuned_aircraft()
     {
-        AircraftSpec trainer = AircraftCatalogue.Sparrow;
-        AircraftSpec faster = trainer with { turboSpeed = AircraftCatalogue.Phoenix.turboSpeed };
-        AircraftSpec nimbler = trainer with
+        AircraftDefinition trainer = AircraftCatalogue.Sparrow;
+        AircraftDefinition faster = trainer with { turboSpeed = AircraftCatalogue.Phoenix.turboSpeed };
+        AircraftDefinition nimbler = trainer with
         {
             yawSpeed = AircraftCatalogue.Kestrel.yawSpeed,
             pitchSpeed = AircraftCatalogue.Kestrel.pitchSpeed,
             rollSpeed = AircraftCatalogue.Kestrel.rollSpeed,
         };
-        AircraftSpec coolerRunning = trainer with { turboHeatingSpeed = trainer.turboHeatingSpeed / 2f };
+        AircraftDefinition coolerRunning = trainer with { turboHeatingSpeed = trainer.turboHeatingSpeed / 2f };
 
         Assert.Equal(AircraftCatalogue.Phoenix.stats.speed, faster.stats.speed);
         Assert.True(faster.stats.speed > trainer.stats.speed);

@@ -111,7 +111,7 @@ public sealed class AircraftModelTests : IDisposable
     public void The_model_spans_its_wingspan_symmetrically_and_stands_on_its_wheels(int index, int propellers, int engines)
     {
         _ = (propellers, engines);
-        AircraftSpec spec = AircraftCatalogue.Get(index);
+        AircraftDefinition spec = AircraftCatalogue.Get(index);
         AircraftRig rig = AircraftModel.Build(_w.Engine, spec);
         Bounds b = BodyBounds(rig.Root);
 
@@ -305,7 +305,7 @@ public sealed class AircraftModelTests : IDisposable
     public void The_display_model_has_no_physics_or_sound_and_idles_its_propellers_even_when_paused(int index, int propellers, int engines)
     {
         _ = engines;
-        AircraftSpec spec = AircraftCatalogue.Get(index);
+        AircraftDefinition spec = AircraftCatalogue.Get(index);
         var stand = _w.Make("Stand");
         GameObject display = AircraftModel.BuildDisplay(_w.Engine, spec, stand.transform);
         AircraftRig flyable = AircraftModel.Build(_w.Engine, spec);

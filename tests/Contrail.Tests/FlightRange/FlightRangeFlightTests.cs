@@ -129,7 +129,7 @@ public sealed class FlightRangeFlightTests
     {
         using GameHarness game = Range(index);
         SimpleAirPlaneController plane = Aircraft();
-        AircraftSpec spec = AircraftCatalogue.Get(index);
+        AircraftDefinition spec = AircraftCatalogue.Get(index);
         Assert.Equal(spec.name, plane.gameObject.name);
         Assert.Equal(spec.turboSpeed, plane.turboSpeed);
         var pilot = new Autopilot(game, plane);

@@ -61,7 +61,7 @@ public sealed class HangarTests
         {
             menu.Tap(hangar + "/Next");
             AssertShowing(menu, hangar, i);
-            AircraftSpec spec = AircraftCatalogue.All[i];
+            AircraftDefinition spec = AircraftCatalogue.All[i];
             Assert.Equal(spec.price.ToString(CultureInfo.InvariantCulture), menu.TextOf(hangar + "/Price/Value"));
             Assert.True(menu.IsShown(hangar + "/Lock"));
             Assert.True(menu.IsShown(hangar + "/Buy"));

@@ -11,7 +11,7 @@ namespace Contrail.Content.Aircraft;
 /// </summary>
 public static class AircraftCatalogue
 {
-    public static readonly AircraftSpec Sparrow = new()
+    public static readonly AircraftDefinition Sparrow = new()
     {
         index = 0,
         name = "Sparrow T-1",
@@ -37,7 +37,7 @@ public static class AircraftCatalogue
         trailThickness = 0.08f,
     };
 
-    public static readonly AircraftSpec Kestrel = new()
+    public static readonly AircraftDefinition Kestrel = new()
     {
         index = 1,
         name = "Kestrel B-2",
@@ -63,7 +63,7 @@ public static class AircraftCatalogue
         trailThickness = 0.07f,
     };
 
-    public static readonly AircraftSpec Pelican = new()
+    public static readonly AircraftDefinition Pelican = new()
     {
         index = 2,
         name = "Pelican S-3",
@@ -89,7 +89,7 @@ public static class AircraftCatalogue
         trailThickness = 0.1f,
     };
 
-    public static readonly AircraftSpec Talon = new()
+    public static readonly AircraftDefinition Talon = new()
     {
         index = 3,
         name = "Talon F-9",
@@ -115,7 +115,7 @@ public static class AircraftCatalogue
         trailThickness = 0.08f,
     };
 
-    public static readonly AircraftSpec Phoenix = new()
+    public static readonly AircraftDefinition Phoenix = new()
     {
         index = 4,
         name = "Phoenix X-5",
@@ -141,7 +141,7 @@ public static class AircraftCatalogue
         trailThickness = 0.08f,
     };
 
-    public static IReadOnlyList<AircraftSpec> All { get; } = new ReadOnlyCollection<AircraftSpec>([Sparrow, Kestrel, Pelican, Talon, Phoenix]);
+    public static IReadOnlyList<AircraftDefinition> All { get; } = new ReadOnlyCollection<AircraftDefinition>([Sparrow, Kestrel, Pelican, Talon, Phoenix]);
 
     public static int Count => All.Count;
 
@@ -149,7 +149,7 @@ public static class AircraftCatalogue
     /// The aircraft at <paramref name="index"/>. A stored number can be anything (an old save, a
     /// hand-edited store), so one outside the list flies the first aircraft and says so.
     /// </summary>
-    public static AircraftSpec Get(int index)
+    public static AircraftDefinition Get(int index)
     {
         if ((uint)index < (uint)All.Count)
         {

@@ -10,10 +10,10 @@ namespace Contrail.Content.Aircraft;
 /// </summary>
 internal sealed class AircraftMeshes
 {
-    private static readonly Dictionary<AircraftSpec, AircraftMeshes> Cache = [];
+    private static readonly Dictionary<AircraftDefinition, AircraftMeshes> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    private AircraftMeshes(AircraftSpec spec)
+    private AircraftMeshes(AircraftDefinition spec)
     {
         Blueprint = Lay(spec);
         Body = Blueprint.Body.Build(spec.name + " body") ?? throw new InvalidOperationException($"{spec.name} has no body");
@@ -49,7 +49,7 @@ internal sealed class AircraftMeshes
     /// <summary>One per flame plan: a cone from the nozzle one unit back along −z.</summary>
     public List<Mesh> Flames { get; } = [];
 
-    public static AircraftMeshes For(AircraftSpec spec)
+    public static AircraftMeshes For(AircraftDefinition spec)
     {
         lock (CacheLock)
         {
@@ -63,7 +63,7 @@ internal sealed class AircraftMeshes
         }
     }
 
-    public static AircraftBlueprint Lay(AircraftSpec spec) => spec.design switch
+    public static AircraftBlueprint Lay(AircraftDefinition spec) => spec.design switch
     {
         AircraftDesign.Trainer => TrainerDesign.Lay(spec),
         AircraftDesign.Biplane => BiplaneDesign.Lay(spec),

@@ -21,7 +21,7 @@ public static class AircraftModel
     private static readonly Color TrailColor = new(255, 255, 255, 200);
 
     /// <summary>A flyable aircraft, nose along +z, as a child of <paramref name="parent"/> when one is given.</summary>
-    public static AircraftRig Build(Engine engine, AircraftSpec spec, Transform? parent = null)
+    public static AircraftRig Build(Engine engine, AircraftDefinition spec, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(spec);
@@ -34,7 +34,7 @@ public static class AircraftModel
     /// The same aircraft for menus and the hangar: no body, crash boxes, trails or sound, and
     /// propellers turning over slowly.
     /// </summary>
-    public static GameObject BuildDisplay(Engine engine, AircraftSpec spec, Transform? parent = null)
+    public static GameObject BuildDisplay(Engine engine, AircraftDefinition spec, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(spec);
@@ -52,7 +52,7 @@ public static class AircraftModel
         return root!;
     }
 
-    private static AircraftRig Assemble(Engine engine, AircraftSpec spec, Transform? parent)
+    private static AircraftRig Assemble(Engine engine, AircraftDefinition spec, Transform? parent)
     {
         AircraftMeshes meshes = AircraftMeshes.For(spec);
         AircraftBlueprint bp = meshes.Blueprint;
@@ -103,7 +103,7 @@ public static class AircraftModel
         return rig;
     }
 
-    private static GameObject MakeRoot(Engine engine, AircraftSpec spec, Transform? parent)
+    private static GameObject MakeRoot(Engine engine, AircraftDefinition spec, Transform? parent)
     {
         var root = new GameObject(engine, spec.name);
         if (parent is not null)
@@ -115,7 +115,7 @@ public static class AircraftModel
     }
 
     /// <summary>The airframe, canopy, lamps, engine lights, glow and propellers; returns the propellers.</summary>
-    private static List<GameObject> AddVisuals(Engine engine, AircraftSpec spec, GameObject root, AircraftMeshes meshes, List<Light> lights)
+    private static List<GameObject> AddVisuals(Engine engine, AircraftDefinition spec, GameObject root, AircraftMeshes meshes, List<Light> lights)
     {
         AircraftBlueprint bp = meshes.Blueprint;
         GameObject model = Child(engine, root, ModelName, Vector3.Zero);

@@ -12,7 +12,7 @@ namespace Contrail.Content.Aircraft;
 /// </summary>
 public sealed class AircraftRig
 {
-    internal AircraftRig(AircraftSpec spec, GameObject root, Rigidbody body, GameObject crashCollidersRoot, AudioSource engineSound, float groundClearance)
+    internal AircraftRig(AircraftDefinition spec, GameObject root, Rigidbody body, GameObject crashCollidersRoot, AudioSource engineSound, float groundClearance)
     {
         Spec = spec;
         Root = root;
@@ -22,7 +22,7 @@ public sealed class AircraftRig
         GroundClearance = groundClearance;
     }
 
-    public AircraftSpec Spec { get; }
+    public AircraftDefinition Spec { get; }
 
     /// <summary>The aircraft's root; its nose points along its +z.</summary>
     public GameObject Root { get; }

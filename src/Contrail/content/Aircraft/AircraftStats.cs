@@ -12,7 +12,7 @@ public readonly record struct AircraftStats(int speed, int handling, int acceler
     private const float AccelerationFull = 20f;
     private const float TurboSecondsFull = 10f;
 
-    public static AircraftStats From(AircraftSpec spec)
+    public static AircraftStats From(AircraftDefinition spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
         float handling = (spec.yawSpeed / YawFull + spec.pitchSpeed / PitchFull + spec.rollSpeed / RollFull) / 3f;

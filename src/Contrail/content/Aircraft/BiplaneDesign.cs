@@ -7,7 +7,7 @@ namespace Contrail.Content.Aircraft;
 /// <summary>An open-cockpit aerobatic biplane: round radial cowling, staggered wings on struts, tail wheel.</summary>
 internal static class BiplaneDesign
 {
-    public static AircraftBlueprint Lay(AircraftSpec spec)
+    public static AircraftBlueprint Lay(AircraftDefinition spec)
     {
         var bp = new AircraftBlueprint();
         Color body = spec.bodyColor, accent = spec.accentColor, wing = spec.wingColor;

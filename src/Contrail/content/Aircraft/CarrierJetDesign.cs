@@ -7,7 +7,7 @@ namespace Contrail.Content.Aircraft;
 /// <summary>A single-engine carrier jet: swept mid wing with tip missiles, side intakes, twin canted fins, tail hook.</summary>
 internal static class CarrierJetDesign
 {
-    public static AircraftBlueprint Lay(AircraftSpec spec)
+    public static AircraftBlueprint Lay(AircraftDefinition spec)
     {
         var bp = new AircraftBlueprint();
         Color body = spec.bodyColor, accent = spec.accentColor, wing = spec.wingColor;

@@ -16,10 +16,10 @@ public static class EngineSound
 
     private const float Peak = 0.85f;
 
-    private static readonly Dictionary<AircraftSpec, AudioClip> Cache = [];
+    private static readonly Dictionary<AircraftDefinition, AudioClip> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    public static AudioClip Create(AircraftSpec spec)
+    public static AudioClip Create(AircraftDefinition spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
         var samples = new float[LoopLength];
@@ -52,7 +52,7 @@ public static class EngineSound
     }
 
     /// <summary>The clip for an aircraft, made once: every copy of it plays the same samples.</summary>
-    internal static AudioClip Shared(AircraftSpec spec)
+    internal static AudioClip Shared(AircraftDefinition spec)
     {
         lock (CacheLock)
         {

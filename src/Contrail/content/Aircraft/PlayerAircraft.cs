@@ -25,7 +25,7 @@ public sealed class PlayerAircraft
 
     public SimpleAirPlaneController Controller { get; }
 
-    public AircraftSpec Spec => Rig.Spec;
+    public AircraftDefinition Spec => Rig.Spec;
 
     public GameObject Root => Rig.Root;
 
@@ -40,7 +40,7 @@ public sealed class PlayerAircraft
     public static PlayerAircraft Assemble(Engine engine, int aircraftIndex, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        AircraftSpec spec = AircraftCatalogue.Get(aircraftIndex);
+        AircraftDefinition spec = AircraftCatalogue.Get(aircraftIndex);
         PlayerAircraft? built = null;
         engine.Build(() =>
         {
@@ -52,7 +52,7 @@ public sealed class PlayerAircraft
     }
 
     /// <summary>Copies the flight figures of <paramref name="spec"/> and the parts of <paramref name="rig"/> into <paramref name="controller"/>.</summary>
-    public static SimpleAirPlaneController Configure(SimpleAirPlaneController controller, AircraftSpec spec, AircraftRig rig)
+    public static SimpleAirPlaneController Configure(SimpleAirPlaneController controller, AircraftDefinition spec, AircraftRig rig)
     {
         ArgumentNullException.ThrowIfNull(controller);
         ArgumentNullException.ThrowIfNull(spec);

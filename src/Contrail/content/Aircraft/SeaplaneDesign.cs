@@ -9,7 +9,7 @@ internal static class SeaplaneDesign
 {
     private const float NacelleX = 2.6f;
 
-    public static AircraftBlueprint Lay(AircraftSpec spec)
+    public static AircraftBlueprint Lay(AircraftDefinition spec)
     {
         var bp = new AircraftBlueprint();
         Color body = spec.bodyColor, accent = spec.accentColor, wing = spec.wingColor;

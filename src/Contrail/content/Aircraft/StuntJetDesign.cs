@@ -7,7 +7,7 @@ namespace Contrail.Content.Aircraft;
 /// <summary>A twin-engine stunt jet: delta wing, canards, one tall fin, two nozzles side by side.</summary>
 internal static class StuntJetDesign
 {
-    public static AircraftBlueprint Lay(AircraftSpec spec)
+    public static AircraftBlueprint Lay(AircraftDefinition spec)
     {
         var bp = new AircraftBlueprint();
         Color body = spec.bodyColor, accent = spec.accentColor, wing = spec.wingColor;

@@ -7,7 +7,7 @@ namespace Contrail.Content.Aircraft;
 /// <summary>A high-wing cabin trainer: nose propeller, braced wing, spatted tricycle gear.</summary>
 internal static class TrainerDesign
 {
-    public static AircraftBlueprint Lay(AircraftSpec spec)
+    public static AircraftBlueprint Lay(AircraftDefinition spec)
     {
         var bp = new AircraftBlueprint();
         Color body = spec.bodyColor, accent = spec.accentColor, wing = spec.wingColor;

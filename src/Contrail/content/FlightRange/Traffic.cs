@@ -20,7 +20,7 @@ public static class Traffic
     /// An aircraft flying <paramref name="route"/> at <paramref name="speed"/>, facing along each leg;
     /// at the end it disappears and <paramref name="restartSeconds"/> later sets off from the start again.
     /// </summary>
-    public static GameObject Crossing(Engine engine, AircraftSpec spec, IReadOnlyList<Vector3> route, float speed, float restartSeconds = 10f, string name = "Crossing")
+    public static GameObject Crossing(Engine engine, AircraftDefinition spec, IReadOnlyList<Vector3> route, float speed, float restartSeconds = 10f, string name = "Crossing")
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(spec);
@@ -59,7 +59,7 @@ public static class Traffic
     /// <paramref name="radius"/> about <paramref name="center"/>, banked into the turn, the whole
     /// formation turning at <paramref name="degreesPerSecond"/> (clockwise seen from above; negative turns the other way).
     /// </summary>
-    public static GameObject Circling(Engine engine, Vector3 center, float radius, float degreesPerSecond, IReadOnlyList<AircraftSpec> specs, string name = "Holding")
+    public static GameObject Circling(Engine engine, Vector3 center, float radius, float degreesPerSecond, IReadOnlyList<AircraftDefinition> specs, string name = "Holding")
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(specs);

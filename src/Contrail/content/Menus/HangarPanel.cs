@@ -93,7 +93,7 @@ internal static class HangarPanel
         return arrow;
     }
 
-    private static GameObject SpecPanel(UiParent card, AircraftSpec spec, int index)
+    private static GameObject SpecPanel(UiParent card, AircraftDefinition spec, int index)
     {
         GameObject panel = UiFactory.Container(card, "Spec" + (index + 1), UiPlacement.Fill).gameObject;
         Theme theme = UiSystem.For(panel.engine).theme;

@@ -73,7 +73,7 @@ public static class SplashScene
     /// <summary>The trainer on its way across, parked at the start of the flight until the animation is switched on.</summary>
     private static KeyframeAnimation MakeAircraft(Engine engine)
     {
-        AircraftSpec spec = AircraftCatalogue.Sparrow;
+        AircraftDefinition spec = AircraftCatalogue.Sparrow;
         GameObject aircraft = AircraftModel.BuildDisplay(engine, spec);
         aircraft.name = AircraftName;
         Quaternion heading = MathEx.Euler(-4f, 90f, -8f);

@@ -77,7 +77,7 @@ internal sealed class CarrierWorld : IMissionWorld
         float releaseSpeed = 2f * stroke / (LaunchSeconds - HoldSeconds);
         float climb = T - LaunchSeconds;
         Vector3 start = level.startPosition;
-        Vector3 startVelocity = level.startForward * AircraftSpec.CruiseSpeed;
+        Vector3 startVelocity = level.startForward * AircraftDefinition.CruiseSpeed;
 
         Vector3 Aircraft(float t)
         {
@@ -225,7 +225,7 @@ internal sealed class CarrierWorld : IMissionWorld
     /// <summary>Two jets chained down on the deck ahead of the island, clear of the catapult and the landing run.</summary>
     private static void ParkJets(Engine engine, GameObject ship)
     {
-        AircraftSpec jet = AircraftCatalogue.Talon;
+        AircraftDefinition jet = AircraftCatalogue.Talon;
         float clearance = AircraftMeshes.For(jet).Blueprint.GroundClearance;
         (float Z, float Heading)[] spots = [(46f, 215f), (64f, 215f)];
         for (int i = 0; i < spots.Length; i++)

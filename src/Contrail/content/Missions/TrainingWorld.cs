@@ -20,7 +20,7 @@ internal sealed class TrainingWorld : IMissionWorld
     public const string SmokeName = "ParticlesL4";
 
     /// <summary>The cut scenes' aircraft fly at the flight model's cruise, as the player's aircraft does once handed over.</summary>
-    private const float Cruise = AircraftSpec.CruiseSpeed;
+    private const float Cruise = AircraftDefinition.CruiseSpeed;
 
     public MissionMode Mode => MissionMode.Training;
 

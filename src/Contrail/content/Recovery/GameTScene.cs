@@ -97,7 +97,7 @@ public static class GameTScene
 
         var spawns = new GameObject(engine, SpawnPointsName);
         var levelsRoot = new GameObject(engine, LevelsName);
-        AircraftSpec spec = AircraftCatalogue.Get(selected);
+        AircraftDefinition spec = AircraftCatalogue.Get(selected);
         for (int i = 0; i < levels.Count; i++)
         {
             RecoveryLevel level = levels[i];

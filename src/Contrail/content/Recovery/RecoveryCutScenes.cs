@@ -86,7 +86,7 @@ public static class RecoveryCutScenes
     }
 
     /// <summary>The rescue scene of <paramref name="level"/> at <paramref name="site"/>, switched off, under <paramref name="parent"/>.</summary>
-    public static GameObject Rescue(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, RescueSite site, AircraftSpec aircraft)
+    public static GameObject Rescue(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, RescueSite site, AircraftDefinition aircraft)
     {
         ArgumentNullException.ThrowIfNull(mission);
         ArgumentNullException.ThrowIfNull(level);

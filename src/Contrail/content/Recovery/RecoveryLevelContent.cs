@@ -40,7 +40,7 @@ public static class RecoveryLevelContent
     /// <summary>What a level adds to the scene beside its root.</summary>
     public readonly record struct Built(GameObject root, GameObject? intro, GameObject rescue);
 
-    public static Built Build(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryWorld world, RecoveryLevel level, Transform spawn, float standHeight, AircraftSpec aircraft)
+    public static Built Build(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryWorld world, RecoveryLevel level, Transform spawn, float standHeight, AircraftDefinition aircraft)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(parent);

@@ -6,7 +6,7 @@ namespace Contrail.Content.Aircraft;
 /// One aircraft of the hangar: who it is, what it costs, how it looks and how it flies. The flight
 /// figures carry the flight model's own names, so a scene copies them across one for one.
 /// </summary>
-public sealed record AircraftSpec
+public sealed record AircraftDefinition
 {
     /// <summary>Cruise speed at full throttle; the same for every aircraft so the missions are timed alike.</summary>
     public const float CruiseSpeed = 75f;
