@@ -7,6 +7,7 @@ internal static class Program
         ["store"] = _ => Done(StoreBenchmark.Run),
         ["engine-frame"] = _ => Done(EngineFrameBenchmark.Run),
         ["host"] = HostBenchmark.Run,
+        ["aircraft"] = _ => Done(AircraftBenchmark.Run),
     };
 
     private static int Main(string[] args)

@@ -33,16 +33,6 @@ internal sealed class DevScript
             }
         }
 
-        for (int i = 0; i < _options.Presses.Count; i++)
-        {
-            var (path, frame) = _options.Presses[i];
-            // As a mouse does it: there a little before, down on the frame, up on the next.
-            if (_frame >= frame - 2 && _frame <= frame + 1)
-            {
-                Press(engine, path, down: _frame == frame);
-            }
-        }
-
         if (_options.Autopilot)
         {
             if (_pilot is null || !_pilot.flying)
@@ -54,17 +44,4 @@ internal sealed class DevScript
         }
     }
 
-    private void Press(Engine engine, string path, bool down)
-    {
-        GameObject? target = engine.FindByPath(path);
-        if (target is not { activeInHierarchy: true } || target.GetComponent<RectTransform>() is not { } rect)
-        {
-            Contrail.Platform.Logging.Log.Warning($"--press: no shown UI object at \"{path}\" on frame {_frame}");
-            return;
-        }
-
-        UiSystem.For(engine).Layout();
-        engine.Input.SetPointer(rect.screenRect.center);
-        engine.Input.SetPointerDown(down);
-    }
 }

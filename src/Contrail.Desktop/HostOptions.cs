@@ -9,11 +9,12 @@ internal sealed class HostOptions
     public const string Usage =
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
-        "                        [--level N] [--press PATH@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--autopilot]\n" +
+        "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
+        "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
-        "  --level N          the training and carrier level to open, counted from 0\n" +
-        "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F\n" +
+        "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
         "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
+        "  --level N          the training and carrier level to open, counted from 0\n" +
         "  --autopilot        flies each training or carrier level along its route";
 
     public string? Scene { get; private set; }
@@ -45,6 +46,15 @@ internal sealed class HostOptions
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
 
+    /// <summary>UI presses and typing at set frames (development option).</summary>
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>Asks the stand-in SDKs for this ad (or the consent form) once the scene has loaded.</summary>
+    public string? DemoAd { get; private set; }
+
+    /// <summary>Opens the device panel (F1) at start.</summary>
+    public bool DevicePanel { get; private set; }
+
     public string? CheckImagePath { get; private set; }
 
     public int MinColors { get; private set; } = 64;
@@ -55,7 +65,6 @@ internal sealed class HostOptions
     public int? Level { get; private set; }
 
     /// <summary>UI objects to click, by path, and the frame to click each on.</summary>
-    public List<(string Path, int Frame)> Presses { get; } = [];
 
     /// <summary>Keys to hold from one frame to another (to the end when open).</summary>
     public List<(Key Key, int From, int To)> Holds { get; } = [];
@@ -183,8 +192,47 @@ internal sealed class HostOptions
 
                     o.BenchSeconds = b;
                     break;
+                case "--press" or "--type":
+                    if (!TakeValue(args, ref i, arg, out string scripted, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!ScriptedInput.TryParse(scripted, out string what, out long at, out string why))
+                    {
+                        error = $"{arg}: {why}";
+                        return null;
+                    }
+
+                    if (arg == "--press")
+                    {
+                        o.Script.AddPress(at, what);
+                    }
+                    else
+                    {
+                        o.Script.AddTyping(at, what);
+                    }
+
+                    break;
                 case "--ui-sample":
                     o.UiSample = true;
+                    break;
+                case "--demo-ad":
+                    if (!TakeValue(args, ref i, arg, out string demo, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!AdDemo.Kinds.Contains(demo))
+                    {
+                        error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{demo}\"";
+                        return null;
+                    }
+
+                    o.DemoAd = demo;
+                    break;
+                case "--device-panel":
+                    o.DevicePanel = true;
                     break;
                 case "--check-image":
                     if (!TakeValue(args, ref i, arg, out string image, out error))
@@ -221,21 +269,6 @@ internal sealed class HostOptions
                     }
 
                     o.Level = l;
-                    break;
-                case "--press":
-                    if (!TakeValue(args, ref i, arg, out string press, out error))
-                    {
-                        return null;
-                    }
-
-                    int at = press.LastIndexOf('@');
-                    if (at <= 0 || !TryFrame(press[(at + 1)..], out int frame))
-                    {
-                        error = $"--press needs PATH@FRAME, not \"{press}\"";
-                        return null;
-                    }
-
-                    o.Presses.Add((press[..at], frame));
                     break;
                 case "--hold":
                     if (!TakeValue(args, ref i, arg, out string hold, out error))

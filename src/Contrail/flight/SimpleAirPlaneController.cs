@@ -279,8 +279,8 @@ public class SimpleAirPlaneController : Behaviour
 
         if (SteeringInput())
         {
-            transform.Rotate(new Vector3(0f, 0f, -inputH * currentRollSpeed * dt));
-            transform.Rotate(new Vector3(inputV * currentPitchSpeed * dt, 0f, 0f));
+            RotateOwn(Vector3.UnitZ, -inputH * currentRollSpeed * dt);
+            RotateOwn(Vector3.UnitX, inputV * currentPitchSpeed * dt);
         }
         else
         {
@@ -389,44 +389,73 @@ public class SimpleAirPlaneController : Behaviour
         float yRot = sidewaysMovement * sidewaysMovementYRot;
         float yPos = sidewaysMovement * sidewaysMovementYPos;
 
-        // Each test reads the roll afresh: the one before may have changed it.
-        float z = transform.localEulerAngles.Z;
+        // Each test reads the roll afresh when the one before has turned the aircraft; otherwise the
+        // roll is unchanged and the read is saved.
+        float z = LocalRoll();
         if (z > 270f && z < 360f)
         {
             float f = 1f - (z - 270f) / 90f;
-            transform.Rotate(new Vector3(0f, yRot * f * dt, 0f));
-            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            RotateOwn(Vector3.UnitY, yRot * f * dt);
+            RotateOwn(Vector3.UnitX, -xRot * f * currentPitchSpeed * dt);
             Lift(yPos * f * dt);
+            z = LocalRoll();
         }
 
-        z = transform.localEulerAngles.Z;
         if (z > 0f && z < 90f)
         {
             float f = z / 90f;
-            transform.Rotate(new Vector3(0f, -yRot * f * dt, 0f));
-            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            RotateOwn(Vector3.UnitY, -yRot * f * dt);
+            RotateOwn(Vector3.UnitX, -xRot * f * currentPitchSpeed * dt);
             Lift(yPos * f * dt);
+            z = LocalRoll();
         }
 
-        z = transform.localEulerAngles.Z;
         if (z > 90f && z < 180f)
         {
             float f = 1f - (z - 90f) / 90f;
             Lift(yPos * f * dt);
-            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            RotateOwn(Vector3.UnitX, -xRot * f * currentPitchSpeed * dt);
+            z = LocalRoll();
         }
 
-        z = transform.localEulerAngles.Z;
         if (z > 180f && z < 270f)
         {
             float f = (z - 180f) / 90f;
             Lift(yPos * f * dt);
-            transform.Rotate(new Vector3(-xRot * f * currentPitchSpeed * dt, 0f, 0f));
+            RotateOwn(Vector3.UnitX, -xRot * f * currentPitchSpeed * dt);
         }
     }
 
+    /// <summary>
+    /// A turn about one of the aircraft's own axes: what <c>Transform.Rotate</c> does with a single
+    /// non-zero angle, without working out the two rotations of zero.
+    /// </summary>
+    private void RotateOwn(Vector3 axis, float degrees)
+        => transform.localRotation = transform.localRotation * Quaternion.CreateFromAxisAngle(axis, degrees * MathEx.Deg2Rad);
+
+    /// <summary>
+    /// The local roll as <c>localEulerAngles.Z</c> reads it (0..360, and 0 at a pitch of ±90), without
+    /// the pitch and yaw that the bank step never looks at.
+    /// </summary>
+    private float LocalRoll()
+    {
+        Quaternion q = Quaternion.Normalize(transform.localRotation);
+        float sinPitch = Math.Clamp(-Vector3.Transform(Vector3.UnitZ, q).Y, -1f, 1f);
+        if (MathF.Abs(sinPitch) > 0.999999f)
+        {
+            return 0f;
+        }
+
+        float roll = MathF.Atan2(Vector3.Transform(Vector3.UnitX, q).Y, Vector3.Transform(Vector3.UnitY, q).Y) * MathEx.Rad2Deg;
+        return MathEx.Wrap360(roll);
+    }
+
     /// <summary>The game moves along its own axes by its world up vector; kept as it flies.</summary>
-    private void Lift(float amount) => transform.Translate(transform.TransformDirection(transform.up * amount));
+    private void Lift(float amount)
+    {
+        Quaternion rotation = transform.rotation;
+        transform.Translate(rotation.Rotate(rotation.Rotate(Vector3.UnitY) * amount));
+    }
 
     private bool HitSometing()
     {
@@ -486,7 +515,8 @@ public class SimpleAirPlaneController : Behaviour
         {
             for (int i = 0; i < propellers.Count; i++)
             {
-                propellers[i].transform.Rotate(new Vector3(-currentSpeed * propelSpeedMultiplier * dt, 0f, 0f));
+                Transform propeller = propellers[i].transform;
+                propeller.localRotation = propeller.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -currentSpeed * propelSpeedMultiplier * dt * MathEx.Deg2Rad);
             }
 
             for (int i = 0; i < turbineLights.Count; i++)

@@ -231,6 +231,11 @@ public sealed class FlightRangeFlightTests
         var crashedAt = new Vector2(pilot.Position.X, pilot.Position.Z);
         Assert.True(Vector2.Distance(crashedAt, mast) < 25f, $"crashed {Vector2.Distance(crashedAt, mast)} m from the mast");
         Assert.False(plane.GetComponent<Contrail.Platform.Physics.Rigidbody>()!.isKinematic);
+        CrashEffects effects = plane.GetComponent<CrashEffects>()!;
+        Assert.NotEmpty(effects.smoke);
+        Assert.All(effects.smoke, s => Assert.True(s.isPlaying));
+        game.Step();
+        Assert.All(effects.fire, f => Assert.True(f.particleCount > 0));
 
         // The controls go away; a moment later the retry panel comes up.
         pilot.ReleaseAll();

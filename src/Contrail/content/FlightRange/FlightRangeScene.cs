@@ -86,6 +86,7 @@ public static class FlightRangeScene
         PlayerAircraft aircraft = PlayerAircraft.Assemble(engine, selected);
         RunwaySite site = RunwayBuilder.Build(engine, RunwayPosition, 0f, aircraft.Rig.GroundClearance);
         site.Park(aircraft.Controller);
+        CrashEffects.AddTo(engine, aircraft);
 
         Dress(engine, land);
         AddTraffic(engine);
@@ -106,7 +107,9 @@ public static class FlightRangeScene
         FlightControls controls = FlightControlsBuilder.Build(engine, aircraft.Controller, sortOrder: 0);
         // Free flight starts at full throttle: a launch climbs away without first finding the lever.
         controls.LeverSlider.SetValueWithoutNotify(1f);
-        BuildCanvas(engine, site, aircraft, ground.GetComponent<HeightFieldCollider>(), controls);
+        // The instruments read the height over the ground as drawn, not over the airfield's lower crash surface.
+        HeightFieldCollider? surface = ground.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? ground.GetComponent<HeightFieldCollider>();
+        BuildCanvas(engine, site, aircraft, surface, controls);
     }
 
     private static void Dress(Engine engine, TerrainLayout land)
@@ -215,7 +218,7 @@ public static class FlightRangeScene
             runway = site.Runway,
             crashPanel = crash.gameObject,
             landedBanner = landed.gameObject,
-            flightControls = [controls.Controls, controls.Lever],
+            flightControls = controls.KeyMap is null ? [controls.Controls, controls.Lever] : [controls.Controls, controls.Lever, controls.KeyMap.gameObject],
         });
         retry.onClick.AddListener(session.Retry);
     }

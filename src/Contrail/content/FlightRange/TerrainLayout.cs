@@ -154,13 +154,15 @@ public sealed class TerrainLayout
         }
 
         // Ridges are the rough part of the land: their crests break up into peaks and saddles.
-        float rough = Fractal(x * 0.0035f, z * 0.0035f);
+        float rough = MathF.Max(0.15f, 0.15f + 2.2f * (Fractal(x * 0.0032f, z * 0.0032f) - 0.25f));
+        float crags = Fractal(x * 0.011f + 13f, z * 0.011f - 7f);
         for (int i = 0; i < _ridges.Count; i++)
         {
             RidgeLine r = _ridges[i];
             float d = DistanceToSegment(new Vector2(x, z), r.from, r.to);
             float across = d / r.width;
-            h += r.height * MathF.Exp(-across * across) * (0.6f + 0.8f * rough);
+            float profile = MathF.Exp(-across * across);
+            h += r.height * profile * (rough + 0.35f * crags * profile);
         }
 
         float floor = seaLevel - seaDepth;
@@ -184,11 +186,12 @@ public sealed class TerrainLayout
             float ox = MathF.Max(0f, MathF.Abs(side) - p.halfSize.X);
             float oz = MathF.Max(0f, MathF.Abs(along) - p.halfSize.Y);
             float outside = MathF.Sqrt(ox * ox + oz * oz);
-            float weight = 1f - SmoothStep(0f, p.blend, outside);
-            h = Lerp(h, p.height, weight);
+            // Blended from the pad's height outward, so inside it the ground is the pad's height exactly.
+            float t = SmoothStep(0f, p.blend, outside);
+            h = Lerp(p.height, h, t);
             if (crash)
             {
-                h -= p.forgiveness * weight;
+                h -= p.forgiveness * (1f - t);
             }
         }
 

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using Contrail.Menus.Rewards;
+using Contrail.Platform;
+using Contrail.Platform.Services;
+using Contrail.Platform.UI;
+
+namespace Contrail.Menus.Daily;
+
+/// <summary>
+/// Builds the daily reward panel, switched off, for the splash or the menu:
+/// <code>
+/// DailyRewardPanelParts daily = DailyRewardPanelBuilder.Build(canvas, DailyRewardPanelMode.Splash);
+/// splash.DailyRewardPanel = daily.Root;
+/// </code>
+/// On the menu, the close button and the close cross close the panel; wire the menu's own
+/// <c>CrossDailyReward</c> to <see cref="DailyRewardPanelParts.CloseButton"/> and
+/// <see cref="DailyRewardPanelParts.CloseWindowButton"/> to show the main panel again.
+/// <para>
+/// The calendar pays 100 coins a day for days 1 to 6 and 700 on day 7. It runs on web time when
+/// CONTRAIL_WEB_TIME_URL names services, and on the device clock otherwise.
+/// </para>
+/// Paths under the parent: "DailyRewardPanel/Window/Claim", ".../Window/Close", ".../Window/CloseWindow",
+/// ".../Window/Status", ".../Window/Days/Day1" to "Day7", ".../Window/Result" with "Result/Message" and
+/// "Result/Coins/Balance/Amount".
+/// </summary>
+public static class DailyRewardPanelBuilder
+{
+    public const string Name = "DailyRewardPanel";
+    public const string WindowPath = Name + "/Window";
+    public const string ClaimPath = WindowPath + "/Claim";
+    public const string ClosePath = WindowPath + "/Close";
+    public const string CloseWindowPath = WindowPath + "/CloseWindow";
+    public const string StatusPath = WindowPath + "/Status";
+    public const string DaysPath = WindowPath + "/Days";
+    public const string ResultPath = WindowPath + "/Result";
+    public const string ResultMessagePath = ResultPath + "/Message";
+    public const string BalancePath = ResultPath + "/Coins/Balance/Amount";
+    public const string DebugPath = Name + "/Debug";
+    public const string Title = "DAILY REWARD";
+    public const string Subtitle = "Come back every day: each day in a row pays more.";
+    public const string CoinsUnit = "Coins";
+    public const int Days = 7;
+
+    /// <param name="parent">Usually the scene's canvas; the panel fills it.</param>
+    /// <param name="mode">Where the panel is shown, which decides where closing it leads.</param>
+    /// <param name="debug">Add buttons that move the calendar's clock on by a day or an hour, reset it and reload the scene.</param>
+    public static DailyRewardPanelParts Build(UiParent parent, DailyRewardPanelMode mode, bool debug = false)
+    {
+        GameObject owner = parent.gameObject;
+        DailyRewardPanelParts? built = null;
+        owner.engine.Build(() => built = BuildPanel(owner, mode, debug));
+        return built!;
+    }
+
+    /// <summary>The calendar's seven days, each paying what the claim pays in coins.</summary>
+    public static List<Reward> CoinRewards()
+    {
+        var rewards = new List<Reward>(Days);
+        for (int day = 1; day <= Days; day++)
+        {
+            rewards.Add(new Reward { unit = CoinsUnit, reward = RewardIntegration.CoinsForDay(day), sprite = CoinSprite.Coin });
+        }
+
+        return rewards;
+    }
+
+    private static DailyRewardPanelParts BuildPanel(GameObject parent, DailyRewardPanelMode mode, bool debug)
+    {
+        Theme theme = UiSystem.For(parent.engine).theme;
+        bool menu = mode == DailyRewardPanelMode.Menu;
+        RectTransform root = UiFactory.Container(parent, Name, UiPlacement.Fill);
+        root.gameObject.SetActive(false);
+        RewardWidgets.Backdrop(root, "Backdrop");
+
+        Image window = UiFactory.Panel(root, "Window", new UiPlacement(new Vector2(0.07f, 0.08f), new Vector2(0.93f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+        Text title = UiFactory.Label(window, "Title", Title, RewardWidgets.Band(34f, 72f, 140f), TextStyle.Heading, HorizontalAlign.Center);
+        title.color = theme.coinGold;
+        UiFactory.Label(window, "Subtitle", Subtitle, RewardWidgets.Band(108f, 44f, 140f), TextStyle.Caption, HorizontalAlign.Center);
+        Button? closeWindow = null;
+        if (menu)
+        {
+            closeWindow = UiFactory.Button(window, "CloseWindow", "✕", UiPlacement.At(UiAnchor.TopRight, 28f, 28f, 88f, 88f), ButtonVariant.Secondary);
+        }
+
+        RectTransform days = UiFactory.Container(window, "Days", UiPlacement.Stretch(40f, 172f, 40f, 292f));
+        DailyRewardUI template = DayTemplate(days, theme);
+
+        // Two lines' room: the failure message is longer than the countdown.
+        Text status = UiFactory.Label(window, "Status", "", RewardWidgets.BandFromBottom(178f, 92f, 60f), TextStyle.Body, HorizontalAlign.Center);
+        status.wrap = true;
+        Button claim = UiFactory.Button(window, "Claim", "CLAIM", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Success);
+        Button close = UiFactory.Button(window, "Close", menu ? "CLOSE" : "CONTINUE", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Secondary);
+
+        (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter) = Result(window, theme);
+
+        bool webTime = root.gameObject.engine.HasServices && Application.settings.WebTimeUrls.Count > 0;
+        var calendar = new DailyRewards { rewards = CoinRewards(), useCloudClock = webTime };
+        if (webTime)
+        {
+            IReadOnlyList<string> urls = Application.settings.WebTimeUrls;
+            for (int i = 0; i < urls.Count; i++)
+            {
+                calendar.cloudClockList.Add(CloudClock.ForUrl(urls[i]));
+            }
+        }
+
+        // The calendar first, so the display and the coins find it when they wake.
+        root.gameObject.AddComponent(calendar);
+        counter.DailyRewardPanel = root.gameObject;
+        var display = new DailyRewardsInterface
+        {
+            canvas = window.gameObject,
+            dailyRewardPrefab = template,
+            panelReward = result,
+            CoinsPanel = coinsPanel,
+            textReward = message,
+            imageReward = picture,
+            buttonClaim = claim,
+            buttonClose = close,
+            buttonCloseWindow = closeWindow,
+            textTimeDue = status,
+            dailyRewardsGroup = days,
+            dailyRewards = calendar,
+            closeLoadsMainMenu = !menu,
+            isDebug = debug,
+        };
+        if (debug)
+        {
+            DebugButtons(root, display);
+        }
+
+        root.gameObject.AddComponent(display);
+        RewardIntegration integration = root.gameObject.AddComponent(new RewardIntegration());
+        return new DailyRewardPanelParts(root.gameObject, calendar, display, integration, counter, claim, close, closeWindow);
+    }
+
+    /// <summary>One day's card, switched off: the display copies it for every day.</summary>
+    private static DailyRewardUI DayTemplate(RectTransform days, Theme theme)
+    {
+        RectTransform card = UiFactory.Container(days, "DayTemplate", UiPlacement.Fill);
+        card.gameObject.SetActive(false);
+        Image background = card.gameObject.AddComponent(new Image
+        {
+            color = theme.secondary,
+            cornerRadius = 20f,
+            borderWidth = 4f,
+            borderColor = Color.Clear,
+            raycastTarget = false,
+        });
+        Text day = UiFactory.Label(card, "Day", "Day", UiPlacement.Row(52f, 26f, 10f, 10f), TextStyle.Body, HorizontalAlign.Center);
+        Image coin = RewardWidgets.CoinIcon(card, "Coin", UiPlacement.At(UiAnchor.Center, 0f, -6f, 124f, 124f));
+        Text shine = UiFactory.Label(coin, "Shine", "★", UiPlacement.At(UiAnchor.TopRight, -18f, -18f, 52f, 52f), TextStyle.Body, HorizontalAlign.Center);
+        shine.color = Color.White;
+        Text amount = UiFactory.Label(card, "Amount", "", RewardWidgets.BandFromBottom(30f, 60f, 10f), TextStyle.Heading, HorizontalAlign.Center);
+        amount.fontSize = 44f;
+
+        Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.success);
+        mark.shape = ImageShape.Circle;
+        mark.borderWidth = 4f;
+        mark.borderColor = Color.White;
+        UiFactory.Label(mark, "Tick", "✓", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
+        mark.gameObject.SetActive(false);
+
+        return card.gameObject.AddComponent(new DailyRewardUI
+        {
+            textDay = day,
+            textReward = amount,
+            imageRewardBackground = background,
+            imageReward = coin,
+            claimedMark = mark.gameObject,
+            colorClaim = theme.accent,
+            colorUnclaimed = theme.secondary,
+        });
+    }
+
+    /// <summary>The result of a claim, over the whole window: the picture, the words and the counting balance.</summary>
+    private static (GameObject Result, Image Picture, Text Message, GameObject CoinsPanel, LerpCoins Counter) Result(Image window, Theme theme)
+    {
+        Image result = UiFactory.Panel(window, "Result", UiPlacement.Fill);
+        result.color = theme.panel.WithAlpha(1f);
+        result.gameObject.SetActive(false);
+        Text heading = UiFactory.Label(result, "Title", "REWARD CLAIMED", RewardWidgets.Band(34f, 72f, 60f), TextStyle.Heading, HorizontalAlign.Center);
+        heading.color = theme.coinGold;
+        Image picture = RewardWidgets.CoinIcon(result, "Picture", UiPlacement.At(UiAnchor.Top, 0f, 130f, 200f, 200f));
+        Text message = UiFactory.Label(result, "Message", "", RewardWidgets.Band(350f, 76f, 60f), TextStyle.Heading, HorizontalAlign.Center);
+
+        RectTransform coins = UiFactory.Container(result, "Coins", RewardWidgets.Band(450f, 300f, 60f));
+        coins.gameObject.SetActive(false);
+        var pile = new List<GameObject>(Days + 1);
+        for (int day = 0; day <= Days; day++)
+        {
+            pile.Add(CoinPile(coins, day));
+        }
+
+        UiFactory.Label(coins, "Caption", "BALANCE", RewardWidgets.Band(96f, 40f, 0f), TextStyle.Caption, HorizontalAlign.Center);
+        Text amount = RewardWidgets.BalanceBadge(coins, "Balance", UiPlacement.At(UiAnchor.Top, 0f, 146f, 440f, 100f), theme);
+        var counter = coins.gameObject.AddComponent(new LerpCoins { coinbarText = amount, coins = pile });
+        return (result.gameObject, picture, message, coins.gameObject, counter);
+    }
+
+    /// <summary>A row of as many coins as the day's number (none for day 0), switched off.</summary>
+    private static GameObject CoinPile(RectTransform parent, int day)
+    {
+        const float size = 64f;
+        const float step = 44f;
+        RectTransform row = UiFactory.Container(parent, string.Create(CultureInfo.InvariantCulture, $"Pile{day}"), RewardWidgets.Band(0f, size, 0f));
+        row.gameObject.SetActive(false);
+        float width = day > 0 ? size + (day - 1) * step : 0f;
+        for (int i = 0; i < day; i++)
+        {
+            float x = -width * 0.5f + size * 0.5f + i * step;
+            RewardWidgets.CoinIcon(row, string.Create(CultureInfo.InvariantCulture, $"Coin{i + 1}"), UiPlacement.At(UiAnchor.Center, x, 0f, size, size));
+        }
+
+        return row.gameObject;
+    }
+
+    private static void DebugButtons(RectTransform root, DailyRewardsInterface display)
+    {
+        RectTransform strip = UiFactory.Container(root, "Debug", UiPlacement.At(UiAnchor.BottomLeft, 20f, 12f, 1000f, 64f));
+        display.panelDebug = strip.gameObject;
+        display.buttonAdvanceDay = DebugButton(strip, "AdvanceDay", "+1 DAY", 0);
+        display.buttonAdvanceHour = DebugButton(strip, "AdvanceHour", "+1 HOUR", 1);
+        display.buttonReset = DebugButton(strip, "Reset", "RESET", 2);
+        display.buttonReloadScene = DebugButton(strip, "Reload", "RELOAD", 3);
+    }
+
+    private static Button DebugButton(RectTransform strip, string name, string label, int index)
+    {
+        Button button = UiFactory.Button(strip, name, label, UiPlacement.At(UiAnchor.Left, index * 240f, 0f, 224f, 64f), ButtonVariant.Secondary);
+        if (button.label is not null)
+        {
+            button.label.fontSize = 26f;
+        }
+
+        return button;
+    }
+}

@@ -1,0 +1,51 @@
+using Contrail.Core;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+
+namespace Contrail.Menus.Rewards;
+
+/// <summary>
+/// Builds the rewarded interstitial's offer panel, switched off until the ad layer shows it.
+/// <code>
+/// RewardInterPanel offer = RewardInterPanelBuilder.Build(canvas);
+/// adsManager.Adsreward = offer.gameObject;
+/// </code>
+/// Its first child, "Offer", is the offer content: the title, the countdown filler
+/// ("Offer/Timer/Fill") and the skip button "RewardInterPanel/Offer/Skip". "CoinPanel" is the coin
+/// display a grant shows; "Balance/Amount" shows the balance throughout.
+/// </summary>
+public static class RewardInterPanelBuilder
+{
+    public const string Name = "RewardInterPanel";
+    public const string SkipPath = Name + "/Offer/Skip";
+
+    public static RewardInterPanel Build(UiParent parent, string coinsPref = StoreKeys.Cash, int rewardValue = 500)
+    {
+        GameObject owner = parent.gameObject;
+        RewardInterPanel? built = null;
+        owner.engine.Build(() => built = BuildPanel(owner, coinsPref, rewardValue));
+        return built!;
+    }
+
+    private static RewardInterPanel BuildPanel(GameObject parent, string coinsPref, int rewardValue)
+    {
+        Theme theme = UiSystem.For(parent.engine).theme;
+        Image root = UiFactory.Panel(parent, Name, UiPlacement.At(UiAnchor.Center, 0f, 0f, 900f, 560f));
+        root.gameObject.SetActive(false);
+
+        OfferContent offer = OfferContent.Build(root, theme, rewardValue, UiPlacement.Fill);
+        GameObject coinPanel = OfferContent.CoinDisplay(root, theme, rewardValue);
+        Text amount = RewardWidgets.BalanceBadge(root, "Balance", UiPlacement.At(UiAnchor.TopRight, 30f, 30f, 300f, 80f), theme);
+
+        var panel = root.gameObject.AddComponent(new RewardInterPanel
+        {
+            CoinsPref = coinsPref,
+            RewardValue = rewardValue,
+            filler = offer.Fill,
+            coinPanel = coinPanel,
+            coinbarText = amount,
+        });
+        offer.Skip.onClick.AddListener(panel.MissReward);
+        return panel;
+    }
+}

@@ -1,0 +1,102 @@
+using Contrail.Menus.Daily;
+using Contrail.Menus.Sound;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+
+namespace Contrail.Tests.Rewards;
+
+[Collection("Engine")]
+public sealed class PanelLayoutTests
+{
+    private const string Window = RewardScenes.Canvas + "/" + DailyRewardPanelBuilder.WindowPath;
+
+    public static TheoryData<int, int, double> Sizes => new()
+    {
+        // window size, and hours since the last claim (25: claimable, 3: counting down)
+        { 1280, 720, 25 },
+        { 1280, 720, 3 },
+        { 1024, 768, 25 },
+        { 1024, 768, 3 },
+        { 1920, 1080, 3 },
+        { 800, 600, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_calendar_parts_stay_apart_inside_the_window_and_their_words_fit_at_a_readable_size(int width, int height, double hoursAgo)
+    {
+        using var game = new GameHarness();
+        var now = new DateTimeOffset(2025, 3, 1, 10, 0, 0, TimeSpan.Zero);
+        var scenes = new RewardScenes(game, new FakeClock(now)) { MenuDailyShown = true };
+        DailyCalendarTests.StoreClaim(now - TimeSpan.FromHours(hoursAgo), 2);
+        game.Engine.Display.Resize(width, height);
+        scenes.LoadMenu();
+
+        string[] parts = ["Title", "Subtitle", "Days", "Status", hoursAgo > 24 ? "Claim" : "Close"];
+        AssertApartInside(scenes, Window, parts);
+        AssertApartInside(scenes, Window, ["Title", "CloseWindow"]);
+        var days = new string[7];
+        for (int d = 0; d < 7; d++)
+        {
+            days[d] = "Days/Day" + (d + 1);
+            AssertApartInside(scenes, Window + "/" + days[d], ["Day", "Coin", "Amount"]);
+        }
+
+        AssertApartInside(scenes, Window, days);
+        foreach (string label in (string[])["Title", "Subtitle", "Status", "Days/Day7/Day", "Days/Day7/Amount", (hoursAgo > 24 ? "Claim" : "Close") + "/Label"])
+        {
+            AssertReadable(scenes, Window + "/" + label);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void The_sound_settings_rows_stay_apart_and_their_words_fit(int width, int height)
+    {
+        using var game = new GameHarness();
+        var scenes = new RewardScenes(game);
+        game.Engine.Display.Resize(width, height);
+        scenes.LoadMenu();
+        scenes.Sound!.Panel.SetActive(true);
+        game.Step();
+        string panel = RewardScenes.Canvas + "/" + SoundSettingsPanelBuilder.PanelName;
+
+        AssertApartInside(scenes, panel, ["Title", "Music", "Effects", "Done"]);
+        AssertApartInside(scenes, panel + "/Music", ["Label", "Slider", "Value"]);
+        AssertApartInside(scenes, panel + "/Effects", ["Label", "Slider", "Value"]);
+        AssertReadable(scenes, panel + "/Effects/Label");
+        AssertReadable(scenes, panel + "/Music/Value");
+    }
+
+    private static void AssertApartInside(RewardScenes scenes, string parent, string[] children)
+    {
+        Rect outer = scenes.Ui.ScreenRectOf(parent);
+        var rects = new Rect[children.Length];
+        for (int i = 0; i < children.Length; i++)
+        {
+            rects[i] = scenes.Ui.ScreenRectOf(parent + "/" + children[i]);
+            Assert.True(rects[i].width > 0f && rects[i].height > 0f, $"{children[i]} has no room");
+            Assert.True(rects[i].x >= outer.x - 0.5f && rects[i].xMax <= outer.xMax + 0.5f && rects[i].y >= outer.y - 0.5f && rects[i].yMax <= outer.yMax + 0.5f,
+                $"{children[i]} {rects[i]} is not inside {parent} {outer}");
+            for (int j = 0; j < i; j++)
+            {
+                Assert.False(rects[i].Overlaps(rects[j]), $"{children[i]} {rects[i]} overlaps {children[j]} {rects[j]}");
+            }
+        }
+    }
+
+    private static void AssertReadable(RewardScenes scenes, string path)
+    {
+        Text text = scenes.Ui.Get<Text>(path);
+        Rect r = scenes.Ui.ScreenRectOf(path);
+        UiSystem ui = scenes.Ui.Ui;
+        float width = text.MeasureWidth(ui.TextMeasurer, text.rectTransform.canvasScale, r);
+        Assert.True(width <= r.width + 0.5f || text.wrap, $"\"{text.text}\" is {width} px wide in {r.width} px");
+        // Fitted without shrinking much below the theme's size, and never tiny.
+        float nominal = text.fontSize * text.rectTransform.canvasScale;
+        Assert.True(text.PixelSize >= MathF.Min(nominal * 0.85f, 12f) && text.PixelSize >= 10f, $"\"{text.text}\" is drawn at {text.PixelSize} px of {nominal}");
+    }
+}
