@@ -1,12 +1,11 @@
 using Contrail.Content.Missions;
 using Contrail.Platform;
-using Contrail.Platform.UI;
 
 namespace Contrail.Desktop;
 
 /// <summary>
-/// The development options that act while the game runs: UI presses at given frames, keys held
-/// over a span of frames, and the route autopilot. Each frame it writes over what the devices fed,
+/// The development options of the missions that act while the game runs: keys held over a span
+/// of frames and the route autopilot. Each frame it writes over what the devices fed,
 /// the way a player's hands would, so screenshots can reach panels deep inside a mission.
 /// </summary>
 internal sealed class DevScript
@@ -43,5 +42,4 @@ internal sealed class DevScript
             _pilot?.Fly(engine.Input);
         }
     }
-
 }

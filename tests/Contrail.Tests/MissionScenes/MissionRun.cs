@@ -109,11 +109,12 @@ internal sealed class MissionRun : IDisposable
         }
     }
 
-    /// <summary>Steps until a new scene has been built; returns the seconds that took.</summary>
-    public double StepUntilReload(float maxSeconds)
+    /// <summary>Clicks <paramref name="path"/> and steps until the scene has been built again; returns the seconds that took.</summary>
+    public double ClickAndReload(string path, float maxSeconds)
     {
         MissionController before = Controller;
         double start = Time;
+        Click(path);
         Game.StepUntil(() => before.isDestroyed, (int)(maxSeconds * 60f), "the scene to load again");
         LoadedAt = Time;
         return Time - start;

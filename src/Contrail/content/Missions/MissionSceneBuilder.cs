@@ -50,9 +50,7 @@ internal static class MissionSceneBuilder
         AudioSource checkpoint = Sound(engine, sounds, "Checkpoint", MissionSounds.CheckpointChime, 0.8f);
         AudioSource caution = Sound(engine, sounds, "Caution", MissionSounds.Caution, 0.5f);
         var music = new GameObject(engine, MissionPaths.Music);
-        AudioSource track = Sound(engine, music, "Track", MissionSounds.FlightTune, 0.35f);
-        track.loop = true;
-        track.playOnAwake = true;
+        AudioSource track = Sound(engine, music, "Track", MissionSounds.FlightTune, 0.35f, loop: true);
 
         FlightControls controls = FlightControlsBuilder.Build(engine);
         controls.LeverSlider.SetValueWithoutNotify(OpeningThrottle);
@@ -263,11 +261,12 @@ internal static class MissionSceneBuilder
         return (fire, smoke);
     }
 
-    private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume)
+    /// <summary>A sound on an object of its own; a looping one plays from the start (set before it joins, which is when it starts).</summary>
+    private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume, bool loop = false)
     {
         var go = new GameObject(engine, name);
         go.transform.SetParent(parent.transform, false);
-        return go.AddComponent(new AudioSource { clip = clip, volume = volume });
+        return go.AddComponent(new AudioSource { clip = clip, volume = volume, loop = loop, playOnAwake = loop });
     }
 
     private static List<GameObject> IntroSet(MissionController c, int level) => level switch

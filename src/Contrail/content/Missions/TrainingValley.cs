@@ -1,5 +1,8 @@
 using System.Numerics;
 using Contrail.Content.FlightRange;
+using Contrail.Platform;
+using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
 
 namespace Contrail.Content.Missions;
 
@@ -41,6 +44,12 @@ public static class TrainingValley
 
     public static TerrainLayout Land { get; } = Lay();
 
+    // Sampling this land takes a good part of a second; a level is rebuilt on every retry and move
+    // on, so the heights and the mesh are made once and shared, as nothing ever changes them.
+    private static readonly Lazy<float[]> Heights = new(() => Land.SampleGrid());
+    private static readonly Lazy<float[]> CrashHeights = new(() => Land.SampleGrid(crash: true));
+    private static readonly Lazy<Mesh> LandMesh = new(() => Terrain.BuildMesh(Land, Heights.Value));
+
     /// <summary>The valley's centre line: x at a distance z along it.</summary>
     public static float CenterX(float z) => 240f * MathF.Sin(z / 700f) + 60f * MathF.Sin(z / 310f + 1.3f);
 
@@ -55,6 +64,24 @@ public static class TrainingValley
     public static Vector3 At(float z, float side, float height) => new(CenterX(z) + side, height, z);
 
     public static float Height(float x, float z) => Land.HeightAt(x, z);
+
+    /// <summary>
+    /// The land as the flight range's <see cref="Terrain.Build"/> makes it (its mesh, a crash surface
+    /// tagged <paramref name="tag"/> and the true surface under the forgiving airfield), from the shared heights.
+    /// </summary>
+    public static GameObject BuildLand(Engine engine, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        int n = Land.points;
+        var ground = new GameObject(engine, Terrain.DefaultName) { tag = tag };
+        ground.transform.position = new Vector3(Land.min.X, 0f, Land.min.Y);
+        ground.AddComponent(new MeshRenderer { mesh = LandMesh.Value, material = new Material(Color.White) });
+        ground.AddComponent<HeightFieldCollider>().SetHeights(n, n, Land.cellSize, CrashHeights.Value);
+        var surface = new GameObject(engine, Terrain.GroundName);
+        surface.transform.SetParent(ground.transform, false);
+        surface.AddComponent<HeightFieldCollider>().SetHeights(n, n, Land.cellSize, Heights.Value);
+        return ground;
+    }
 
     private static TerrainLayout Lay()
     {

@@ -41,7 +41,7 @@ internal sealed class TrainingWorld : IMissionWorld
         var env = new GameObject(engine, MissionPaths.Environment);
         MissionScenery.Sun(engine, env, MathEx.Euler(52f, 35f, 0f));
         TerrainLayout land = TrainingValley.Land;
-        Adopt(env, Terrain.Build(engine, land, Terrain.DefaultName, Tags.FailTaring));
+        Adopt(env, TrainingValley.BuildLand(engine, Tags.FailTaring));
         Adopt(env, FlightRange.Scenery.Water(engine, new Vector3(0f, TrainingValley.SeaLevel, 0f), new Vector2(20000f, 20000f)));
 
         float heading = TrainingValley.HeadingAt(TrainingValley.AirfieldAt.Y);

@@ -1,0 +1,228 @@
+using Contrail.Ads;
+using Contrail.Content.Missions;
+using Contrail.Core;
+using Contrail.Flight.Controls;
+using Contrail.Menus;
+using Contrail.Missions;
+using Contrail.Platform;
+using Contrail.Platform.Audio;
+using Contrail.Platform.Input;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+
+namespace Contrail.Tests.MissionScenes;
+
+/// <summary>The mission screens as a player meets them: pausing, failing, skipping, the music switch, the top bar, the layout.</summary>
+[Collection("Engine")]
+public sealed class MissionScreensTests
+{
+    public static TheoryData<string> Modes => MissionLevelTableTests.Modes;
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Pausing_covers_the_flight_with_resume_retry_home_and_music_but_never_skip(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Game.Step();
+        AudioSource tune = run.Game.Find<AudioSource>(MissionPaths.Music + "/Track");
+        Assert.True(tune.isPlaying);
+
+        run.Click(MissionPaths.PauseButton);
+
+        Assert.True(run.Shown(MissionPaths.PausePanel));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(run.Shown(FlightControlsBuilder.ControlsName));
+        Assert.Equal(["Resume", "Retry", "Home", "Music"], ButtonsOf(run.Game.Find(MissionPaths.PausePanel)));
+        // Training pauses the music; the carrier has no music operations and plays on.
+        bool training = run.Mode == MissionMode.Training;
+        Assert.Equal(training, tune.mute);
+        Assert.Equal(training ? MuteControl.OffText : MuteControl.OnText, run.Game.Find<Text>(MissionPaths.PauseMusic + "/Label").text);
+
+        run.Click(MissionPaths.Resume);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(run.Shown(MissionPaths.LoadingPanel));
+        run.Game.StepUntil(() => !run.Shown(MissionPaths.PausePanel), 7 * 60, "the pause panel to close");
+        Assert.False(run.Shown(MissionPaths.LoadingPanel));
+        run.Game.Step();
+        Assert.True(run.Shown(FlightControlsBuilder.ControlsName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Esc_pauses_the_flight_and_resumes_it(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 1);
+        run.FinishIntro();
+        run.Game.Step();
+
+        run.Ui.PressKey(Key.Escape);
+        Assert.True(run.Shown(MissionPaths.PausePanel));
+        Assert.Equal(0f, Time.timeScale);
+
+        run.Ui.PressKey(Key.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(run.Shown(MissionPaths.LoadingPanel));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Diving_into_the_land_or_the_sea_fails_the_level_with_retry_skip_and_home(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        MissionController c = run.Controller;
+        run.FinishIntro();
+        GameObject aircraft = c.player!;
+
+        // Stick forward, as a player diving for the ground would.
+        run.Input.SetKey(Key.S, true);
+        run.Game.StepUntil(() => c.FailPanel!.activeSelf, 8 * 60, "the failure panel");
+        run.Input.SetKey(Key.S, false);
+        run.Game.Step();
+
+        Assert.False(aircraft.activeSelf);
+        Assert.False(run.Shown(FlightControlsBuilder.ControlsName));
+        Assert.Equal(["Retry", "Skip", "Home"], ButtonsOf(c.FailPanel!));
+        ParticleEmitter smoke = run.Game.Find<ParticleEmitter>("Wreckage/Smoke");
+        Assert.True(smoke.isPlaying);
+        Assert.True(System.Numerics.Vector3.Distance(smoke.transform.position, aircraft.transform.position) < 5f);
+        Assert.True(run.Game.LogHas(LogLevel.Info, run.Mode == MissionMode.Training ? "workfail" : "workCarrier"));
+        Assert.Equal(run.Mode == MissionMode.Training, run.Game.LogHas(LogLevel.Debug, "Training_Mode_Mission_0_Failed"));
+    }
+
+    [Fact]
+    public void A_failed_carrier_level_is_skipped_for_free_to_the_next_one()
+    {
+        using var run = new MissionRun(MissionMode.Carrier, 0);
+        Fail(run);
+
+        run.ClickAndReload(MissionPaths.FailSkip, 1f);
+        run.Game.Step();
+
+        Assert.Equal(1, MainMenu.LevelNoCarrie);
+        Assert.Equal(1, Progress.GetInt(StoreKeys.CarrierMode(1)));
+        Assert.Contains("LEVEL 2", run.Game.Find<Text>(MissionPaths.LevelTitle).text, StringComparison.Ordinal);
+        Assert.True(run.Controller.introCutScene[1].activeSelf);
+    }
+
+    [Fact]
+    public void A_failed_training_level_asks_for_the_skip_ad_and_can_be_retried()
+    {
+        using var run = new MissionRun(MissionMode.Training, 0);
+        Fail(run);
+
+        run.Click(MissionPaths.FailSkip);
+        Assert.Equal(new AdRequest(AdOperation.RewardedShow, RewardCodes.TrainingSkip), run.Ads.Requests[^1]);
+        Assert.True(run.Shown(MissionPaths.FailPanel));
+
+        run.ClickAndReload(MissionPaths.FailRetry, 1f);
+        run.Game.Step();
+        Assert.Equal(0, MainMenu.levelNoTarining);
+        Assert.False(run.Shown(MissionPaths.FailPanel));
+        Assert.True(run.Controller.introCutScene[0].activeSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_music_switch_mutes_the_tune_and_its_labels_follow(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        AudioSource tune = run.Game.Find<AudioSource>(MissionPaths.Music + "/Track");
+        Text bar = run.Game.Find<Text>(MissionPaths.MusicButton + "/Label");
+
+        run.Click(MissionPaths.MusicButton);
+        Assert.True(tune.mute);
+        run.Game.Step();
+        Assert.Equal(MuteControl.OffText, bar.text);
+
+        run.Click(MissionPaths.MusicButton);
+        Assert.False(tune.mute);
+        run.Game.Step();
+        Assert.Equal(MuteControl.OnText, bar.text);
+    }
+
+    [Fact]
+    public void The_top_bar_counts_the_rings_flown_and_a_checkpoint_chimes()
+    {
+        using var run = new MissionRun(MissionMode.Training, 0);
+        Text rings = run.Game.Find<Text>(MissionPaths.Rings);
+        AudioSource chime = run.Game.Find<AudioSource>(MissionPaths.Sounds + "/Checkpoint");
+        run.FinishIntro();
+        run.Game.Step();
+        Assert.Equal("RINGS  0 / 3", rings.text);
+        Assert.Contains("LEVEL 1", run.Game.Find<Text>(MissionPaths.LevelTitle).text, StringComparison.Ordinal);
+
+        GameObject first = run.Game.Find(MissionPaths.Level(0) + "/Ring1");
+        run.Fly(() => first.isDestroyed, 20f, "the first ring");
+        run.Game.Step();
+
+        Assert.Equal("RINGS  1 / 3", rings.text);
+        Assert.True(chime.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlay, 1280, 720)]
+    [InlineData(SceneNames.GamePlay, 1920, 1080)]
+    [InlineData(SceneNames.CarrierMode, 1280, 720)]
+    [InlineData(SceneNames.CarrierMode, 2560, 1440)]
+    public void Every_screen_reads_inside_a_16_by_9_window_with_no_two_buttons_overlapping(string scene, int width, int height)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.Game.Engine.Display.Resize(width, height);
+        UiSystem ui = UiSystem.For(run.Game.Engine);
+        Canvas canvas = run.Game.Find<Canvas>(MissionPaths.Canvas);
+        string[] screens = [MissionPaths.Hud, MissionPaths.Goal, MissionPaths.BeAware, MissionPaths.PausePanel, MissionPaths.FailPanel, MissionPaths.CompletePanel, MissionPaths.LoadingPanel];
+        foreach (string path in screens)
+        {
+            GameObject screen = run.Game.Find(path);
+            screen.SetActive(true);
+            ui.Layout();
+            var buttons = new List<Button>();
+            screen.GetComponentsInChildren(buttons);
+            var texts = new List<Text>();
+            screen.GetComponentsInChildren(texts);
+            Assert.NotEmpty(texts);
+            foreach (Text text in texts)
+            {
+                Rect r = text.rectTransform.screenRect;
+                Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{text.gameObject.path} runs off the window at {r}");
+                Assert.True(text.fontSize * canvas.scaleFactor >= 14f * height / 720f, $"{text.gameObject.path} is too small to read");
+            }
+
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                for (int j = i + 1; j < buttons.Count; j++)
+                {
+                    Assert.False(buttons[i].rectTransform.screenRect.Overlaps(buttons[j].rectTransform.screenRect), $"{buttons[i].gameObject.path} overlaps {buttons[j].gameObject.path}");
+                }
+            }
+
+            screen.SetActive(path == MissionPaths.Hud);
+        }
+    }
+
+    private static void Fail(MissionRun run)
+    {
+        run.FinishIntro();
+        run.Input.SetKey(Key.S, true);
+        run.Game.StepUntil(() => run.Controller.FailPanel!.activeSelf, 8 * 60, "the failure panel");
+        run.Input.SetKey(Key.S, false);
+        run.Game.Step();
+    }
+
+    private static List<string> ButtonsOf(GameObject panel)
+    {
+        var names = new List<string>();
+        var buttons = new List<Button>();
+        panel.GetComponentsInChildren(buttons);
+        foreach (Button b in buttons)
+        {
+            names.Add(b.gameObject.name);
+        }
+
+        return names;
+    }
+}
