@@ -50,6 +50,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         _rectPending = options.PrintRectPath;
     }
 
+    /// <summary>Runs right after the devices are read each frame: a development option's virtual gamepad writes over the real one here.</summary>
+    public Action<Contrail.Platform.Input.InputState>? AfterInput { get; set; }
+
     /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -120,6 +123,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         TrackWindow();
         _input.Feed(_engine.Input);
+        AfterInput?.Invoke(_engine.Input);
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

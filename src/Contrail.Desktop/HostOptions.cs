@@ -6,7 +6,7 @@ namespace Contrail.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
+        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--level N] [--autopilot] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]";
 
@@ -14,6 +14,12 @@ internal sealed class HostOptions
 
     /// <summary>Stores this hangar aircraft as the selected one before the first scene loads.</summary>
     public int? Aircraft { get; private set; }
+
+    /// <summary>Stores this recovery level as the one to play ("CurrentLevel") before the first scene loads.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Lets the recovery missions fly themselves, for screenshots of later moments of a level.</summary>
+    public bool Autopilot { get; private set; }
 
     public int? Width { get; private set; }
 
@@ -86,6 +92,23 @@ internal sealed class HostOptions
 
                     o.Frames = n;
                     framesGiven = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, arg, out string levelText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                    {
+                        error = $"--level needs a recovery level number (0, 1, ...), not \"{levelText}\"";
+                        return null;
+                    }
+
+                    o.Level = level;
                     break;
                 case "--aircraft":
                     if (!TakeValue(args, ref i, arg, out string aircraft, out error))
