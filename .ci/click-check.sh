@@ -48,7 +48,8 @@ fail() {
 
 alive() { kill -0 "$pid" 2>/dev/null; }
 
-CONTRAIL_DATA_DIR="$data" "$desktop" --scene Showcase --size 1280x720 --max-fps 60 \
+# Offline, so that neither the consent form nor an ad comes up over the button on this first start.
+CONTRAIL_NETWORK=off CONTRAIL_DATA_DIR="$data" "$desktop" --scene Showcase --size 1280x720 --max-fps 60 \
   --exit-after-frames "$frames" --print-rect "$button" >"$log" 2>&1 &
 pid=$!
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Consent;
+using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.UI;
@@ -10,8 +13,9 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// The window's main loop: read the devices, step the engine once with the real frame time, play
-/// the sounds, then draw the world and the UI. Esc belongs to the game; F11 switches borderless
-/// full screen; closing the window ends the loop normally.
+/// the sounds, then draw the world and the UI, the stand-in ads and consent form on top of the game's
+/// canvases and the device panel on top of those. Esc belongs to the game; F1 shows and hides the
+/// device panel; F11 switches borderless full screen; closing the window ends the loop normally.
 /// </summary>
 internal sealed unsafe class DesktopHost : IDisposable
 {
@@ -31,8 +35,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiDrawList _ui = new();
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
+    private readonly DevScript _script;
     private readonly InputBridge _input = new();
+    private readonly DeviceControlPanel _devicePanel;
     private volatile bool _closeRequested;
+
+    /// <summary>Frames drawn so far, for the scripted presses of a development run.</summary>
+    private long _scriptFrame;
     private string? _rectPending;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
@@ -45,13 +54,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"));
         _uiRenderer = new UiRenderer(_font, _textures);
         UiSystem.For(_engine).TextMeasurer = _font;
+
+        // The stand-ins draw as canvases above the game's, and take Esc in this order: the panel
+        // closes before the consent dialog or a full-screen ad sees the key.
+        _devicePanel = DeviceControlPanel.Attach(engine);
+        ConsentDialog.Attach(engine);
+        AdOverlay.Attach(engine);
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
+        _script = new DevScript(options);
         _rectPending = options.PrintRectPath;
     }
-
-    /// <summary>Runs right after the devices are read each frame: a development option's virtual gamepad writes over the real one here.</summary>
-    public Action<Contrail.Platform.Input.InputState>? AfterInput { get; set; }
 
     /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -65,6 +78,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     public int Run()
     {
+        if (_options.DevicePanel)
+        {
+            _devicePanel.Open();
+        }
+
+        if (_options.DemoAd is string demo)
+        {
+            AdDemo.Start(_engine, demo);
+        }
+
         if (_options.BenchSeconds is float benchSeconds)
         {
             return FrameRateBenchmark.Run(this, benchSeconds);
@@ -84,6 +107,11 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            {
+                _devicePanel.Toggle();
             }
 
             DrawFrame(screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep));
@@ -123,7 +151,13 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         TrackWindow();
         _input.Feed(_engine.Input);
-        AfterInput?.Invoke(_engine.Input);
+        _scriptFrame++;
+        if (!_options.Script.IsEmpty)
+        {
+            _options.Script.Apply(_engine, _scriptFrame);
+        }
+
+        _script.BeforeStep(_engine);
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

@@ -9,7 +9,7 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// One frame of the game as raylib calls: the sky pass, every mesh with its matrix and colour,
-/// every sprite, trail and particle quad, and every UI rectangle, image, text and clip. Replaying
+/// every sprite, trail and particle quad, and every UI rectangle, image, text, triangle and clip. Replaying
 /// it draws the same picture with raylib alone, with no scene, engine or draw list behind it: the
 /// floor the frame-rate benchmark measures the game against.
 /// </summary>
@@ -120,6 +120,15 @@ internal sealed unsafe class FrameRecording
                     }
 
                     break;
+                case UiDrawKind.Triangle when c.Color.a > 0:
+                    (Vector2 p2, Vector2 p3) = (c.P2, c.P3);
+                    if ((p2.X - c.P1.X) * (p3.Y - c.P1.Y) - (p2.Y - c.P1.Y) * (p3.X - c.P1.X) > 0f)
+                    {
+                        (p2, p3) = (p3, p2);
+                    }
+
+                    _ui.Add(new UiDraw { Kind = UiDrawKind.Triangle, P1 = c.P1, P2 = p2, P3 = p3, Fill = c.Color.ToRaylib() });
+                    break;
             }
         }
 
@@ -201,6 +210,9 @@ internal sealed unsafe class FrameRecording
                         Raylib.DrawRing(center, MathF.Max(0f, radius - d.BorderWidth), radius, 0f, 360f, 48, d.Border);
                     }
 
+                    break;
+                case UiDrawKind.Triangle:
+                    Raylib.DrawTriangle(d.P1, d.P2, d.P3, d.Fill);
                     break;
             }
         }
@@ -308,5 +320,8 @@ internal sealed unsafe class FrameRecording
         public Rectangle Source;
         public byte[]? Text;
         public float FontSize;
+        public Vector2 P1;
+        public Vector2 P2;
+        public Vector2 P3;
     }
 }

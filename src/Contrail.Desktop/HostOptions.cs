@@ -1,4 +1,5 @@
 using System.Globalization;
+using Contrail.Platform.Input;
 
 namespace Contrail.Desktop;
 
@@ -6,20 +7,20 @@ namespace Contrail.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--level N] [--autopilot] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
+        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
-        "       Contrail.Desktop --check-image FILE [--min-colors N]";
+        "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
+        "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
+        "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
+        "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
+        "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
+        "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
+        "  --autopilot        flies each training, carrier or recovery level along its route";
 
     public string? Scene { get; private set; }
 
     /// <summary>Stores this hangar aircraft as the selected one before the first scene loads.</summary>
     public int? Aircraft { get; private set; }
-
-    /// <summary>Stores this recovery level as the one to play ("CurrentLevel") before the first scene loads.</summary>
-    public int? Level { get; private set; }
-
-    /// <summary>Lets the recovery missions fly themselves, for screenshots of later moments of a level.</summary>
-    public bool Autopilot { get; private set; }
 
     public int? Width { get; private set; }
 
@@ -45,11 +46,30 @@ internal sealed class HostOptions
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
 
+    /// <summary>UI presses and typing at set frames (development option).</summary>
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>Asks the stand-in SDKs for this ad (or the consent form) a second after the scene has loaded.</summary>
+    public string? DemoAd { get; private set; }
+
+    /// <summary>Opens the device panel (F1) at start.</summary>
+    public bool DevicePanel { get; private set; }
+
     public string? CheckImagePath { get; private set; }
 
     public int MinColors { get; private set; } = 64;
 
     public bool Help { get; private set; }
+
+    /// <summary>The training and carrier level to open; null leaves the selection as a fresh start has it.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>UI objects to click, by path, and the frame to click each on.</summary>
+
+    /// <summary>Keys to hold from one frame to another (to the end when open).</summary>
+    public List<(Key Key, int From, int To)> Holds { get; } = [];
+
+    public bool Autopilot { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line reason.</summary>
     public static HostOptions? Parse(string[] args, out string error)
@@ -92,23 +112,6 @@ internal sealed class HostOptions
 
                     o.Frames = n;
                     framesGiven = true;
-                    break;
-                case "--autopilot":
-                    o.Autopilot = true;
-                    break;
-                case "--level":
-                    if (!TakeValue(args, ref i, arg, out string levelText, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                    {
-                        error = $"--level needs a recovery level number (0, 1, ...), not \"{levelText}\"";
-                        return null;
-                    }
-
-                    o.Level = level;
                     break;
                 case "--aircraft":
                     if (!TakeValue(args, ref i, arg, out string aircraft, out error))
@@ -189,8 +192,47 @@ internal sealed class HostOptions
 
                     o.BenchSeconds = b;
                     break;
+                case "--press" or "--type":
+                    if (!TakeValue(args, ref i, arg, out string scripted, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!ScriptedInput.TryParse(scripted, out string what, out long at, out string why))
+                    {
+                        error = $"{arg}: {why}";
+                        return null;
+                    }
+
+                    if (arg == "--press")
+                    {
+                        o.Script.AddPress(at, what);
+                    }
+                    else
+                    {
+                        o.Script.AddTyping(at, what);
+                    }
+
+                    break;
                 case "--ui-sample":
                     o.UiSample = true;
+                    break;
+                case "--demo-ad":
+                    if (!TakeValue(args, ref i, arg, out string demo, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!AdDemo.Kinds.Contains(demo))
+                    {
+                        error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{demo}\"";
+                        return null;
+                    }
+
+                    o.DemoAd = demo;
+                    break;
+                case "--device-panel":
+                    o.DevicePanel = true;
                     break;
                 case "--check-image":
                     if (!TakeValue(args, ref i, arg, out string image, out error))
@@ -213,6 +255,37 @@ internal sealed class HostOptions
                     }
 
                     o.MinColors = c;
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, arg, out string level, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l))
+                    {
+                        error = $"--level needs a level number from 0, not \"{level}\"";
+                        return null;
+                    }
+
+                    o.Level = l;
+                    break;
+                case "--hold":
+                    if (!TakeValue(args, ref i, arg, out string hold, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryHold(hold, out Key key, out int from, out int to))
+                    {
+                        error = $"--hold needs KEY@FRAME or KEY@FRAME-FRAME with a key such as Up or LeftShift, not \"{hold}\"";
+                        return null;
+                    }
+
+                    o.Holds.Add((key, from, to));
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;
@@ -247,6 +320,30 @@ internal sealed class HostOptions
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    private static bool TryFrame(string text, out int frame)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame >= 1;
+
+    private static bool TryHold(string text, out Key key, out int from, out int to)
+    {
+        key = default;
+        from = to = 0;
+        int at = text.IndexOf('@', StringComparison.Ordinal);
+        if (at <= 0 || !Enum.TryParse(text[..at], ignoreCase: true, out key) || !Enum.IsDefined(key) || int.TryParse(text[..at], out _))
+        {
+            return false;
+        }
+
+        string frames = text[(at + 1)..];
+        int dash = frames.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 0)
+        {
+            to = int.MaxValue;
+            return TryFrame(frames, out from);
+        }
+
+        return TryFrame(frames[..dash], out from) && TryFrame(frames[(dash + 1)..], out to) && to >= from;
     }
 
     private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)

@@ -1,5 +1,5 @@
 using Contrail.Content;
-using Contrail.Content.Recovery;
+using Contrail.Menus;
 using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -82,24 +82,20 @@ internal static class Program
                 services.Store.SetInt(StoreKeys.SelectedPlane, aircraft);
             }
 
-            if (options.Level is int level)
-            {
-                // As if picked on the menu's recovery level buttons.
-                services.Store.SetInt(StoreKeys.CurrentLevel, level);
-            }
-
-
             engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
             host = new DesktopHost(engine, options, window);
-            if (options.Autopilot)
-            {
-                engine.Scenes.SceneLoaded += _ => RecoveryAutopilot.Attach();
-                host.AfterInput = RecoveryAutopilot.Reapply;
-            }
             _running = host;
             // Ctrl+C in a terminal or a logout ends the game the way closing the window does.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+            if (options.Level is int level)
+            {
+                MainMenu.levelNoTarining = level;
+                MainMenu.LevelNoCarrie = level;
+                // The recovery mode keeps its level in the store, as its level buttons write it.
+                services.Store.SetInt(StoreKeys.CurrentLevel, level);
+            }
+
             engine.Scenes.LoadNow(scene);
             code = host.Run();
         }

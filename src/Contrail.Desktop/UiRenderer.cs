@@ -57,6 +57,9 @@ internal sealed class UiRenderer(FontAtlas font, TextureCache textures)
                 case UiDrawKind.Circle:
                     DrawCircle(ref c);
                     break;
+                case UiDrawKind.Triangle:
+                    DrawTriangle(ref c);
+                    break;
             }
         }
 
@@ -153,6 +156,24 @@ internal sealed class UiRenderer(FontAtlas font, TextureCache textures)
         {
             Raylib.DrawRing(center, MathF.Max(0f, radius - c.BorderWidth), radius, 0f, 360f, 48, c.BorderColor.ToRaylib());
         }
+    }
+
+    private static void DrawTriangle(ref UiDrawCommand c)
+    {
+        if (c.Color.a == 0)
+        {
+            return;
+        }
+
+        // Raylib culls one winding, and the draw list allows either: put the corners in the order it draws.
+        Vector2 a = c.P1, b = c.P2, d = c.P3;
+        float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+        if (cross > 0f)
+        {
+            (b, d) = (d, b);
+        }
+
+        Raylib.DrawTriangle(a, b, d, c.Color.ToRaylib());
     }
 
     private static void Scissor(Rect r)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Contrail.Platform.Rendering;
 
 namespace Contrail.Platform.UI;
@@ -23,4 +24,9 @@ public struct UiDrawCommand
     /// <summary>Zero-terminated UTF-8 text.</summary>
     public byte[]? Utf8;
     public float FontSize;
+
+    /// <summary>A triangle's corners in window pixels (<see cref="UiDrawKind.Triangle"/> only).</summary>
+    public Vector2 P1;
+    public Vector2 P2;
+    public Vector2 P3;
 }

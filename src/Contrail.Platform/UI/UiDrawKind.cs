@@ -21,4 +21,11 @@ public enum UiDrawKind
 
     /// <summary>A filled circle inscribed in the rectangle (joystick knobs, avatars).</summary>
     Circle,
+
+    /// <summary>
+    /// A filled triangle between <see cref="UiDrawCommand.P1"/>, <see cref="UiDrawCommand.P2"/> and
+    /// <see cref="UiDrawCommand.P3"/>, in either winding; the rectangle holds its bounds. Drawings made
+    /// in code (the house ads' aircraft) need the slanted edges that rectangles and circles cannot give.
+    /// </summary>
+    Triangle,
 }

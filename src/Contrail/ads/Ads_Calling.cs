@@ -1,4 +1,5 @@
 using Contrail.Core;
+using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
@@ -12,7 +13,8 @@ namespace Contrail.Ads;
 /// <summary>
 /// The only way game code asks for ads, and the way earned rewards come back (<see cref="RewardUser"/>).
 /// Every request returns at once and reports nothing. Requests are kept in <see cref="Requests"/>;
-/// those the stored and remote switches let through go on to the ad layer once one is attached.
+/// those the stored and remote switches let through go on to the ad format manager once it has
+/// started, which is after the consent flow has let ads through. Before that they do nothing.
 /// </summary>
 public sealed class Ads_Calling : Behaviour
 {
@@ -21,6 +23,9 @@ public sealed class Ads_Calling : Behaviour
 
     /// <summary>The facade made last; game code reaches the facade only through it.</summary>
     public static Ads_Calling? Instance;
+
+    /// <summary>The ad format manager that requests go on to; when unset, the published one.</summary>
+    public AdsManagers? admobmanager;
 
     /// <summary>The remote ad switch as it stood 0.5 s after the facade started; only the toast reads it.</summary>
     public bool Ads_Active;
@@ -40,7 +45,7 @@ public sealed class Ads_Calling : Behaviour
     /// <summary>What game code asked for, oldest first (the latest few hundred).</summary>
     public IReadOnlyList<AdRequest> Requests => _requests;
 
-    /// <summary>Where requests that pass the switches go: the ad format manager, once there is one.</summary>
+    /// <summary>Where requests that pass the switches go: the ad format manager, unless a test puts something else here.</summary>
     [NonCopied]
     internal Action<AdRequest>? Forward;
 
@@ -55,6 +60,7 @@ public sealed class Ads_Calling : Behaviour
     {
         // Published when made rather than when started, so a scene's own set-up can already reach it.
         Instance = this;
+        Forward ??= ToManager;
     }
 
     protected override void Start()
@@ -118,8 +124,26 @@ public sealed class Ads_Calling : Behaviour
 
                 break;
             case RewardCodes.CarrierHangarUnlock:
+                if (GarageSLection.instance_ is { isDestroyed: false } carrierHangar)
+                {
+                    carrierHangar.UnlockAdswork();
+                }
+                else
+                {
+                    Dropped(reward, "no carrier hangar is in the running scene");
+                }
+
+                break;
             case RewardCodes.TrainingHangarUnlock:
-                Dropped(reward, "unlocking an aircraft for an ad is not available yet");
+                if (MainMenu.instance?.trainingScript is { isDestroyed: false } holder && holder.GetComponent<grageslectionTraing>() is { } trainingHangar)
+                {
+                    trainingHangar.UnlockAdswork();
+                }
+                else
+                {
+                    Dropped(reward, "no training hangar is in the running scene");
+                }
+
                 break;
             case RewardCodes.CarrierGift:
                 if (AircraftOf(cARRIERMode.instance) is { } carrierAircraft)
@@ -233,6 +257,41 @@ public sealed class Ads_Calling : Behaviour
     }
 
     private void DelayRemoteValueCheck() => Ads_Active = RemoteAdsOn;
+
+    private void ToManager(AdRequest request)
+    {
+        AdsManagers? manager = admobmanager is { isDestroyed: false } set ? set : AdsManagers.Live;
+        if (manager is not { HasStarted: true })
+        {
+            return;
+        }
+
+        switch (request.Operation)
+        {
+            case AdOperation.BannerShow:
+                manager.ShowadpBanner();
+                break;
+            case AdOperation.BannerHide:
+                manager.HideadpBanner();
+                break;
+            case AdOperation.SquareBannerShow:
+                manager.ShowBigBanner();
+                break;
+            case AdOperation.SquareBannerHide:
+                manager.DestorybIGBanner();
+                break;
+            case AdOperation.InterstitialShow:
+            case AdOperation.AdmobInterstitialShow:
+                manager.ShowInterstialAds();
+                break;
+            case AdOperation.AppOpenShow:
+                manager.ShowAppOpen();
+                break;
+            case AdOperation.RewardedShow:
+                manager.ShowRewardedAds(request.Reward ?? 0);
+                break;
+        }
+    }
 
     private void Request(AdRequest request, bool allowed)
     {

@@ -34,26 +34,37 @@ public static class GameBootstrap
         });
         Ensure<FbAnalytics>(engine, root, AnalyticsName, null);
         Ensure<Ads_Calling>(engine, root, AdsName, null);
+        if (root.GetComponentInChildren<Ads_Calling>(includeInactive: true) is { } facade)
+        {
+            AdServicesBuilder.Ensure(engine, root, facade);
+        }
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>
     public static void ResetStatics()
     {
         MainMenu.ResetSelection();
+        MainMenu.instance_ = null;
+        GarageSLection.instance_ = null;
+        grageslectionTraing.instance_ = null;
+        MenuAdHooks.Reset();
         Ads_Calling.Instance = null;
-        FB_RemoteConfig.Instance = null;
+        FB_RemoteConfig.ResetStatics();
         FbAnalytics.Instance = null;
+        AdsManagers.Instance = null;
+        AdsManagers.idd = 0;
+        AdmobNativeAdCall.ResetStatics();
         GamePlay.instance_ = null;
         cARRIERMode.instance_ = null;
         Player.Instance = null;
         GameManagerRecovery.instance = null;
         MobilePlaneInputUI.ResetStatics();
-        Menus.Rewards.RewardInterPanel.Instance = null;
-        Menus.Daily.LerpCoins.instance = null;
-        Menus.Daily.DailyRewardsInterface.instance = null;
-        Menus.Daily.DailyRewards.ResetInstances();
-        Menus.Daily.CloudClockBuilder.Reset();
-        Menus.Daily.DeviceClock.Reset();
+        Contrail.Menus.Rewards.RewardInterPanel.Instance = null;
+        Contrail.Menus.Daily.LerpCoins.instance = null;
+        Contrail.Menus.Daily.DailyRewardsInterface.instance = null;
+        Contrail.Menus.Daily.DailyRewards.ResetInstances();
+        Contrail.Menus.Daily.CloudClockBuilder.Reset();
+        Contrail.Menus.Daily.DeviceClock.Reset();
     }
 
     private static void Ensure<T>(Engine engine, GameObject root, string name, Action<T>? setUp) where T : Behaviour, new()

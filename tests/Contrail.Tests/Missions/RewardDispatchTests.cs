@@ -70,8 +70,8 @@ public sealed class RewardDispatchTests
     }
 
     [Theory]
-    [InlineData(2, "unlocking an aircraft for an ad is not available yet")]
-    [InlineData(3, "unlocking an aircraft for an ad is not available yet")]
+    [InlineData(2, "no carrier hangar is in the running scene")]
+    [InlineData(3, "no training hangar is in the running scene")]
     [InlineData(9, "no recovery mission is running")]
     [InlineData(10, "no recovery mission is running")]
     public void Hangar_and_recovery_codes_are_dropped_with_a_warning_naming_the_code(int code, string why)

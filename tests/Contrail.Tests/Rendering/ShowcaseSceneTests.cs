@@ -21,9 +21,10 @@ public sealed class ShowcaseSceneTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_showcase_is_registered_as_the_first_scene_at_its_build_index()
+    public void The_showcase_stays_reachable_by_name_at_its_build_index_beside_the_first_scene()
     {
-        Assert.Equal(SceneNames.Showcase, GameScenes.FirstScene);
+        Assert.NotEqual(SceneNames.Showcase, GameScenes.FirstScene);
+        Assert.Equal(GameScenes.FirstScene, _game.Engine.Scenes.NameOf(SceneNames.SplashIndex));
         Assert.Equal(SceneNames.Showcase, _game.Engine.Scenes.NameOf(SceneNames.ShowcaseIndex));
         Assert.Equal(SceneNames.Showcase, SceneManager.GetActiveScene().name);
     }

@@ -99,4 +99,22 @@ public sealed class SoundSettingsTests
         game.Engine.Audio.TakeOneShots(manager.sfxSource!, played);
         Assert.Equal([GameSounds.Coin], played);
     }
+
+    [Fact]
+    public void Only_the_managers_own_two_sources_follow_the_sliders()
+    {
+        using var game = new GameHarness();
+        var scenes = new RewardScenes(game);
+        scenes.LoadMenu();
+        var engine = new Platform.GameObject(game.Engine, "Engine");
+        AudioSource other = engine.AddComponent(new AudioSource { clip = GameSounds.Engine, loop = true, volume = 0.8f });
+        game.Step();
+
+        scenes.Sound!.SfxSlider.value = 0.2f;
+        scenes.Sound.MusicSlider.value = 0.1f;
+
+        Assert.Equal(0.2f, scenes.Sound.Manager.sfxSource!.volume);
+        Assert.Equal(0.1f, scenes.Sound.Manager.musicSource!.volume);
+        Assert.Equal(0.8f, other.volume);
+    }
 }

@@ -186,7 +186,8 @@ public sealed class DailyRewardsInterface : Behaviour
     {
         MakeEntries();
         SetActive(panelDebug, isDebug);
-        if (!_failed && !(dailyRewards is { useCloudClock: true, isInitialized: false }))
+        // Until the calendar has its time the close button stays as the waiting or failed panel set it.
+        if (_ready || dailyRewards is not { useCloudClock: true })
         {
             SetActive(buttonClose, false);
         }

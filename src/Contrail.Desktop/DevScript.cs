@@ -1,0 +1,54 @@
+using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// The development options that act while the game runs: UI presses at given frames, keys held
+/// over a span of frames, and the route autopilot. Each frame it writes over what the devices fed,
+/// the way a player's hands would, so screenshots can reach panels deep inside a mission.
+/// </summary>
+internal sealed class DevScript
+{
+    private readonly HostOptions _options;
+    private RoutePilot? _pilot;
+    private int _frame;
+
+    public DevScript(HostOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>Called after the devices have been read and before the engine steps the frame.</summary>
+    public void BeforeStep(Engine engine)
+    {
+        _frame++;
+        for (int i = 0; i < _options.Holds.Count; i++)
+        {
+            var (key, from, to) = _options.Holds[i];
+            if (_frame >= from && _frame <= to)
+            {
+                engine.Input.SetKey(key, true);
+            }
+        }
+
+        if (_options.Autopilot)
+        {
+            if (_pilot is null || !_pilot.flying)
+            {
+                _pilot = RoutePilot.ForRunningScene(engine);
+            }
+
+            _pilot?.Fly(engine.Input);
+            if (_pilot is null)
+            {
+                // A recovery mission flies with its own autopilot, on the gamepad the devices just fed.
+                RecoveryAutopilot.Attach();
+                RecoveryAutopilot.Reapply(engine.Input);
+            }
+        }
+    }
+
+}

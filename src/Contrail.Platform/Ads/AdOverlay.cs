@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Contrail.Platform.Input;
+using Contrail.Platform.UI;
+
+namespace Contrail.Platform.Ads;
+
+/// <summary>
+/// What the stand-in ad SDK puts on screen, as UI canvases above every game canvas: the visible
+/// banners at their anchors and sizes, and the full-screen ad with its countdown and close button.
+/// Banners are sized in points of a 1280x720 window, scaled with the window as the rest of the UI
+/// is. While a full-screen ad is up it takes the pointer (its backdrop covers the window) and the
+/// keyboard: game keys stand still, and Esc (or the gamepad's back) closes the ad once it may be
+/// closed. Everything here reads the SDK's state each frame after the updates, so what is drawn
+/// is what the frame ended with, and clicks go to what the player saw.
+/// </summary>
+public sealed class AdOverlay : Behaviour
+{
+    public const string RootName = "AdOverlay";
+    public const string BannerCanvasName = "Banners";
+    public const string FullScreenCanvasName = "FullScreen";
+
+    /// <summary>Above any game canvas; the full-screen ad over the banners.</summary>
+    public const int BannerSortOrder = 30000;
+
+    public const int FullScreenSortOrder = 30010;
+
+    /// <summary>The full-screen ad's root; its parts are under it (Close, Countdown/Label, Copy/CallToAction …).</summary>
+    public const string FullScreenPath = RootName + "/" + FullScreenCanvasName + "/" + FullScreenAdView.AdName;
+
+    public const string ClosePath = FullScreenPath + "/Close";
+    public const string CountdownPath = FullScreenPath + "/Countdown/Label";
+    public const string CallToActionPath = FullScreenPath + "/Copy/CallToAction";
+
+    /// <summary>The window a banner's points are counted in.</summary>
+    public const float BannerReferenceWidth = 1280f;
+
+    public const float BannerReferenceHeight = 720f;
+
+    [NonCopied]
+    private readonly List<BannerSlot> _slots = [];
+
+    [NonCopied]
+    private Canvas? _bannerCanvas;
+
+    [NonCopied]
+    private FullScreenAdView? _fullScreen;
+
+    /// <summary>The path of the banner drawn in slot <paramref name="index"/> (visible banners in creation order).</summary>
+    public static string BannerPath(int index) => RootName + "/" + BannerCanvasName + "/" + SlotName(index);
+
+    /// <summary>The full-screen ad on screen as of the last frame, or null.</summary>
+    public AdPresentation? ShownFullScreen => _fullScreen?.Shown;
+
+    /// <summary>How many banners were drawn in the last frame.</summary>
+    public int ShownBanners { get; private set; }
+
+    /// <summary>Puts the overlay on <paramref name="engine"/>, once; it lives across scene loads.</summary>
+    public static AdOverlay Attach(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindByPath(RootName)?.GetComponent<AdOverlay>() is { isDestroyed: false } existing)
+        {
+            return existing;
+        }
+
+        // The UI's input phase must run first: it clears the keyboard mark this overlay sets.
+        UiSystem ui = UiSystem.For(engine);
+        AdOverlay? overlay = null;
+        engine.Build(() =>
+        {
+            var root = new GameObject(engine, RootName);
+            GameObject.DontDestroyOnLoad(root);
+            overlay = root.AddComponent(new AdOverlay());
+            overlay._bannerCanvas = MakeCanvas(engine, root, BannerCanvasName, BannerSortOrder, new Vector2(BannerReferenceWidth, BannerReferenceHeight), navigation: false);
+            Canvas full = MakeCanvas(engine, root, FullScreenCanvasName, FullScreenSortOrder, new Vector2(1920f, 1080f), navigation: true);
+            overlay._fullScreen = FullScreenAdView.Build(full);
+        });
+        AdOverlay made = overlay!;
+        engine.AddInputPhase(() => made.OnInput(ui));
+        return made;
+    }
+
+    protected override void LateUpdate() => Sync();
+
+    /// <summary>Brings the canvases up to the SDK's state now (the host may call it before drawing a frame it stepped no further).</summary>
+    public void Sync()
+    {
+        SyncBanners();
+        _fullScreen?.Sync(AdSdk.Presenting);
+    }
+
+    private void SyncBanners()
+    {
+        if (_bannerCanvas is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<BannerView> banners = AdSdk.Banners;
+        Vector2 size = _bannerCanvas.size;
+        int used = 0;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            BannerView banner = banners[i];
+            if (!banner.IsVisible)
+            {
+                continue;
+            }
+
+            if (used == _slots.Count)
+            {
+                engine.Build(() => _slots.Add(BannerSlot.Build(_bannerCanvas, SlotName(_slots.Count))));
+            }
+
+            _slots[used++].Show(banner, size);
+        }
+
+        for (int i = used; i < _slots.Count; i++)
+        {
+            if (_slots[i].Banner is not null)
+            {
+                _slots[i].Hide();
+            }
+        }
+
+        ShownBanners = used;
+    }
+
+    private void OnInput(UiSystem ui)
+    {
+        if (isDestroyed || _fullScreen?.Shown is not { IsOpen: true } ad)
+        {
+            return;
+        }
+
+        // A layer above (the consent dialog, the device panel) that already took this frame's keys keeps Esc.
+        bool takenAbove = ui.KeyboardCaptured;
+        ui.CaptureKeyboard();
+        InputState input = engine.Input;
+        if (!takenAbove && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East)))
+        {
+            // As a phone's back button: it closes the ad only when the close button would.
+            ad.Close();
+        }
+    }
+
+    private static string SlotName(int index) => index switch
+    {
+        0 => "Banner0",
+        1 => "Banner1",
+        2 => "Banner2",
+        _ => "Banner" + index.ToString(CultureInfo.InvariantCulture),
+    };
+
+    private static Canvas MakeCanvas(Engine engine, GameObject root, string name, int sortOrder, Vector2 reference, bool navigation)
+    {
+        Canvas canvas = UiFactory.Canvas(engine, name, sortOrder);
+        canvas.referenceResolution = reference;
+        canvas.keyboardNavigation = navigation;
+        canvas.transform.SetParent(root.transform, worldPositionStays: false);
+        return canvas;
+    }
+}

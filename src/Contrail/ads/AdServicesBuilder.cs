@@ -1,0 +1,171 @@
+using System.Numerics;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.UI;
+
+namespace Contrail.Ads;
+
+/// <summary>
+/// Makes the ad objects that live across scene loads, once per run, and hands them to the facade:
+/// the consent flow with the object it activates (the ad format manager and its unit identifiers
+/// under it), the run's native ad loader, the in-world billboard ad, the toast and the offline
+/// notice. Every scene starts with the billboard ad put away until a billboard there takes it.
+/// </summary>
+public static class AdServicesBuilder
+{
+    public const string ConsentName = "ConsentEnabler";
+    public const string AdsObjName = "AdsObj";
+    public const string ManagerName = "AdsManagers";
+    public const string NativeName = "AdmobNativeAdCall";
+    public const string BillboardAdName = "billBoardBig";
+    public const string ToastCanvasName = "ToastCanvas";
+    public const string NoNetCanvasName = "NoNetCanvas";
+
+    /// <summary>Seconds after ads are let through before the first native ad is asked for.</summary>
+    public const float FirstNativeRequest = 2f;
+
+    /// <summary>Sorted above every screen of the game, so neither notice is hidden behind a panel.</summary>
+    private const int NoticeSortOrder = 1000;
+
+    // The game's own units: opaque to everything but the ad SDK, and never logged.
+    private const string AdaptiveBannerUnit = "contrail-adaptive-banner";
+    private const string SquareBannerUnit = "contrail-square-banner";
+    private const string TopBannerUnit = "contrail-top-banner";
+    private const string InterstitialUnit = "contrail-interstitial";
+    private const string StaticInterstitialUnit = "contrail-static-interstitial";
+    private const string RewardedUnit = "contrail-rewarded";
+    private const string AppOpenUnit = "contrail-app-open";
+    private const string RewardedInterstitialUnit = "contrail-rewarded-interstitial";
+    private const string NativeUnit = "contrail-native";
+
+    /// <summary>Makes what is missing under <paramref name="root"/> and wires it to <paramref name="facade"/>.</summary>
+    public static void Ensure(Engine engine, GameObject root, Ads_Calling facade)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(facade);
+
+        if (root.transform.Find(ConsentName) is null)
+        {
+            GameObject consentObject = Child(engine, root, ConsentName);
+            GameObject adsObj = Child(engine, consentObject, AdsObjName);
+
+            // Inactive until the consent flow lets ads through: the manager under it starts then.
+            adsObj.SetActive(false);
+            GameObject managerObject = Child(engine, adsObj, ManagerName);
+            AdsIDS ids = managerObject.AddComponent(new AdsIDS
+            {
+                admobBigBannerID = SquareBannerUnit,
+                admobAdeptiveBannerID = AdaptiveBannerUnit,
+                admobIntertestialID = InterstitialUnit,
+                admobRewadedAdId = RewardedUnit,
+                appOpenID = AppOpenUnit,
+                admobRewardedIntersitialID = RewardedInterstitialUnit,
+            });
+            AdsManagers manager = managerObject.AddComponent(new AdsManagers
+            {
+                adsEnabled = true,
+                adsIds = ids,
+                admobBannerID = TopBannerUnit,
+                admobStaticIntertestialID = StaticInterstitialUnit,
+                NoNetPanel = NoNetNotice(engine),
+            });
+            consentObject.AddComponent(new ConsentEnabler { AdsObj = adsObj });
+            facade.admobmanager = manager;
+        }
+
+        if (root.transform.Find(NativeName) is null)
+        {
+            Child(engine, root, NativeName).AddComponent(new AdmobNativeAdCall
+            {
+                _NativeadUnitId = NativeUnit,
+                NativeAdCallTimer = FirstNativeRequest,
+            });
+        }
+
+        if (root.transform.Find(BillboardAdName) is null)
+        {
+            facade.billBoardBig = BillboardAd(engine, root);
+        }
+
+        if (facade.ToastCanvas is null)
+        {
+            Toast(engine, facade);
+        }
+
+        // A pose from the previous scene means nothing here.
+        if (facade.billBoardBig is { isDestroyed: false } billboard && billboard.activeSelf)
+        {
+            billboard.SetActive(false);
+        }
+    }
+
+    private static GameObject Child(Engine engine, GameObject parent, string name)
+    {
+        var obj = new GameObject(engine, name);
+        obj.transform.SetParent(parent.transform, false);
+        return obj;
+    }
+
+    /// <summary>
+    /// A strip that says the device is offline, below the top row where screens keep their own
+    /// prompts and readouts; it does not stop the player's touches, so an offline game stays playable.
+    /// </summary>
+    private static GameObject NoNetNotice(Engine engine)
+    {
+        Canvas canvas = UiFactory.Canvas(engine, NoNetCanvasName, NoticeSortOrder);
+        GameObject.DontDestroyOnLoad(canvas.gameObject);
+        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 260, 700, 88));
+        panel.raycastTarget = false;
+        UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(24, 8, 24, 8), TextStyle.Body, HorizontalAlign.Center);
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    private static void Toast(Engine engine, Ads_Calling facade)
+    {
+        Canvas canvas = UiFactory.Canvas(engine, ToastCanvasName, NoticeSortOrder + 1);
+        GameObject.DontDestroyOnLoad(canvas.gameObject);
+        Image toast = UiFactory.Panel(canvas, "ToastMsg", UiPlacement.At(UiAnchor.Bottom, 0, 160, 760, 110));
+        toast.raycastTarget = false;
+        facade.ToastMsgText = UiFactory.Label(toast, "Text", "", UiPlacement.Stretch(24, 8, 24, 8), TextStyle.Body, HorizontalAlign.Center);
+        toast.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(false);
+        facade.ToastCanvas = canvas.gameObject;
+        facade.ToastMsg = toast.gameObject;
+    }
+
+    /// <summary>The one ad surface in the world: a 16 × 9 picture that billboards along the routes move onto themselves.</summary>
+    private static GameObject BillboardAd(Engine engine, GameObject root)
+    {
+        GameObject ad = Child(engine, root, BillboardAdName);
+        ad.AddComponent(new SpriteRenderer { sprite = BillboardPicture(), size = new Vector2(16f, 9f) });
+        ad.SetActive(false);
+        return ad;
+    }
+
+    /// <summary>The house ad the billboard shows: a contrail across an evening sky.</summary>
+    private static Sprite BillboardPicture()
+    {
+        const int width = 128;
+        const int height = 72;
+        var sprite = new Sprite("billboard-ad", width, height);
+        var top = new Color(28, 40, 96);
+        var bottom = new Color(250, 150, 90);
+        for (int y = 0; y < height; y++)
+        {
+            float t = y / (float)(height - 1);
+            Color sky = Color.Lerp(top, bottom, t);
+            for (int x = 0; x < width; x++)
+            {
+                float line = (height * 0.75f) - (x * 0.45f);
+                bool trail = MathF.Abs(y - line) < 2.5f + (x * 0.02f);
+                sprite.SetPixel(x, y, trail ? Color.White : sky);
+            }
+        }
+
+        sprite.MarkChanged();
+        return sprite;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Globalization;
+using Contrail.Core;
+using Contrail.Menus;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
+using Contrail.Platform.Storage;
+using AdLoadRequest = Contrail.Platform.Ads.AdRequest;
+
+namespace Contrail.Ads;
+
+/// <summary>
+/// The ad format manager: the only code that drives the ad SDK for banners and full-screen ads.
+/// It sits under the object that the consent flow activates, so it asks for nothing before consent
+/// is settled; 1 s after it starts it initializes the SDK, if its own switch was on, the device is
+/// online and the remote ad switch is on. It keeps one handle per format, and shows
+/// <see cref="NoNetPanel"/> while the device is offline. The full-screen formats are in the other
+/// half of this class.
+/// </summary>
+public sealed partial class AdsManagers : Behaviour
+{
+    /// <summary>The manager made last.</summary>
+    public static AdsManagers? Instance;
+
+    /// <summary>Returns to the foreground since launch; the first return never shows an app-open ad.</summary>
+    public static int idd;
+
+    /// <summary>Unit of the standard top banner (<see cref="TopBannerAdmob"/>).</summary>
+    public string admobBannerID = "";
+
+    public string admobIntertestialID = "";
+
+    public string admobStaticIntertestialID = "";
+
+    public string admobRewadedAdId = "";
+
+    public string appOpenId = "";
+
+    public string admobRewardedIntersitialID = "";
+
+    /// <summary>The manager's own switch, set in the scene. Off: the SDK is never initialized.</summary>
+    public bool adsEnabled;
+
+    public BannerView? adpbannerView;
+
+    public BannerView? bigbannerview;
+
+    public InterstitialAd? interstitial;
+
+    public InterstitialAd? staticIntertestial;
+
+    public RewardedAd? AdmobRewardVideo;
+
+    /// <summary>The rewarded-interstitial offer panel.</summary>
+    public GameObject? Adsreward;
+
+    /// <summary>The coins panel shown when a rewarded interstitial pays.</summary>
+    public GameObject? coinsPanel;
+
+    /// <summary>Active exactly while the device is offline.</summary>
+    public GameObject? NoNetPanel;
+
+    public AdsIDS? adsIds;
+
+    /// <summary>How long a loaded app-open ad may wait to be shown when game code asks for one.</summary>
+    public TimeSpan TIMEOUT = TimeSpan.FromHours(4);
+
+    /// <summary>When the held app-open ad stops being shown on request (UTC).</summary>
+    public DateTime _expireTime;
+
+    public AdPosition bigBanneradPosition = AdPosition.BottomLeft;
+
+    public AdPosition adeptiveBanneradPosition = AdPosition.Top;
+
+    public RewardedInterstitialAd? _rewardedInterstitialAd;
+
+    public AppOpenAd? appOpenAd;
+
+    [NonCopied]
+    private Action<AppState>? _onAppState;
+
+    [NonCopied]
+    private bool _initializeAsked;
+
+    /// <summary>True from the manager's start on: the facade forwards nothing before.</summary>
+    public bool HasStarted { get; private set; }
+
+    /// <summary>True while a live manager has started, which is when the consent flow has let ads through.</summary>
+    public static bool Started => Live is { HasStarted: true };
+
+    /// <summary>The published manager, unless it has been destroyed.</summary>
+    internal static AdsManagers? Live => Instance is { isDestroyed: false } manager ? manager : null;
+
+    private static bool RemoteAdsOn => FB_RemoteConfig.Instance is { isDestroyed: false } remote && remote.adsEnable;
+
+    private static bool RemoteMinimizeOn => FB_RemoteConfig.Instance is { isDestroyed: false } remote && remote.rewardInterAdOnMinimze;
+
+    /// <summary>The stored suppression flag; it holds for every interstitial and app-open ad, however it is asked for.</summary>
+    private static bool AdsRemoved => Progress.GetInt(StoreKeys.RemoveAds) == 1;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => ChooseUnits();
+
+    protected override void Start()
+    {
+        HasStarted = true;
+
+        // The menus' two direct calls; they read the published manager, so they do nothing once it is gone.
+        MenuAdHooks.ShowInterstialAds = static () => Live?.ShowInterstialAds();
+        MenuAdHooks.fORtESTRInter = static () => Live?.fORtESTRInter();
+        if (adsEnabled)
+        {
+            Invoke(nameof(InitializeAllAds), 1f);
+        }
+    }
+
+    protected override void Update()
+    {
+        GameObject? panel = NoNetPanel;
+        if (panel is null || panel.isDestroyed)
+        {
+            return;
+        }
+
+        bool offline = !Application.isOnline;
+        if (panel.activeSelf != offline)
+        {
+            panel.SetActive(offline);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        adpbannerView?.Destroy();
+        adpbannerView = null;
+        bigbannerview?.Destroy();
+        bigbannerview = null;
+        if (_onAppState is not null)
+        {
+            AdSdk.AppStateChanged -= _onAppState;
+            _onAppState = null;
+        }
+
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Initializes the ad SDK once, if the device is online and the remote ad switch is on; there is no retry.</summary>
+    public void InitializeAllAds()
+    {
+        if (_initializeAsked || !Application.isOnline || !RemoteAdsOn)
+        {
+            return;
+        }
+
+        _initializeAsked = true;
+        AdSdk.Initialize(OnSdkInitialized);
+    }
+
+    /// <summary>Shows the adaptive banner, creating and loading it the first time.</summary>
+    public void ShowadpBanner()
+    {
+        if (adpbannerView is { IsDestroyed: false } banner)
+        {
+            banner.Show();
+        }
+        else
+        {
+            RequestAdaptiveBanner();
+        }
+    }
+
+    public void HideadpBanner() => adpbannerView?.Hide();
+
+    public void DestoryadpBanner()
+    {
+        adpbannerView?.Destroy();
+        adpbannerView = null;
+    }
+
+    /// <summary>A new adaptive banner in place of the one there is.</summary>
+    public void TopAdeptiveBanner()
+    {
+        if (adsEnabled)
+        {
+            RequestAdaptiveBanner();
+        }
+    }
+
+    /// <summary>A standard 320 × 50 banner, top right, in the adaptive banner's slot.</summary>
+    public void TopBannerAdmob()
+    {
+        if (!adsEnabled)
+        {
+            return;
+        }
+
+        DestoryadpBanner();
+        var banner = new BannerView(admobBannerID, AdSize.Banner, AdPosition.TopRight);
+        adpbannerView = banner;
+        AttachAdaptiveHandlers(banner);
+        banner.LoadAd(new AdLoadRequest());
+    }
+
+    /// <summary>A new square banner; it hides itself whenever it has loaded an ad.</summary>
+    public void Show_Big_Banner()
+    {
+        string unit = adsIds is null ? "" : adsIds.TestAds ? AdTestUnits.Banner : adsIds.admobBigBannerID;
+        bigbannerview?.Destroy();
+        var banner = new BannerView(unit, AdSize.MediumRectangle, bigBanneradPosition);
+        bigbannerview = banner;
+        AttachSquareHandlers(banner);
+        banner.LoadAd(new AdLoadRequest());
+    }
+
+    public void ShowBigBanner() => bigbannerview?.Show();
+
+    public void DestorybIGBanner() => bigbannerview?.Hide();
+
+    private void ChooseUnits()
+    {
+        if (adsIds is null)
+        {
+            return;
+        }
+
+        if (adsIds.TestAds)
+        {
+            admobBannerID = AdTestUnits.Banner;
+            admobIntertestialID = AdTestUnits.Interstitial;
+            admobStaticIntertestialID = AdTestUnits.Interstitial;
+            admobRewadedAdId = AdTestUnits.Rewarded;
+            appOpenId = AdTestUnits.AppOpen;
+            admobRewardedIntersitialID = AdTestUnits.RewardedInterstitial;
+            return;
+        }
+
+        admobIntertestialID = adsIds.admobIntertestialID;
+        admobRewadedAdId = adsIds.admobRewadedAdId;
+        appOpenId = adsIds.appOpenID;
+        admobRewardedIntersitialID = adsIds.admobRewardedIntersitialID;
+    }
+
+    private void OnSdkInitialized(InitializationStatus status)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+
+        _sdkReady = true;
+        RequestAppOpenAd();
+        RequestInterstitial();
+
+        // Loaded ahead, so the player's first rewarded request has an ad to show.
+        RequestRewardedAd();
+        Invoke(nameof(Show_Big_Banner), 2f);
+        if (_onAppState is null)
+        {
+            _onAppState = OnAppStateChanged;
+            AdSdk.AppStateChanged += _onAppState;
+        }
+    }
+
+    private void RequestAdaptiveBanner()
+    {
+        // Read from the identifier holder itself, not from the manager's fields.
+        string unit = adsIds is null ? "" : adsIds.TestAds ? AdTestUnits.Banner : adsIds.admobAdeptiveBannerID;
+        adpbannerView?.Destroy();
+        var banner = new BannerView(unit, AdSize.AnchoredAdaptive(AdSize.FullWidth), adeptiveBanneradPosition);
+        adpbannerView = banner;
+        AttachAdaptiveHandlers(banner);
+        banner.LoadAd(new AdLoadRequest());
+    }
+
+    private static void AttachAdaptiveHandlers(BannerView banner)
+    {
+        banner.Loaded += () => Log.Info("Adeptive Banner view loaded an ad with response : " + TextOf(banner.ResponseInfo));
+        banner.LoadFailed += error => Log.Error("Adeptive Banner view failed to load an ad with error : " + error);
+        banner.Paid += value => Log.Info(PaidText("Adeptive Banner view paid {0} {1}.", value));
+        banner.ImpressionRecorded += static () => Log.Info("Adeptive Banner view recorded an impression.");
+        banner.Clicked += static () => Log.Info("Adeptive Banner view was clicked.");
+        banner.FullScreenOpened += static () => Log.Info("Adeptive Banner view full screen content opened.");
+        banner.FullScreenClosed += static () => Log.Info("Adeptive Banner view full screen content closed.");
+    }
+
+    private void AttachSquareHandlers(BannerView banner)
+    {
+        banner.Loaded += () =>
+        {
+            // Shown only between a show request and the next hide or the next loaded ad.
+            bigbannerview?.Hide();
+            Log.Info("Banner view loaded an ad with response : " + TextOf(banner.ResponseInfo));
+        };
+        banner.LoadFailed += error => Log.Error("Banner view failed to load an ad with error : " + error);
+        banner.Paid += value => Log.Info(PaidText("Banner view paid {0} {1}.", value));
+        banner.ImpressionRecorded += static () => Log.Info("Banner view recorded an impression.");
+        banner.Clicked += static () => Log.Info("Banner view was clicked.");
+        banner.FullScreenOpened += static () => Log.Info("Banner view full screen content opened.");
+        banner.FullScreenClosed += static () => Log.Info("Banner view full screen content closed.");
+    }
+
+    private static string TextOf(ResponseInfo? info) => info?.ToString() ?? "";
+
+    private static string PaidText(string format, AdValue value)
+        => string.Format(CultureInfo.InvariantCulture, format, value.ValueMicros, value.CurrencyCode);
+
+    private static void SetActive(GameObject? obj, bool value)
+    {
+        if (obj is { isDestroyed: false })
+        {
+            obj.SetActive(value);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Contrail.Content.Aircraft;
+using Contrail.Menus;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Menus;
+
+/// <summary>
+/// A hangar screen over the stage: the shown aircraft's details card on the left, the browse
+/// arrows either side of the aircraft, and under it the price with buy and watch-to-unlock for a
+/// locked aircraft, or select for an owned one. Both hangars are built here; only their behaviour differs.
+/// </summary>
+internal static class HangarPanel
+{
+    public const string SpecsName = "Specs";
+    public const string PreviousName = "Previous";
+    public const string NextName = "Next";
+    public const string BuyName = "Buy";
+    public const string WatchName = "WatchToUnlock";
+    public const string SelectName = "Select";
+    public const string PriceName = "Price";
+    public const string PriceValueName = "Value";
+    public const string LockName = "Lock";
+    public const string NotEnoughCoinsName = "NotEnoughCoins";
+    public const string NotEnoughCoinsOkName = "Ok";
+
+    /// <summary>How far right of the screen's centre the aircraft stands (reference units at 16:9).</summary>
+    private const float AircraftX = 290f;
+
+    private static readonly string[] BarNames = ["Speed", "Handling", "Acceleration", "Turbo"];
+
+    public static T Build<T>(UiParent parent, string name, string title, MenuStage stage, MainMenu menu) where T : HangarSelection, new()
+    {
+        GameObject screen = MenuUi.Screen(parent, name, active: false);
+        MenuUi.ScreenTitle(screen, title);
+
+        var hangar = new T();
+        MenuUi.Back(screen, menu.garaback);
+
+        Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, 600f, 744f));
+        for (int i = 0; i < AircraftCatalogue.Count; i++)
+        {
+            hangar.AllSpecification.Add(SpecPanel(card, AircraftCatalogue.All[i], i));
+            hangar.Rates.Add(AircraftCatalogue.All[i].price);
+        }
+
+        hangar.AllAirPlanes.AddRange(stage.GarageModels);
+
+        hangar.leftaero = Arrow(screen, PreviousName, "<", UiPlacement.At(UiAnchor.Left, 690f, 0f, 120f, 120f), hangar.PreviousPlane).gameObject;
+        hangar.RightAero = Arrow(screen, NextName, ">", UiPlacement.At(UiAnchor.Right, MenuUi.Margin, 0f, 120f, 120f), hangar.NextPlane).gameObject;
+
+        hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), new Color(255, 255, 255, 230)).gameObject;
+
+        Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
+        MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));
+        hangar.PriceAirPlane = UiFactory.Label(price, PriceValueName, "0", UiPlacement.Stretch(96f, 8f, 24f, 8f), TextStyle.Heading);
+        hangar.PriceAirPlane.color = UiSystem.For(screen.engine).theme.coinGold;
+        hangar.planeprice = price.gameObject;
+
+        hangar.buybtn = MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success).gameObject;
+        hangar.watchwatctounlock = MenuUi.Button(screen, WatchName, "Watch ad to unlock", UiPlacement.At(UiAnchor.Bottom, AircraftX + 210f, 48f, 400f, 100f), hangar.UnlockAds, ButtonVariant.Secondary).gameObject;
+        hangar.Slectbtn = MenuUi.Button(screen, SelectName, "Select", UiPlacement.At(UiAnchor.Bottom, AircraftX, 48f, 420f, 100f), SelectAction(hangar)).gameObject;
+
+        Image message = UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, -20f, 700f, 300f));
+        MenuUi.Heading(message, "Title", "Not enough coins", 32f);
+        MenuUi.Paragraph(message, "Text", "Fly missions to earn coins, or watch an ad to unlock it.", 104f, 80f);
+        MenuUi.Button(message, NotEnoughCoinsOkName, "OK", UiPlacement.At(UiAnchor.Bottom, 0f, 28f, 240f, 80f), hangar.okbtn);
+        message.gameObject.SetActive(false);
+        hangar.notEnoughCoinsPanel = message.gameObject;
+
+        screen.AddComponent(hangar);
+        screen.AddComponent(new HangarDisplay { hangarModels = stage.Garage, menuModels = stage.DummyPlanes });
+        return hangar;
+    }
+
+    /// <summary>The carrier hangar's select opens the carrier list; the training hangar's opens the training or recovery list.</summary>
+    private static Action SelectAction(HangarSelection hangar) => hangar is GarageSLection ? hangar.SelectPlane : hangar.SelectPlaneTraing;
+
+    private static Button Arrow(UiParent parent, string name, string label, UiPlacement place, Action onClick)
+    {
+        Button arrow = MenuUi.Button(parent, name, label, place, onClick, ButtonVariant.Secondary);
+        if (arrow.targetGraphic is Image round)
+        {
+            round.shape = ImageShape.Circle;
+        }
+
+        if (arrow.label is { } text)
+        {
+            text.fontSize = 56f;
+        }
+
+        return arrow;
+    }
+
+    private static GameObject SpecPanel(UiParent card, AircraftSpec spec, int index)
+    {
+        GameObject panel = UiFactory.Container(card, "Spec" + (index + 1), UiPlacement.Fill).gameObject;
+        Theme theme = UiSystem.For(panel.engine).theme;
+        UiFactory.Label(panel, "Name", spec.name, UiPlacement.Row(64f, 28f, 32f, 32f), TextStyle.Heading);
+        Text role = UiFactory.Label(panel, "Role", spec.role, UiPlacement.Row(36f, 96f, 32f, 32f), TextStyle.Body);
+        role.color = theme.accent;
+        Text about = UiFactory.Label(panel, "Description", spec.description, UiPlacement.Row(170f, 144f, 32f, 32f), TextStyle.Body);
+        about.wrap = true;
+        about.fontSize = 28f;
+        about.color = theme.mutedText;
+        about.verticalAlign = VerticalAlign.Top;
+
+        AircraftStats stats = spec.stats;
+        int[] values = [stats.speed, stats.handling, stats.acceleration, stats.turbo];
+        for (int b = 0; b < BarNames.Length; b++)
+        {
+            float top = 340f + b * 96f;
+            GameObject row = UiFactory.Container(panel, BarNames[b], UiPlacement.Row(80f, top, 32f, 32f)).gameObject;
+            UiFactory.Label(row, "Label", BarNames[b], UiPlacement.Row(36f), TextStyle.Body);
+            UiFactory.Label(row, "Value", values[b].ToString(CultureInfo.InvariantCulture), UiPlacement.Row(36f), TextStyle.Body, HorizontalAlign.Right);
+            Image track = UiFactory.Image(row, "Track", UiPlacement.Row(18f, 50f), theme.field);
+            track.cornerRadius = 9f;
+            Image fill = UiFactory.Image(row, "Fill", UiPlacement.Row(18f, 50f), b == 3 ? theme.accent : theme.primary);
+            fill.cornerRadius = 9f;
+            fill.fillAmount = values[b] / 100f;
+        }
+
+        panel.SetActive(index == 0);
+        return panel;
+    }
+}

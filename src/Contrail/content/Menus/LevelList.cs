@@ -1,0 +1,59 @@
+using System.Globalization;
+using Contrail.Platform;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Menus;
+
+/// <summary>
+/// A screen of numbered level buttons ("Level1" … shown as 1 …). Each button's first child is its
+/// lock overlay: level 1 starts open, every other one starts locked (not interactable, overlay
+/// shown) and only the menu unlocks them, from the store.
+/// </summary>
+internal static class LevelList
+{
+    public const string LevelsName = "Levels";
+    public const string LockName = "Lock";
+    public const float ButtonSize = 200f;
+    public const float Gap = 40f;
+
+    public static GameObject Build(UiParent parent, string name, string title, int count, int columns, Action<int> pick, Action back, List<GameObject?> buttons)
+    {
+        GameObject screen = MenuUi.Screen(parent, name, active: false);
+        Image backdrop = screen.AddComponent(new Image { color = MenuUi.Dim });
+        backdrop.raycastTarget = true;
+        MenuUi.ScreenTitle(screen, title);
+        MenuUi.Back(screen, back);
+
+        int rows = (count + columns - 1) / columns;
+        float width = columns * ButtonSize + (columns - 1) * Gap;
+        float height = rows * ButtonSize + (rows - 1) * Gap;
+        RectTransform grid = UiFactory.Container(screen, LevelsName, UiPlacement.At(UiAnchor.Center, 0f, 40f, width, height));
+        Theme theme = UiSystem.For(screen.engine).theme;
+        Sprite padlock = MenuIcons.Padlock();
+        for (int i = 0; i < count; i++)
+        {
+            int level = i;
+            float x = i % columns * (ButtonSize + Gap);
+            float y = i / columns * (ButtonSize + Gap);
+            Button button = MenuUi.Button(grid, "Level" + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture),
+                UiPlacement.At(UiAnchor.TopLeft, x, y, ButtonSize, ButtonSize), () => pick(level));
+            if (button.label is { } label)
+            {
+                label.fontSize = 72f;
+            }
+
+            Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.field.WithAlpha(0.55f));
+            overlay.cornerRadius = theme.button.cornerRadius;
+            MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 14f, 14f, 52f, 52f), theme.text.WithAlpha(0.9f));
+            overlay.transform.SetSiblingIndex(0);
+
+            bool open = i == 0;
+            button.interactable = open;
+            overlay.gameObject.SetActive(!open);
+            buttons.Add(button.gameObject);
+        }
+
+        return screen;
+    }
+}

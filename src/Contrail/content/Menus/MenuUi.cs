@@ -1,0 +1,63 @@
+using Contrail.Platform;
+using Contrail.Platform.Rendering;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Menus;
+
+/// <summary>The menus' recurring pieces: screens, modal windows, titled cards and wired buttons, all in the shared theme.</summary>
+internal static class MenuUi
+{
+    public const string WindowName = "Window";
+    public const float Margin = 40f;
+    public const float BackWidth = 220f;
+
+    /// <summary>Full-screen dimming behind a modal window; it stops the pointer reaching what is behind.</summary>
+    public static readonly Color Dim = new(6, 10, 18, 170);
+
+    /// <summary>An empty full-screen group (a menu screen over the world).</summary>
+    public static GameObject Screen(UiParent parent, string name, bool active = true)
+    {
+        RectTransform rt = UiFactory.Container(parent, name, UiPlacement.Fill);
+        rt.gameObject.SetActive(active);
+        return rt.gameObject;
+    }
+
+    /// <summary>A modal: a dimmed full-screen panel with a centred window (returned) of the given size.</summary>
+    public static Image Modal(UiParent parent, string name, float width, float height, bool active = false)
+    {
+        Image dim = UiFactory.Image(parent, name, UiPlacement.Fill, Dim);
+        dim.raycastTarget = true;
+        dim.gameObject.SetActive(active);
+        return UiFactory.Panel(dim, WindowName, UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
+    }
+
+    public static Text Heading(UiParent parent, string name, string text, float top, float height = 72f)
+        => UiFactory.Label(parent, name, text, UiPlacement.Row(height, top, Margin, Margin), TextStyle.Heading, HorizontalAlign.Center);
+
+    /// <summary>A wrapped paragraph across the parent.</summary>
+    public static Text Paragraph(UiParent parent, string name, string text, float top, float height, HorizontalAlign align = HorizontalAlign.Center)
+    {
+        Text label = UiFactory.Label(parent, name, text, UiPlacement.Row(height, top, Margin, Margin), TextStyle.Body, align);
+        label.wrap = true;
+        return label;
+    }
+
+    public static Button Button(UiParent parent, string name, string label, UiPlacement place, Action onClick, ButtonVariant variant = ButtonVariant.Primary)
+    {
+        Button button = UiFactory.Button(parent, name, label, place, variant);
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The back button of a screen, top left where a thumb looks for it.</summary>
+    public static Button Back(UiParent parent, Action onClick, string name = "Back")
+        => Button(parent, name, "Back", UiPlacement.At(UiAnchor.TopLeft, Margin, Margin, BackWidth, 88f), onClick, ButtonVariant.Secondary);
+
+    /// <summary>A title across the top of a full screen, clear of the back button and the coins.</summary>
+    public static Text ScreenTitle(UiParent parent, string text)
+        => UiFactory.Label(parent, "Title", text, UiPlacement.At(UiAnchor.Top, 0f, Margin, 900f, 88f), TextStyle.Heading, HorizontalAlign.Center);
+
+    /// <summary>A picture that lets the pointer through, with no tint of its own.</summary>
+    public static Image Picture(UiParent parent, string name, Sprite sprite, UiPlacement place, Color? tint = null)
+        => UiFactory.Image(parent, name, place, tint ?? Color.White, sprite);
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Contrail.Platform;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.Missions;
+
+/// <summary>
+/// The screens of a training or carrier mission, laid out at 1920x1080 in the theme: the top bar
+/// (coins, level and rings, music, pause), the goal banner, the caution banner, the engine-out
+/// overlay and hints, and the pause, failure, completion and loading panels. Panels are made
+/// switched off; the controller shows them. The canvas draws over the flight controls.
+/// </summary>
+public static class MissionCanvas
+{
+    /// <summary>Above the flight controls' canvases, so a panel covers and blocks them.</summary>
+    public const int SortOrder = 10;
+
+    private const float ButtonWidth = 560f;
+    private const float ButtonHeight = 100f;
+
+    public static MissionUi Build(Engine engine, MissionMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(mode);
+        MissionUi? ui = null;
+        engine.Build(() => ui = BuildAll(engine, mode));
+        return ui!;
+    }
+
+    private static MissionUi BuildAll(Engine engine, MissionMode mode)
+    {
+        Theme theme = UiSystem.For(engine).theme;
+        Canvas canvas = UiFactory.Canvas(engine, MissionPaths.Canvas, SortOrder);
+
+        RectTransform hud = UiFactory.Container(canvas, "Hud", UiPlacement.Fill);
+        Image coinPanel = Pill(hud, "CoinPanel", UiPlacement.At(UiAnchor.TopLeft, 32f, 28f, 300f, 96f), theme);
+        Image coin = UiFactory.Image(coinPanel, "CoinIcon", UiPlacement.At(UiAnchor.Left, 22f, 0f, 56f, 56f), theme.coinGold);
+        coin.shape = ImageShape.Circle;
+        coin.borderWidth = 4f;
+        coin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
+        Text coins = UiFactory.Label(coinPanel, "Coins", "0", UiPlacement.Stretch(96f, 8f, 20f, 8f), TextStyle.Heading);
+        coins.color = theme.coinGold;
+
+        Image levelPanel = Pill(hud, "LevelPanel", UiPlacement.At(UiAnchor.Top, 0f, 28f, 820f, 112f), theme);
+        Text title = UiFactory.Label(levelPanel, "Title", mode.title, UiPlacement.Row(52f, 10f, 24f, 24f), TextStyle.Body, HorizontalAlign.Center);
+        Text rings = UiFactory.Label(levelPanel, "Rings", "", UiPlacement.Row(40f, 62f, 24f, 24f), TextStyle.Caption, HorizontalAlign.Center);
+        rings.color = VolumeBuilder.RingGold;
+
+        Button pause = UiFactory.Button(hud, "Pause", "II", UiPlacement.At(UiAnchor.TopRight, 32f, 28f, 112f, 112f), ButtonVariant.Secondary);
+        Button music = UiFactory.Button(hud, "Music", MuteControl.OnText, UiPlacement.At(UiAnchor.TopRight, 164f, 28f, 260f, 112f), ButtonVariant.Secondary);
+        // The bar is worked with the pointer and Esc; a stick or the arrows steer the aircraft instead.
+        pause.navigationMode = NavigationMode.None;
+        music.navigationMode = NavigationMode.None;
+
+        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 160f, 1180f, 170f));
+        goal.color = theme.panel.WithAlpha(0.82f);
+        Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
+        goalTitle.color = theme.accent;
+        Text goalText = UiFactory.Label(goal, "Text", "", UiPlacement.Stretch(44f, 78f, 44f, 14f), TextStyle.Body, HorizontalAlign.Center);
+        goalText.wrap = true;
+
+        Image beAware = UiFactory.Panel(canvas, "BeAwarePanel", UiPlacement.At(UiAnchor.Top, 0f, 392f, 1000f, 128f));
+        beAware.color = theme.warning.WithAlpha(0.95f);
+        beAware.borderColor = Color.Lerp(theme.warning, Color.Black, 0.4f);
+        beAware.borderWidth = 4f;
+        Text caution = UiFactory.Label(beAware, "Text", "CAUTION  —  HAZARD AHEAD", UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center);
+        caution.color = new Color(40, 28, 6);
+        Off(beAware.gameObject);
+
+        Text burst = UiFactory.Label(canvas, "CoinBurst", "+50 COINS", UiPlacement.At(UiAnchor.TopLeft, 348f, 40f, 420f, 72f), TextStyle.Heading);
+        burst.color = theme.coinGold;
+        Off(burst.gameObject);
+
+        GameObject accelerate = Hint(canvas, "AccelerateUp", "PUSH THE THROTTLE UP  (R)", theme);
+        GameObject joystick = Hint(canvas, "JoystickUp", "PULL BACK ON THE STICK TO CLIMB", theme);
+
+        Image blackout = UiFactory.Image(canvas, "Blackout", UiPlacement.Fill, Color.Black.WithAlpha(0.82f));
+        blackout.raycastTarget = true;
+        Text engineOut = UiFactory.Label(blackout, "Title", "ENGINE OUT", UiPlacement.At(UiAnchor.Center, 0f, -260f, 1000f, 110f), TextStyle.Title, HorizontalAlign.Center);
+        engineOut.color = theme.danger;
+        UiFactory.Label(blackout, "Caption", "PRESS START TO RESTART THE ENGINE", UiPlacement.At(UiAnchor.Center, 0f, 250f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center);
+        Off(blackout.gameObject);
+
+        // The engine-start control is its image alone: the aircraft's engine sequence shows and hides that image.
+        RectTransform startRect = UiFactory.Container(canvas, "EngineStart", UiPlacement.At(UiAnchor.Center, 0f, 0f, 300f, 300f));
+        var startImage = startRect.gameObject.AddComponent(new Image
+        {
+            shape = ImageShape.Circle,
+            color = theme.danger,
+            borderWidth = 10f,
+            borderColor = Color.White.WithAlpha(0.85f),
+            enabled = false,
+        });
+        var engineStart = startRect.gameObject.AddComponent(new Button { targetGraphic = startImage, colors = theme.ColorsFor(ButtonVariant.Danger) });
+
+        (GameObject pausePanel, RectTransform pauseCard) = Modal(canvas, "PausePanel", 720f, 720f, theme);
+        Heading(pauseCard, "PAUSED", theme.text);
+        Button resume = Stack(pausePanel, "Resume", "RESUME", 0, ButtonVariant.Primary);
+        Button pauseRetry = Stack(pausePanel, "Retry", "RETRY", 1, ButtonVariant.Secondary);
+        Button pauseHome = Stack(pausePanel, "Home", "HOME", 2, ButtonVariant.Secondary);
+        Button pauseMusic = Stack(pausePanel, "Music", MuteControl.OnText, 3, ButtonVariant.Secondary);
+
+        (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 720f, theme);
+        Heading(failCard, "MISSION FAILED", theme.danger);
+        Note(failCard, mode == MissionMode.Carrier ? "You flew into a hazard and went down at sea." : "You flew into a hazard and went down.", theme);
+        Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
+        Button failSkip = Stack(failPanel, "Skip", mode == MissionMode.Carrier ? "SKIP LEVEL" : "SKIP LEVEL  ·  AD", 2, ButtonVariant.Secondary);
+        Button failHome = Stack(failPanel, "Home", "HOME", 3, ButtonVariant.Secondary);
+        GameObject failAd = UiFactory.Container(failPanel.GetComponent<RectTransform>()!, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 780f, 120f)).gameObject;
+
+        (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 800f, theme);
+        Heading(completeCard, "MISSION COMPLETE", theme.success);
+        Text stars = UiFactory.Label(completeCard, "Stars", "★  ★  ★", UiPlacement.Row(70f, 124f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
+        stars.color = theme.coinGold;
+        RectTransform completeRect = completePanel.GetComponent<RectTransform>()!;
+        Image rewardCoin = UiFactory.Image(completeRect, "RewardCoin", UiPlacement.At(UiAnchor.Center, -86f, -140f, 76f, 76f), theme.coinGold);
+        rewardCoin.shape = ImageShape.Circle;
+        rewardCoin.borderWidth = 5f;
+        rewardCoin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
+        Text reward = UiFactory.Label(completeRect, "Reward", "0", UiPlacement.At(UiAnchor.Center, 52f, -140f, 180f, 96f), TextStyle.Title);
+        reward.color = theme.coinGold;
+        Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Primary);
+        doubleReward.colors = new ColorBlock(theme.accent, Color.Lerp(theme.accent, Color.White, 0.15f), Color.Lerp(theme.accent, Color.Black, 0.25f), theme.disabled);
+        doubleReward.label!.color = new Color(40, 22, 6);
+        Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
+        Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
+        Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
+        GameObject completeAd = UiFactory.Container(completeRect, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 820f, 80f)).gameObject;
+
+        Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.background);
+        loading.raycastTarget = true;
+        UiFactory.Label(loading, "Title", "LOADING…", UiPlacement.At(UiAnchor.Center, 0f, -90f, 900f, 110f), TextStyle.Title, HorizontalAlign.Center);
+        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 40f, 720f, 28f), theme.field);
+        track.cornerRadius = 14f;
+        track.borderWidth = 2f;
+        track.borderColor = theme.panelBorder;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.primary);
+        fill.cornerRadius = 14f;
+        fill.fillMethod = FillMethod.Horizontal;
+        loading.gameObject.AddComponent(new LoadingBar { fill = fill });
+        UiFactory.Label(loading, "Tip", "TIP: R and F set the throttle, Shift is turbo, Esc pauses.", UiPlacement.At(UiAnchor.Center, 0f, 130f, 1200f, 60f), TextStyle.Caption, HorizontalAlign.Center);
+        Off(loading.gameObject);
+
+        return new MissionUi
+        {
+            Canvas = canvas,
+            Hud = hud.gameObject,
+            Pause = pause,
+            Music = music,
+            Coins = coins,
+            LevelTitle = title,
+            Rings = rings,
+            Goal = goal.gameObject,
+            GoalTitle = goalTitle,
+            GoalText = goalText,
+            BeAware = beAware.gameObject,
+            CoinBurst = burst.gameObject,
+            AccelerateUp = accelerate,
+            JoystickUp = joystick,
+            Blackout = blackout.gameObject,
+            EngineStart = engineStart,
+            PausePanel = pausePanel,
+            Resume = resume,
+            PauseRetry = pauseRetry,
+            PauseHome = pauseHome,
+            PauseMusic = pauseMusic,
+            FailPanel = failPanel,
+            FailRetry = failRetry,
+            FailSkip = failSkip,
+            FailHome = failHome,
+            CompletePanel = completePanel,
+            Reward = reward,
+            DoubleReward = doubleReward,
+            Next = next,
+            CompleteRetry = completeRetry,
+            CompleteHome = completeHome,
+            LoadingPanel = loading.gameObject,
+            NativeAds = [failAd, completeAd],
+        };
+    }
+
+    private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
+    {
+        Image pill = UiFactory.Panel(parent, name, place);
+        pill.color = theme.panel.WithAlpha(0.8f);
+        pill.cornerRadius = place.sizeDelta.Y * 0.5f;
+        return pill;
+    }
+
+    private static GameObject Hint(Canvas canvas, string name, string text, Theme theme)
+    {
+        Image panel = UiFactory.Panel(canvas, name, UiPlacement.At(UiAnchor.Center, 0f, -140f, 1160f, 130f));
+        panel.color = theme.panel.WithAlpha(0.9f);
+        panel.borderColor = theme.accent;
+        panel.borderWidth = 4f;
+        UiFactory.Label(panel, "Text", text, UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center).color = theme.accent;
+        Off(panel.gameObject);
+        return panel.gameObject;
+    }
+
+    /// <summary>A full-window shade that takes every press, with a card in its middle; made switched off.</summary>
+    private static (GameObject Panel, RectTransform Card) Modal(Canvas canvas, string name, float width, float height, Theme theme)
+    {
+        Image shade = UiFactory.Image(canvas, name, UiPlacement.Fill, new Color(6, 10, 18, 170));
+        shade.raycastTarget = true;
+        Image card = UiFactory.Panel(shade, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
+        card.raycastTarget = false;
+        card.borderColor = theme.primary.WithAlpha(0.6f);
+        Off(shade.gameObject);
+        return (shade.gameObject, card.rectTransform);
+    }
+
+    private static void Heading(RectTransform card, string text, Color color)
+        => UiFactory.Label(card, "Title", text, UiPlacement.Row(96f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = color;
+
+    private static void Note(RectTransform card, string text, Theme theme)
+        => UiFactory.Label(card, "Note", text, UiPlacement.Row(50f, 150f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
+
+    /// <summary>A full-width button in the panel's column: row 0 is highest.</summary>
+    private static Button Stack(GameObject panel, string name, string label, int row, ButtonVariant variant)
+    {
+        RectTransform rt = panel.GetComponent<RectTransform>()!;
+        return UiFactory.Button(rt, name, label, UiPlacement.At(UiAnchor.Center, 0f, -150f + row * 130f, ButtonWidth, ButtonHeight), variant);
+    }
+
+    private static void Off(GameObject obj) => obj.SetActive(false);
+}

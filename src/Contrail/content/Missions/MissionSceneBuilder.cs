@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Numerics;
+using Contrail.Content.Aircraft;
+using Contrail.Core;
+using Contrail.Flight.Controls;
+using Contrail.Missions;
+using Contrail.Platform;
+using Contrail.Platform.Audio;
+using Contrail.Platform.Physics;
+using Contrail.Platform.Rendering;
+
+namespace Contrail.Content.Missions;
+
+/// <summary>
+/// Builds a training or carrier scene the way the scene editor lays one out: the controller
+/// first, then the world, the levels from the mode's table, the start poses, the five aircraft
+/// with their flight model and triggers, the cut scenes with one model of every aircraft, the
+/// sounds, the screens and the camera rig; last, every field of the controller, the aircraft and
+/// the screens is set and every button wired.
+/// </summary>
+internal static class MissionSceneBuilder
+{
+    /// <summary>Where the throttle lever stands when a level opens: a cruise setting with room to push.</summary>
+    public const float OpeningThrottle = 0.7f;
+
+    public static void Build(Engine engine, IMissionWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Build(() => BuildAll(engine, world));
+    }
+
+    private static void BuildAll(Engine engine, IMissionWorld world)
+    {
+        MissionMode mode = world.Mode;
+        bool training = mode == MissionMode.Training;
+
+        // The controller is made first, so its set-up runs before anything else wakes.
+        var controllerObject = new GameObject(engine, MissionPaths.Controller);
+        MissionController c = training ? controllerObject.AddComponent<GamePlay>() : controllerObject.AddComponent<cARRIERMode>();
+        MissionHud hud = controllerObject.AddComponent(new MissionHud { controller = c, mode = mode, table = world.Levels });
+
+        GameObject environment = world.BuildEnvironment(engine);
+        environment.SetActive(false);
+        c.GameEnv = environment;
+
+        BuildLevels(engine, world, c);
+        BuildAircraftAndCutScenes(engine, world, c);
+
+        var sounds = new GameObject(engine, MissionPaths.Sounds);
+        AudioSource checkpoint = Sound(engine, sounds, "Checkpoint", MissionSounds.CheckpointChime, 0.8f);
+        AudioSource caution = Sound(engine, sounds, "Caution", MissionSounds.Caution, 0.5f);
+        var music = new GameObject(engine, MissionPaths.Music);
+        AudioSource track = Sound(engine, music, "Track", MissionSounds.FlightTune, 0.35f);
+        track.loop = true;
+        track.playOnAwake = true;
+
+        FlightControls controls = FlightControlsBuilder.Build(engine);
+        controls.LeverSlider.SetValueWithoutNotify(OpeningThrottle);
+        MissionUi ui = MissionCanvas.Build(engine, mode);
+        (var chase, var airplaneCamera) = MissionCamera.Build(engine, world.SkyTop, world.SkyHorizon, world.FogStart, world.FogEnd);
+
+        WireController(c, ui, music);
+        WireAircraft(c, ui, checkpoint);
+        WireButtons(c, ui, music, track);
+
+        hud.inputUI = controls.InputUI;
+        hud.flightControls = controls.KeyMap is { } keys ? [controls.Controls, controls.Lever, keys.gameObject] : [controls.Controls, controls.Lever];
+        hud.chaseCamera = chase;
+        hud.airplaneCamera = airplaneCamera;
+        hud.engineStart = ui.EngineStart;
+        hud.hud = ui.Hud;
+        hud.goal = ui.Goal;
+        hud.goalTitle = ui.GoalTitle;
+        hud.goalText = ui.GoalText;
+        hud.levelTitle = ui.LevelTitle;
+        hud.rings = ui.Rings;
+        hud.nextLabel = ui.Next.label;
+        hud.beAware = ui.BeAware;
+        hud.cautionSound = caution;
+        hud.panels = ui.Canvas;
+        (hud.wreckFire, hud.wreckSmoke) = Wreckage(engine);
+    }
+
+    private static void BuildLevels(Engine engine, IMissionWorld world, MissionController c)
+    {
+        var levels = new GameObject(engine, MissionPaths.Levels);
+        var starts = new GameObject(engine, MissionPaths.LevelPositions);
+        var ends = new GameObject?[MissionController.CutSceneLevels];
+        foreach (MissionLevel level in world.Levels)
+        {
+            string number = level.displayNumber.ToString(CultureInfo.InvariantCulture);
+            var root = new GameObject(engine, "Level" + number);
+            root.transform.SetParent(levels.transform, false);
+            root.SetActive(false);
+            var counts = new Dictionary<VolumeLook, int>();
+            foreach (MissionVolume volume in level.volumes)
+            {
+                counts[volume.look] = counts.GetValueOrDefault(volume.look) + 1;
+                string name = VolumeName(level, volume, counts[volume.look]);
+                GameObject built = VolumeBuilder.Build(engine, volume, name, root.transform, world.GroundAt);
+                if (volume.tag == world.Mode.endTag && level.number < ends.Length)
+                {
+                    ends[level.number] = VolumeBuilder.TriggerOf(built);
+                }
+            }
+
+            world.AddLevelExtras(engine, level, root, c);
+            c.levels.Add(root);
+
+            var start = new GameObject(engine, "Level" + number + "Start");
+            start.transform.SetParent(starts.transform, false);
+            start.transform.SetPositionAndRotation(level.startPosition, level.startRotation);
+            c.levelPosition.Add(start);
+        }
+
+        c.EndtrigerL1 = ends[0];
+        c.EndtrigerL2 = ends[1];
+        c.endtrigerL3 = ends[2];
+        c.endtrigerL4 = ends[3];
+        c.endtriger5 = ends[4];
+    }
+
+    /// <summary>"Ring2", "Balloons1"; a level's single gift and gate go by their look alone.</summary>
+    private static string VolumeName(MissionLevel level, MissionVolume volume, int index)
+    {
+        string look = volume.look.ToString();
+        return level.volumes.Count(v => v.look == volume.look) == 1 ? look : look + index.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void BuildAircraftAndCutScenes(Engine engine, IMissionWorld world, MissionController c)
+    {
+        var aircraft = new GameObject(engine, MissionPaths.Aircraft);
+        for (int i = 0; i < AircraftCatalogue.Count; i++)
+        {
+            PlayerAircraft flyable = PlayerAircraft.Assemble(engine, i, aircraft.transform);
+            AircraftRig rig = flyable.Rig;
+            GameObject root = rig.Root;
+            root.tag = Tags.Player;
+            // The triggers of the level meet this box; the crash boxes below it carry their own bodies.
+            var box = root.AddComponent<BoxCollider>();
+            box.size = new Vector3(rig.Spec.wingspan * 0.55f, 2.4f, 7f);
+            box.isTrigger = true;
+            root.AddComponent<Player>();
+            c.AllAirPlanes.Add(root);
+        }
+
+        var cuts = new GameObject(engine, MissionPaths.CutScenes);
+        foreach (MissionLevel level in world.Levels)
+        {
+            if (level.number >= MissionController.CutSceneLevels)
+            {
+                continue;
+            }
+
+            string number = level.displayNumber.ToString(CultureInfo.InvariantCulture);
+            c.introCutScene.Add(CutSceneBuilder.Build(engine, cuts.transform, "Level" + number + "Intro", world.Intro(level), IntroSet(c, level.number)));
+            c.endcutScene.Add(CutSceneBuilder.Build(engine, cuts.transform, "Level" + number + "End", world.End(level), EndSet(c, level.number)));
+        }
+    }
+
+    private static void WireController(MissionController c, MissionUi ui, GameObject music)
+    {
+        c.NativeAdsPanels = ui.NativeAds;
+        c.PausePanel = ui.PausePanel;
+        c.FailPanel = ui.FailPanel;
+        c.CompltePanel = ui.CompletePanel;
+        c.cointextReward = ui.Coins;
+        c.coinparticleon = ui.CoinBurst;
+        c.rewardButton = ui.DoubleReward;
+        c.cashText = ui.Reward;
+        if (c is GamePlay g)
+        {
+            g.LoadingPnael = ui.LoadingPanel;
+            g.ppp = music;
+        }
+        else if (c is cARRIERMode k)
+        {
+            k.LoadingPanel = ui.LoadingPanel;
+        }
+    }
+
+    private static void WireAircraft(MissionController c, MissionUi ui, AudioSource checkpoint)
+    {
+        for (int i = 0; i < c.AllAirPlanes.Count; i++)
+        {
+            Player p = c.AllAirPlanes[i].GetComponent<Player>()!;
+            p.Beawarepanel = ui.BeAware;
+            p.EngineStart = ui.EngineStart.gameObject;
+            p.blackimg = ui.Blackout;
+            p.checkPointMusic = [checkpoint];
+            p.AccecelarateUp = ui.AccelerateUp;
+            p.Joystickup = ui.JoystickUp;
+        }
+    }
+
+    private static void WireButtons(MissionController c, MissionUi ui, GameObject music, AudioSource track)
+    {
+        var mute = music.AddComponent(new MuteControl { music = track, training = c as GamePlay, labels = [ui.Music.label!, ui.PauseMusic.label!] });
+        ui.Music.onClick.AddListener(mute.Toggle);
+        ui.PauseMusic.onClick.AddListener(mute.Toggle);
+
+        ui.Pause.onClick.AddListener(c.Pausebtn);
+        ui.Resume.onClick.AddListener(c.resumebtn);
+        ui.PauseHome.onClick.AddListener(c.home);
+        ui.FailHome.onClick.AddListener(c.home);
+        ui.CompleteHome.onClick.AddListener(c.home);
+        ui.DoubleReward.onClick.AddListener(c.twoxbtnrewardchalange);
+        if (c is GamePlay g)
+        {
+            ui.PauseRetry.onClick.AddListener(g.Retrybtn);
+            ui.FailRetry.onClick.AddListener(g.Retrybtn);
+            ui.CompleteRetry.onClick.AddListener(g.Retrybtn);
+            ui.FailSkip.onClick.AddListener(g.Skiplvl);
+            ui.Next.onClick.AddListener(g.nextTraing);
+        }
+        else if (c is cARRIERMode k)
+        {
+            ui.PauseRetry.onClick.AddListener(k.Retrybtn);
+            ui.FailRetry.onClick.AddListener(k.Retrybtn);
+            ui.CompleteRetry.onClick.AddListener(k.Retrybtn);
+            ui.FailSkip.onClick.AddListener(k.Skiplvl);
+            ui.Next.onClick.AddListener(k.nextCarier);
+        }
+    }
+
+    /// <summary>A fireball and a column of smoke, waiting out of sight for an aircraft to go down.</summary>
+    private static (ParticleEmitter Fire, ParticleEmitter Smoke) Wreckage(Engine engine)
+    {
+        var root = new GameObject(engine, "Wreckage");
+        var fireObject = new GameObject(engine, "Fireball");
+        fireObject.transform.SetParent(root.transform, false);
+        var fire = fireObject.AddComponent(new ParticleEmitter
+        {
+            playOnAwake = false,
+            maxParticles = 120,
+            lifetime = 1.3f,
+            speed = 16f,
+            spread = 180f,
+            startSize = 5f,
+            endSize = 12f,
+            startColor = new Color(255, 190, 70),
+            endColor = new Color(200, 50, 20, 0),
+            gravity = new Vector3(0f, 4f, 0f),
+        });
+        var smokeObject = new GameObject(engine, "Smoke");
+        smokeObject.transform.SetParent(root.transform, false);
+        smokeObject.transform.localRotation = MathEx.Euler(-90f, 0f, 0f);
+        var smoke = smokeObject.AddComponent(new ParticleEmitter
+        {
+            playOnAwake = false,
+            maxParticles = 160,
+            rateOverTime = 22f,
+            lifetime = 6f,
+            speed = 9f,
+            spread = 16f,
+            emitRadius = 3f,
+            startSize = 6f,
+            endSize = 26f,
+            startColor = new Color(60, 58, 58, 220),
+            endColor = new Color(150, 150, 156, 0),
+            gravity = new Vector3(2f, 2f, 0f),
+        });
+        return (fire, smoke);
+    }
+
+    private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume)
+    {
+        var go = new GameObject(engine, name);
+        go.transform.SetParent(parent.transform, false);
+        return go.AddComponent(new AudioSource { clip = clip, volume = volume });
+    }
+
+    private static List<GameObject> IntroSet(MissionController c, int level) => level switch
+    {
+        0 => c.Level1_IntroCutscenePlanes,
+        1 => c.Level2_IntroCutscenePlanes,
+        2 => c.Level3_IntroCutscenePlanes,
+        3 => c.Level4_IntroCutscenePlanes,
+        _ => c.Level5_IntroCutscenePlanes,
+    };
+
+    private static List<GameObject> EndSet(MissionController c, int level) => level switch
+    {
+        0 => c.Level1_EndCutscenePlanes,
+        1 => c.Level2_EndCutscenePlanes,
+        2 => c.Level3_EndCutscenePlanes,
+        3 => c.Level4_EndCutscenePlanes,
+        _ => c.Level5_EndCutscenePlanes,
+    };
+}

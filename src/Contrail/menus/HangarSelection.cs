@@ -1,0 +1,216 @@
+using System.Globalization;
+using Contrail.Ads;
+using Contrail.Core;
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+
+namespace Contrail.Menus;
+
+/// <summary>
+/// What the two hangars share: browsing the aircraft, the lock, price, buy, watch and select
+/// controls, buying with coins and unlocking by a rewarded ad. Both read and write the same
+/// ownership keys, so an aircraft bought in one hangar is owned in the other.
+/// </summary>
+public abstract class HangarSelection : Behaviour
+{
+    public const string UnlockedMessage = "Plane Unlocked: ";
+    public const string SelectedMessage = "Plane Selected: ";
+    public const float NotEnoughCoinsSeconds = 2f;
+
+    public GameObject? LevelSlectionPanelTrain;
+    public GameObject? LevelSlectionCarrier;
+
+    /// <summary>One display model per aircraft; its length is the number of aircraft.</summary>
+    public List<GameObject?> AllAirPlanes = [];
+
+    /// <summary>One details panel per aircraft (name, role and bars), same order.</summary>
+    public List<GameObject?> AllSpecification = [];
+
+    /// <summary>Price in coins per aircraft, same order.</summary>
+    public List<int> Rates = [];
+
+    public GameObject? buybtn;
+    public GameObject? planeprice;
+    public GameObject? Slectbtn;
+    public GameObject? notEnoughCoinsPanel;
+    public GameObject? LockImage;
+    public GameObject? watchwatctounlock;
+    public Text? PriceAirPlane;
+    public int CurrentAirplanePrice;
+    public int CurrentAirNo;
+    public GameObject? leftaero;
+    public GameObject? RightAero;
+
+    /// <summary>Always equal to <see cref="CurrentAirNo"/>; the watch-to-unlock reward unlocks this one.</summary>
+    public int CurrentPaneNumber;
+
+    private int AircraftCount => AllAirPlanes.Count;
+
+    /// <summary>The reward code this hangar's watch-to-unlock button asks for.</summary>
+    protected abstract int UnlockRewardCode { get; }
+
+    protected override void Start()
+    {
+        Progress.SetInt(StoreKeys.AllPlane(0), 1);
+        for (int i = 1; i < AircraftCount; i++)
+        {
+            string key = StoreKeys.AllPlane(i);
+            if (!Progress.HasKey(key))
+            {
+                Progress.SetInt(key, 0);
+            }
+        }
+
+        ChosePlane(Progress.GetInt(StoreKeys.SlecttedId));
+    }
+
+    /// <summary>Shows aircraft <paramref name="i"/>; a number with no aircraft, or no price, shows aircraft 0.</summary>
+    public void ChosePlane(int i)
+    {
+        if (i < 0 || i >= AircraftCount || i >= Rates.Count)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"No aircraft {i} in the hangar: showing aircraft 0"));
+            i = 0;
+        }
+
+        CurrentAirNo = i;
+        CurrentPaneNumber = i;
+        Progress.SetInt(StoreKeys.SlecttedId, i);
+        Progress.Save();
+        for (int j = 0; j < AllAirPlanes.Count; j++)
+        {
+            MenuObjects.SetActive(AllAirPlanes[j], j == i);
+        }
+
+        for (int j = 0; j < AllSpecification.Count; j++)
+        {
+            MenuObjects.SetActive(AllSpecification[j], j == i);
+        }
+
+        CheckUnlock(i);
+        SetPrice(i);
+        UpdateArrows();
+        MenuObjects.SetActive(Slectbtn, IsOwned(i));
+    }
+
+    public void NextPlane()
+    {
+        if (CurrentAirNo < AircraftCount - 1)
+        {
+            ChosePlane(CurrentAirNo + 1);
+        }
+    }
+
+    public void PreviousPlane()
+    {
+        if (CurrentAirNo > 0)
+        {
+            ChosePlane(CurrentAirNo - 1);
+        }
+    }
+
+    /// <summary>Owned: only the select button. Locked: the lock, the price, buy and watch, and no select.</summary>
+    public void CheckUnlock(int value)
+    {
+        if (IsOwned(value))
+        {
+            Log.Info(UnlockedMessage + value.ToString(CultureInfo.InvariantCulture));
+            MenuObjects.SetActive(buybtn, false);
+            MenuObjects.SetActive(planeprice, false);
+            MenuObjects.SetActive(LockImage, false);
+            MenuObjects.SetActive(watchwatctounlock, false);
+            MenuObjects.SetActive(Slectbtn, true);
+            return;
+        }
+
+        MenuObjects.SetActive(planeprice, true);
+        MenuObjects.SetActive(buybtn, true);
+        MenuObjects.SetActive(LockImage, true);
+        MenuObjects.SetActive(watchwatctounlock, true);
+        MenuObjects.SetActive(Slectbtn, false);
+    }
+
+    public void SetPrice(int j)
+    {
+        if ((uint)j >= (uint)Rates.Count)
+        {
+            return;
+        }
+
+        CurrentAirplanePrice = Rates[j];
+        if (PriceAirPlane is not null)
+        {
+            PriceAirPlane.text = Rates[j].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Buys the shown aircraft: the coins and the ownership land together, or, when short, the message shows.</summary>
+    public void PurchseAirplane()
+    {
+        if (Progress.GetInt(StoreKeys.Cash) < CurrentAirplanePrice)
+        {
+            ShowNotEnoughCoinsPanel();
+            return;
+        }
+
+        int aircraft = CurrentAirNo;
+        int price = CurrentAirplanePrice;
+        Progress.Batch(batch =>
+        {
+            batch.SetInt(StoreKeys.AllPlane(aircraft), 1);
+            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash) - price);
+        });
+        CheckUnlock(aircraft);
+        MenuObjects.SetActive(Slectbtn, true);
+    }
+
+    /// <summary>Hides the not-enough-coins message (its own delayed call, or its button).</summary>
+    public void okbtn() => MenuObjects.SetActive(notEnoughCoinsPanel, false);
+
+    public void UnlockAds() => Ads_Calling.Live?.Rewarded_Show(UnlockRewardCode);
+
+    /// <summary>The reward of a watched ad: the aircraft shown at this moment becomes owned.</summary>
+    public void UnlockAdswork()
+    {
+        Progress.SetInt(StoreKeys.AllPlane(CurrentPaneNumber), 1);
+        CheckUnlock(CurrentPaneNumber);
+        MenuObjects.SetActive(Slectbtn, true);
+    }
+
+    public abstract void SelectPlane();
+
+    public abstract void SelectPlaneTraing();
+
+    /// <summary>Logs the choice and stores the shown aircraft as the one to fly; the caller saves or not.</summary>
+    protected void StoreSelection()
+    {
+        Log.Info(SelectedMessage + CurrentAirNo.ToString(CultureInfo.InvariantCulture));
+        Progress.SetInt(StoreKeys.SelectedPlane, CurrentAirNo);
+    }
+
+    /// <summary>"GameMode" 1 opens the training list; anything else (and nothing writes it) the carrier list.</summary>
+    protected void OpenListByGameMode()
+    {
+        bool training = Progress.GetInt(StoreKeys.GameMode) == 1;
+        MenuObjects.SetActive(LevelSlectionPanelTrain, training);
+        MenuObjects.SetActive(LevelSlectionCarrier, !training);
+    }
+
+    private static bool IsOwned(int aircraft) => aircraft >= 0 && Progress.GetInt(StoreKeys.AllPlane(aircraft)) == 1;
+
+    private void ShowNotEnoughCoinsPanel()
+    {
+        MenuObjects.SetActive(notEnoughCoinsPanel, true);
+        // A second press keeps the message up for its own 2 s.
+        CancelInvoke(nameof(okbtn));
+        Invoke(nameof(okbtn), NotEnoughCoinsSeconds);
+    }
+
+    private void UpdateArrows()
+    {
+        MenuObjects.SetActive(leftaero, CurrentAirNo > 0);
+        MenuObjects.SetActive(RightAero, CurrentAirNo < AircraftCount - 1);
+    }
+}
