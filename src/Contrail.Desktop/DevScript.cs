@@ -1,4 +1,5 @@
 using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
 using Contrail.Platform;
 
 namespace Contrail.Desktop;
@@ -40,6 +41,12 @@ internal sealed class DevScript
             }
 
             _pilot?.Fly(engine.Input);
+            if (_pilot is null)
+            {
+                // A recovery mission flies with its own autopilot, on the gamepad the devices just fed.
+                RecoveryAutopilot.Attach();
+                RecoveryAutopilot.Reapply(engine.Input);
+            }
         }
     }
 }

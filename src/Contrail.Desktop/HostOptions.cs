@@ -14,8 +14,8 @@ internal sealed class HostOptions
         "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
         "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
-        "  --level N          the training and carrier level to open, counted from 0\n" +
-        "  --autopilot        flies each training or carrier level along its route";
+        "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
+        "  --autopilot        flies each training, carrier or recovery level along its route";
 
     public string? Scene { get; private set; }
 

@@ -92,6 +92,8 @@ internal static class Program
             {
                 MainMenu.levelNoTarining = level;
                 MainMenu.LevelNoCarrie = level;
+                // The recovery mode keeps its level in the store, as its level buttons write it.
+                services.Store.SetInt(StoreKeys.CurrentLevel, level);
             }
 
             engine.Scenes.LoadNow(scene);

@@ -105,7 +105,7 @@ public static class GameTScene
             GameObject spawn = RecoveryProps.Child(engine, spawns, "Spawn" + i.ToString(CultureInfo.InvariantCulture), position);
             spawn.transform.rotation = rotation;
             mission.SpawnPoints.Add(spawn.transform);
-            RecoveryLevelContent.Built built = RecoveryLevelContent.Build(engine, levelsRoot.transform, mission, world, level, spawn.transform, stand, spec);
+            RecoveryLevelContent.Built built = RecoveryLevelContent.Build(engine, levelsRoot.transform, mission, world, level, spawn.transform, stand, spec, hud.gameObject);
             mission.LevelsRecovery.Add(built.root);
             mission.CutScene.Add(built.intro);
             mission.MidCutScene.Add(built.rescue);
@@ -222,7 +222,8 @@ public static class GameTScene
         box.gameObject.AddComponent(new FlightHud
         {
             plane = flown.Controller,
-            ground = world.Terrain.GetComponent<HeightFieldCollider>(),
+            // The height over the ground as drawn, not over an airfield's lower crash surface.
+            ground = world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
             seaLevel = RecoveryWorld.SeaLevel,
             standHeight = RecoveryWorld.StandOn(flown.Rig.GroundClearance),
             speedValue = speed,

@@ -33,11 +33,12 @@ public static class RecoveryCutScenes
     private const int CameraPriority = 50;
 
     /// <summary>The intro of <paramref name="level"/>, active, under <paramref name="parent"/>.</summary>
-    public static GameObject Intro(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, Vector3 spawn, Quaternion spawnRotation, Vector3 site)
+    public static GameObject Intro(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, Vector3 spawn, Quaternion spawnRotation, Vector3 site, GameObject hud)
     {
         ArgumentNullException.ThrowIfNull(mission);
         ArgumentNullException.ThrowIfNull(level);
         GameObject cut = Child(engine, parent, "Intro" + level.number.ToString(CultureInfo.InvariantCulture));
+        cut.AddComponent(new HideWhileActive { hidden = [hud] });
         bool open = level.number == 4 || level.number == GameManagerRecovery.LastLevel;
         float length = open ? OpenIntroSeconds : IntroSeconds;
         var animation = new KeyframeAnimation { duration = length };
@@ -86,13 +87,14 @@ public static class RecoveryCutScenes
     }
 
     /// <summary>The rescue scene of <paramref name="level"/> at <paramref name="site"/>, switched off, under <paramref name="parent"/>.</summary>
-    public static GameObject Rescue(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, RescueSite site, AircraftDefinition aircraft)
+    public static GameObject Rescue(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryLevel level, RescueSite site, AircraftDefinition aircraft, GameObject hud)
     {
         ArgumentNullException.ThrowIfNull(mission);
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(site);
         ArgumentNullException.ThrowIfNull(aircraft);
         GameObject cut = Child(engine, parent, "Rescue" + level.number.ToString(CultureInfo.InvariantCulture));
+        cut.AddComponent(new HideWhileActive { hidden = [hud] });
         var animation = new KeyframeAnimation { duration = RescueSeconds };
         Vector3 dir = site.arrival;
         Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
@@ -128,14 +130,16 @@ public static class RecoveryCutScenes
         // The camera stands off to the side, low, and turns to follow the pass.
         GameObject eye = Child(engine, cut.transform, "Camera");
         eye.AddComponent(new FixedCamera { priority = CameraPriority, fieldOfView = 50f });
-        Vector3 stand = ground + side * 70f - dir * 40f + new Vector3(0f, lift ? 18f : 24f, 0f);
-        Vector3 later = ground + side * 60f + dir * 30f + new Vector3(0f, 16f, 0f);
+        Vector3 stand = ground + side * 36f - dir * 22f + new Vector3(0f, lift ? 10f : 8f, 0f);
+        Vector3 later = ground + side * 30f - dir * 6f + new Vector3(0f, 7f, 0f);
+        Vector3 focus = ground + new Vector3(0f, lift ? 8f : 4f, 0f) - side * 3f;
         PositionTrack eyePath = animation.AddPositionTrack("Camera");
         RotationTrack eyeLook = animation.AddRotationTrack("Camera");
         eyePath.interpolation = Interpolation.Smooth;
         eyeLook.interpolation = Interpolation.Smooth;
         eyePath.Key(0f, stand).Key(RescueSeconds, later);
-        eyeLook.Key(0f, Look(stand, ground + new Vector3(0f, pass * 0.6f, 0f) - dir * 60f)).Key(dropAt, Look(stand, ground + new Vector3(0f, pass * 0.5f, 0f))).Key(RescueSeconds, Look(later, ground + new Vector3(0f, 6f, 0f)));
+        // First toward the aircraft coming in, then down onto the people as it passes over them.
+        eyeLook.Key(0f, Look(stand, ground - dir * 160f + new Vector3(0f, pass + 10f, 0f))).Key(dropAt - 0.6f, Look(stand, focus + new Vector3(0f, pass * 0.4f, 0f))).Key(dropAt + 1.6f, Look(stand, focus)).Key(RescueSeconds, Look(later, focus));
 
         var finals = new List<Action>();
         switch (site.kind)
@@ -260,10 +264,10 @@ public static class RecoveryCutScenes
         Canvas canvas = UiFactory.Canvas(engine, CanvasName, CanvasSortOrder);
         canvas.keyboardNavigation = false;
         canvas.transform.SetParent(cut.transform, false);
-        Image top = UiFactory.Image(canvas, "Top", UiPlacement.Row(120f), new Color(0, 0, 0, 235));
+        Image top = UiFactory.Image(canvas, "Top", UiPlacement.Row(120f), Color.Black);
         top.raycastTarget = true;
         var bottomBar = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 150f));
-        Image bottom = UiFactory.Image(canvas, "Bottom", bottomBar, new Color(0, 0, 0, 235));
+        Image bottom = UiFactory.Image(canvas, "Bottom", bottomBar, Color.Black);
         bottom.raycastTarget = true;
         UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.accent;
         Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(120f, 20f, 120f, 20f), TextStyle.Body, HorizontalAlign.Center);

@@ -11,8 +11,20 @@ namespace Contrail.Content.Recovery;
 /// </summary>
 public static class RecoveryFlightPlan
 {
-    /// <summary>Out from the threshold and up over it, the approach's two fixes and the aim point on the asphalt.</summary>
-    public static readonly (float Out, float Up)[] ApproachFixes = [(1000f, 60f), (450f, 26f), (-40f, 4f)];
+    /// <summary>Out from the threshold and up over it, the approach's two fixes.</summary>
+    public static readonly (float Out, float Up)[] ApproachFixes = [(1000f, 60f), (450f, 24f)];
+
+    /// <summary>
+    /// The landing area lies over the asphalt this far short of the final position, for
+    /// <see cref="LandingAreaLength"/>: the runway then carries the aircraft the last stretch at
+    /// about the speed it came in at, rather than snatching it from far out.
+    /// </summary>
+    public const float LandingAreaShort = 30f;
+
+    public const float LandingAreaLength = 90f;
+
+    /// <summary>An aircraft lower than this over the asphalt in the landing area is taken in.</summary>
+    public const float LandingAreaHeight = 25f;
 
     /// <summary>Where on the asphalt, past the threshold, a landed aircraft comes to rest.</summary>
     public static float StopDistance(RecoverySite site) => site switch
@@ -56,12 +68,15 @@ public static class RecoveryFlightPlan
 
         (Vector3 threshold, Quaternion rotation) = Threshold(site, finish.headingDegrees);
         Vector3 forward = rotation.Rotate(Vector3.UnitZ);
-        var points = new Vector3[ApproachFixes.Length];
-        for (int i = 0; i < points.Length; i++)
+        var points = new Vector3[ApproachFixes.Length + 1];
+        for (int i = 0; i < ApproachFixes.Length; i++)
         {
             points[i] = threshold - forward * ApproachFixes[i].Out + new Vector3(0f, ApproachFixes[i].Up, 0f);
         }
 
+        // Low over the asphalt, into the middle of the landing area.
+        float aim = StopDistance(site) - LandingAreaShort - LandingAreaLength * 0.5f;
+        points[^1] = threshold + forward * aim + new Vector3(0f, 3f, 0f);
         return points;
     }
 

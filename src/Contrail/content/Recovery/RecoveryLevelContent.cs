@@ -40,7 +40,7 @@ public static class RecoveryLevelContent
     /// <summary>What a level adds to the scene beside its root.</summary>
     public readonly record struct Built(GameObject root, GameObject? intro, GameObject rescue);
 
-    public static Built Build(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryWorld world, RecoveryLevel level, Transform spawn, float standHeight, AircraftDefinition aircraft)
+    public static Built Build(Engine engine, Transform parent, GameManagerRecovery mission, RecoveryWorld world, RecoveryLevel level, Transform spawn, float standHeight, AircraftDefinition aircraft, GameObject hud)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(parent);
@@ -49,6 +49,7 @@ public static class RecoveryLevelContent
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(spawn);
         ArgumentNullException.ThrowIfNull(aircraft);
+        ArgumentNullException.ThrowIfNull(hud);
 
         var root = new GameObject(engine, "Level" + level.number.ToString(CultureInfo.InvariantCulture));
         root.transform.SetParent(parent, false);
@@ -78,17 +79,17 @@ public static class RecoveryLevelContent
         }
 
         Obstacles(engine, root, world, level);
-        Finish(engine, root, world, level, line, standHeight);
+        Finish(engine, root, world, level, line, standHeight, route.transform.Find(RescueVolumeName)?.gameObject);
 
         GameObject? intro = level.intro is null
             ? null
-            : RecoveryCutScenes.Intro(engine, root.transform, mission, level, spawn.position, spawn.rotation, site?.ground ?? line[^1]);
+            : RecoveryCutScenes.Intro(engine, root.transform, mission, level, spawn.position, spawn.rotation, site?.ground ?? line[^1], hud);
         if (site is null)
         {
             throw new InvalidOperationException($"Recovery level {level.number} has no rescue point");
         }
 
-        GameObject rescue = RecoveryCutScenes.Rescue(engine, root.transform, mission, level, site, aircraft);
+        GameObject rescue = RecoveryCutScenes.Rescue(engine, root.transform, mission, level, site, aircraft, hud);
         root.SetActive(false);
         return new Built(root, intro, rescue);
     }
@@ -121,7 +122,8 @@ public static class RecoveryLevelContent
         Transform t = props.transform;
         Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, arrival));
         float heading = MathF.Atan2(arrival.X, arrival.Z) * MathEx.Rad2Deg;
-        site.flare = RecoveryProps.Flare(engine, t, "Flare", ground + side * 16f + arrival * 6f);
+        // On the far side from where the rescue scene's camera stands, so its smoke frames the scene rather than hiding it.
+        site.flare = RecoveryProps.Flare(engine, t, "Flare", ground - side * 22f + arrival * 10f);
 
         switch (level.rescue)
         {
@@ -212,7 +214,7 @@ public static class RecoveryLevelContent
         }
     }
 
-    private static void Finish(Engine engine, GameObject root, RecoveryWorld world, RecoveryLevel level, List<Vector3> line, float standHeight)
+    private static void Finish(Engine engine, GameObject root, RecoveryWorld world, RecoveryLevel level, List<Vector3> line, float standHeight, GameObject? rescue)
     {
         RecoveryFinish finish = level.finish;
         if (finish.site is not { } site)
@@ -229,14 +231,16 @@ public static class RecoveryLevelContent
         // The level's own approach, anchor and final position, facing the way it lands.
         (Vector3 threshold, Quaternion rotation) = RecoveryFlightPlan.Threshold(site, finish.headingDegrees);
         RunwaySite strip = world.Runway(site);
-        RunwayPlan plan = site == RecoverySite.CarrierDeck ? new RunwayPlan { approachLength = 220f, approachWidth = 70f, approachHeight = 40f } : RunwayPlan.Default;
         GameObject landing = RecoveryProps.Child(engine, root, LandingName, threshold);
         landing.transform.localRotation = rotation;
-        GameObject approach = RecoveryProps.Child(engine, landing, "Approach", new Vector3(0f, plan.approachHeight * 0.5f, -plan.approachLength * 0.5f - 4f));
-        approach.AddComponent(new BoxCollider { size = new Vector3(plan.approachWidth, plan.approachHeight, plan.approachLength), isTrigger = true });
-        var area = approach.AddComponent(new LandingArea { runway = strip.Runway });
-        float stand = standHeight + RunwayBuilder.WheelGap;
         float stop = RecoveryFlightPlan.StopDistance(site);
+        float areaMiddle = stop - RecoveryFlightPlan.LandingAreaShort - RecoveryFlightPlan.LandingAreaLength * 0.5f;
+        GameObject approach = RecoveryProps.Child(engine, landing, "Approach", new Vector3(0f, RecoveryFlightPlan.LandingAreaHeight * 0.5f, areaMiddle));
+        approach.AddComponent(new BoxCollider { size = new Vector3(strip.Runway.runwayName == "CarrierDeckRunway" ? 40f : 60f, RecoveryFlightPlan.LandingAreaHeight, RecoveryFlightPlan.LandingAreaLength), isTrigger = true });
+        var area = approach.AddComponent(new LandingArea { runway = strip.Runway });
+        approach.SetActive(false);
+        landing.AddComponent(new OpenAfterRescue { rescue = rescue, landingArea = approach });
+        float stand = standHeight + RunwayBuilder.WheelGap;
         GameObject anchor = RecoveryProps.Child(engine, landing, "Anchor", new Vector3(0f, stand, 0f));
         GameObject final = RecoveryProps.Child(engine, landing, "FinalPosition", new Vector3(0f, stand, stop));
 

@@ -79,13 +79,14 @@ public static class RecoveryLevels
                 Gate(500f, 50f, -1500f, 60f),
                 Rescue(-150f, 18f, -1700f),
                 Gate(-400f, 50f, -1100f, 60f),
+                Via(150f, 35f, -780f),
             ],
             obstacles =
             [
                 new(RecoveryObstacleKind.Mast, new(980f, 0f, 170f), 95f),
                 new(RecoveryObstacleKind.Mast, new(300f, 0f, 420f), 95f),
             ],
-            finish = RecoveryFinish.Point(650f, 18f, -560f, "the harbour light"),
+            finish = RecoveryFinish.Point(600f, 26f, -510f, "the harbour light"),
         },
         new RecoveryLevel
         {

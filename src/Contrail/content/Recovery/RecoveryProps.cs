@@ -322,13 +322,13 @@ public static class RecoveryProps
         flare.transform.localRotation = MathEx.Euler(-90f, 0f, 0f);
         flare.AddComponent(new ParticleEmitter
         {
-            rateOverTime = 14f,
+            rateOverTime = 10f,
             lifetime = 7f,
             speed = 6f,
-            spread = 12f,
-            startSize = 3f,
-            endSize = 16f,
-            startColor = new Color(255, 120, 30, 230),
+            spread = 10f,
+            startSize = 2f,
+            endSize = 11f,
+            startColor = new Color(255, 120, 30, 200),
             endColor = new Color(255, 190, 120, 0),
             gravity = new Vector3(1.5f, 2f, 0f),
             maxParticles = 120,

@@ -75,7 +75,8 @@ public static class RecoveryScreens
 
         pause.onClick.AddListener(mission.Pausebtn);
 
-        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Top, 0f, 150f, 860f, 150f));
+        // Below the objective, over the sky, where the eye is during a flight.
+        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Top, 0f, 340f, 860f, 150f));
         warning.color = new Color(150, 24, 24, 235);
         warning.borderColor = theme.warning;
         warning.borderWidth = 4f;

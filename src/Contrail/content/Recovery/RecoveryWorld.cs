@@ -190,8 +190,8 @@ public sealed class RecoveryWorld
         });
         taxiway.AddComponent(new BoxCollider { center = new Vector3(0f, 0f, 0f), size = new Vector3(560f, 0.1f, 22f) });
 
-        Parent(Scenery.Hangar(engine, new Vector3(-270f, 0f, 215f), 180f), root);
-        Parent(Scenery.Hangar(engine, new Vector3(-200f, 0f, 215f), 180f, 36f, 30f, "Hangar2"), root);
+        Parent(Scenery.Hangar(engine, new Vector3(-270f, 0f, 240f), 180f), root);
+        Parent(Scenery.Hangar(engine, new Vector3(-205f, 0f, 240f), 180f, 36f, 30f, "Hangar2"), root);
         Parent(Scenery.ControlTower(engine, new Vector3(-100f, 0f, 205f), 180f), root);
         Parent(Scenery.Windsock(engine, new Vector3(-240f, 0f, -40f), 70f), root);
         RecoveryProps.Shed(engine, world, "FireStation", new Vector3(20f, 0f, 205f), new Vector3(30f, 9f, 18f), new Color(200, 60, 50), new Color(90, 90, 96), 0f);
