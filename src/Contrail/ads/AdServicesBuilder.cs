@@ -109,16 +109,17 @@ public static class AdServicesBuilder
     }
 
     /// <summary>
-    /// A strip that says the device is offline, below the top row where screens keep their own
-    /// prompts and readouts; it does not stop the player's touches, so an offline game stays playable.
+    /// A slim pill that says the device is offline, between the top row where screens keep their own
+    /// prompts and readouts and the dialogs below it; it does not stop the player's touches, so an
+    /// offline game stays playable.
     /// </summary>
     private static GameObject NoNetNotice(Engine engine)
     {
         Canvas canvas = UiFactory.Canvas(engine, NoNetCanvasName, NoticeSortOrder);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
-        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 260, 700, 88));
+        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 150, 520, 56));
         panel.raycastTarget = false;
-        UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(24, 8, 24, 8), TextStyle.Body, HorizontalAlign.Center);
+        UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(16, 4, 16, 4), TextStyle.Caption, HorizontalAlign.Center);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }
