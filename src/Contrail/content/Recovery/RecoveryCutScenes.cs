@@ -100,7 +100,8 @@ public static class RecoveryCutScenes
         Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         Vector3 ground = site.ground;
         bool lift = site.kind == RescueKind.Vehicle;
-        float pass = lift ? 24f : 40f;
+        // Low enough that the chain's hook reaches the vehicle's roof, or that a drop is seen the whole way down.
+        float pass = lift ? 17f : 28f;
 
         // The model of the chosen aircraft makes the pass: in low over the site, the drop (or the lift), and away.
         GameObject model = AircraftModel.BuildDisplay(engine, aircraft, cut.transform);
@@ -130,16 +131,17 @@ public static class RecoveryCutScenes
         // The camera stands off to the side, low, and turns to follow the pass.
         GameObject eye = Child(engine, cut.transform, "Camera");
         eye.AddComponent(new FixedCamera { priority = CameraPriority, fieldOfView = 50f });
-        Vector3 stand = ground + side * 36f - dir * 22f + new Vector3(0f, lift ? 10f : 8f, 0f);
-        Vector3 later = ground + side * 30f - dir * 6f + new Vector3(0f, 7f, 0f);
-        Vector3 focus = ground + new Vector3(0f, lift ? 8f : 4f, 0f) - side * 3f;
+        // Far enough off that the pass overhead and the people below are in the picture together.
+        Vector3 stand = ground + side * 58f - dir * 30f + new Vector3(0f, 10f, 0f);
+        Vector3 later = ground + side * 44f - dir * 10f + new Vector3(0f, 8f, 0f);
+        Vector3 focus = ground + new Vector3(0f, lift ? 7f : 5f, 0f) - side * 3f;
         PositionTrack eyePath = animation.AddPositionTrack("Camera");
         RotationTrack eyeLook = animation.AddRotationTrack("Camera");
         eyePath.interpolation = Interpolation.Smooth;
         eyeLook.interpolation = Interpolation.Smooth;
         eyePath.Key(0f, stand).Key(RescueSeconds, later);
         // First toward the aircraft coming in, then down onto the people as it passes over them.
-        eyeLook.Key(0f, Look(stand, ground - dir * 160f + new Vector3(0f, pass + 10f, 0f))).Key(dropAt - 0.6f, Look(stand, focus + new Vector3(0f, pass * 0.4f, 0f))).Key(dropAt + 1.6f, Look(stand, focus)).Key(RescueSeconds, Look(later, focus));
+        eyeLook.Key(0f, Look(stand, ground - dir * 160f + new Vector3(0f, pass + 10f, 0f))).Key(dropAt - 0.6f, Look(stand, focus + new Vector3(0f, pass * 0.35f, 0f))).Key(dropAt + 1.6f, Look(stand, focus)).Key(RescueSeconds, Look(later, focus));
 
         var finals = new List<Action>();
         switch (site.kind)
