@@ -142,7 +142,7 @@ public sealed class RecoveryWorld
     private void Assemble(Engine engine, float standHeight)
     {
         var root = new GameObject(engine, "World");
-        Terrain = FlightRange.Terrain.Build(engine, Land);
+        Terrain = BuildLand(engine);
         Parent(Terrain, root);
         Parent(Scenery.Water(engine, new Vector3(0f, SeaLevel, 0f), new Vector2(24000f, 24000f)), root);
 
@@ -159,6 +159,33 @@ public sealed class RecoveryWorld
         DressCoast(engine, root);
         DressNorth(engine, root);
         Parent(Scenery.Clouds(engine, new Vector3(0f, 0f, 0f), 3000f, 60, 330f, 520f, seed: 9), root);
+    }
+
+    private static (Mesh Mesh, float[] Surface, float[] Crash)? _land;
+
+    /// <summary>
+    /// The land as <see cref="FlightRange.Terrain.Build"/> makes it (a "Fail" crash surface, the
+    /// true surface on its "Ground" child), from grids and a mesh worked out once a run: the bay
+    /// never changes, and sampling it anew took most of each level's loading time.
+    /// </summary>
+    private GameObject BuildLand(Engine engine)
+    {
+        TerrainLayout layout = Land;
+        if (_land is not { } land)
+        {
+            float[] surface = layout.SampleGrid();
+            land = (FlightRange.Terrain.BuildMesh(layout, surface), surface, layout.SampleGrid(crash: true));
+            _land = land;
+        }
+
+        var ground = new GameObject(engine, FlightRange.Terrain.DefaultName) { tag = Tags.Fail };
+        ground.transform.position = new Vector3(layout.min.X, 0f, layout.min.Y);
+        ground.AddComponent(new MeshRenderer { mesh = land.Mesh, material = new Material(Color.White) });
+        ground.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, land.Crash);
+        var drawn = new GameObject(engine, FlightRange.Terrain.GroundName);
+        drawn.transform.SetParent(ground.transform, false);
+        drawn.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, land.Surface);
+        return ground;
     }
 
     /// <summary>
