@@ -62,12 +62,14 @@ public static class RecoveryCutScenes
         }
         else
         {
-            // From high over the people in need, back along the way to the aircraft that will fly to them.
-            Vector3 toSite = site - spawn;
-            Vector3 over = site - Vector3.Normalize(toSite with { Y = 0f }) * 260f + new Vector3(0f, 170f, 0f);
+            // First the people in need, close enough to see them, then back along the way to the aircraft that will fly to them.
+            Vector3 toSite = Vector3.Normalize((site - spawn) with { Y = 0f });
+            Vector3 across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toSite));
+            Vector3 near = site - toSite * 150f + new Vector3(0f, 55f, 0f);
+            Vector3 round = site - toSite * 105f + across * 55f + new Vector3(0f, 40f, 0f);
             Vector3 middle = Vector3.Lerp(spawn, site, 0.35f) + new Vector3(0f, 140f, 0f);
-            path.Key(0f, over).Key(length * 0.45f, middle).Key(length, behind);
-            look.Key(0f, Look(over, site)).Key(length * 0.45f, Look(middle, spawn)).Key(length, Look(behind, spawn + forward * 20f));
+            path.Key(0f, near).Key(length * 0.32f, round).Key(length * 0.62f, middle).Key(length, behind);
+            look.Key(0f, Look(near, site)).Key(length * 0.32f, Look(round, site)).Key(length * 0.62f, Look(middle, spawn)).Key(length, Look(behind, spawn + forward * 20f));
         }
 
         var ended = false;

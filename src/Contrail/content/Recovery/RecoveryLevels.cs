@@ -92,11 +92,11 @@ public static class RecoveryLevels
         {
             number = 3,
             title = "Hikers in the Pass",
-            intro = "Two hikers are stuck on a ledge in Eagle Pass with night coming. Their flare is lit.",
+            intro = "A rockslide has cut two hikers off in Eagle Pass, with night coming. Their flare is lit.",
             objective = "Climb out of Ridge Strip, thread the 6 rings through the pass and round the mountains, drop the rescue kit to the hikers, then fly home to Harbor Field from the east.",
             start = RecoverySite.RidgeStrip,
             rescue = RescueKind.People,
-            rescueText = "The kit lands on the ledge: ropes, blankets and a radio. The hikers will walk out at first light.",
+            rescueText = "The kit lands beside them: ropes, blankets and a radio. The hikers will walk out at first light.",
             success = "the hikers are warm and talking to the mountain team.",
             route =
             [
