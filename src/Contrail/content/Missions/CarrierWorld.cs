@@ -58,9 +58,13 @@ internal sealed class CarrierWorld : IMissionWorld
         deep.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(22, 64, 108)) });
 
         GameObject ship = CarrierShip.Build(engine, env.transform);
-        var wake = Child(engine, ship, "Wake", new Vector3(0f, 0.15f, -CarrierShip.DeckLength * 0.5f - 150f));
-        wake.transform.localScale = new Vector3(40f, 1f, 300f);
-        wake.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(230, 240, 246, 120), unlit: true) });
+        // The wake: a churned band close astern that fades as it spreads.
+        for (int i = 0; i < 3; i++)
+        {
+            var wake = Child(engine, ship, "Wake" + (i + 1), new Vector3(0f, 0.12f + i * 0.02f, -CarrierShip.DeckLength * 0.5f - 50f - i * 90f));
+            wake.transform.localScale = new Vector3(26f + i * 16f, 1f, 100f);
+            wake.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(232, 242, 248, (byte)(90 - i * 28)), unlit: true) });
+        }
         ParkJets(engine, ship);
 
         Child(engine, env, "Islands", Vector3.Zero).AddComponent(new MeshRenderer { mesh = IslandsMesh.Value });
