@@ -227,6 +227,12 @@ public sealed class MissionScreensTests
         {
             GameObject screen = run.Game.Find(path);
             screen.SetActive(true);
+            // A native ad beside the card, as it shows once the run has one.
+            if (screen.transform.Find("NativeAdSlot/NativeAd") is { } ad)
+            {
+                ad.gameObject.SetActive(true);
+            }
+
             ui.Layout();
             var buttons = new List<Button>();
             screen.GetComponentsInChildren(buttons);
