@@ -109,15 +109,15 @@ public static class AdServicesBuilder
     }
 
     /// <summary>
-    /// A slim pill that says the device is offline, between the top row where screens keep their own
-    /// prompts and readouts and the dialogs below it; it does not stop the player's touches, so an
-    /// offline game stays playable.
+    /// A slim pill in the bottom-left corner that says the device is offline: every screen keeps its
+    /// titles, prompts and dialogs elsewhere, and the flight controls sit above and beside it. It does
+    /// not stop the player's touches, so an offline game stays playable.
     /// </summary>
     private static GameObject NoNetNotice(Engine engine)
     {
         Canvas canvas = UiFactory.Canvas(engine, NoNetCanvasName, NoticeSortOrder);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
-        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.Top, 0, 150, 520, 56));
+        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.BottomLeft, 24, 16, 380, 52));
         panel.raycastTarget = false;
         UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(16, 4, 16, 4), TextStyle.Caption, HorizontalAlign.Center);
         canvas.gameObject.SetActive(false);

@@ -125,6 +125,54 @@ public sealed class MissionScreensTests
     }
 
     [Theory]
+    [InlineData(SceneNames.GamePlay, RewardCodes.TrainingDoubleReward)]
+    [InlineData(SceneNames.CarrierMode, RewardCodes.CarrierDoubleReward)]
+    public void The_completion_panel_doubles_the_reward_for_its_ad_once_and_moves_on_to_the_next_level(string scene, int code)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        MissionController c = run.Controller;
+        run.FinishIntro();
+        run.Fly(() => c.CompltePanel!.activeSelf, 90f, "the completion panel");
+        // The completion panel opens over the ending's last shot, not the chase camera's.
+        Assert.True(run.Shown("HoldCamera"));
+        run.Game.Step();
+        Assert.Equal("NEXT LEVEL  ▶", run.Game.Find<Text>(MissionPaths.Next + "/Label").text);
+
+        run.Click(MissionPaths.DoubleReward);
+        Assert.Equal(new AdRequest(AdOperation.RewardedShow, code), run.Ads.Requests[^1]);
+        run.Ads.RewardUser(code);
+        Assert.Equal(2 * c.levelReward, Progress.GetInt(StoreKeys.Cash));
+        Assert.Equal("400", c.cashText!.text);
+        Assert.False(c.rewardButton!.interactable);
+
+        run.ClickAndReload(MissionPaths.Next, 8f);
+        run.Game.Step();
+        Assert.Equal(1, run.LevelNumber);
+        Assert.Contains("LEVEL 2", run.Game.Find<Text>(MissionPaths.LevelTitle).text, StringComparison.Ordinal);
+        Assert.Equal(2 * c.levelReward, Progress.GetInt(StoreKeys.Cash));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Home_on_the_pause_panel_goes_back_to_the_main_menu(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Click(MissionPaths.PauseButton);
+        run.Click(MissionPaths.PauseHome);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(run.Shown(MissionPaths.LoadingPanel));
+        run.Game.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 7 * 60, "the main menu");
+    }
+
+    [Fact]
+    public void The_last_level_offers_the_way_back_to_the_menu_instead_of_a_next_level()
+    {
+        using var run = new MissionRun(MissionMode.Carrier, 4);
+        Assert.Equal("MAIN MENU  ▶", run.Game.Find<Text>(MissionPaths.Next + "/Label").text);
+    }
+
+    [Theory]
     [MemberData(nameof(Modes))]
     public void The_music_switch_mutes_the_tune_and_its_labels_follow(string scene)
     {
@@ -179,6 +227,12 @@ public sealed class MissionScreensTests
         {
             GameObject screen = run.Game.Find(path);
             screen.SetActive(true);
+            // A native ad beside the card, as it shows once the run has one.
+            if (screen.transform.Find("NativeAdSlot/NativeAd") is { } ad)
+            {
+                ad.gameObject.SetActive(true);
+            }
+
             ui.Layout();
             var buttons = new List<Button>();
             screen.GetComponentsInChildren(buttons);

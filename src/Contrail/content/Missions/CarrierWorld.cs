@@ -58,9 +58,13 @@ internal sealed class CarrierWorld : IMissionWorld
         deep.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(22, 64, 108)) });
 
         GameObject ship = CarrierShip.Build(engine, env.transform);
-        var wake = Child(engine, ship, "Wake", new Vector3(0f, 0.15f, -CarrierShip.DeckLength * 0.5f - 150f));
-        wake.transform.localScale = new Vector3(40f, 1f, 300f);
-        wake.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(230, 240, 246, 120), unlit: true) });
+        // The wake: a churned band close astern that fades as it spreads.
+        for (int i = 0; i < 3; i++)
+        {
+            var wake = Child(engine, ship, "Wake" + (i + 1), new Vector3(0f, 0.12f + i * 0.02f, -CarrierShip.DeckLength * 0.5f - 50f - i * 90f));
+            wake.transform.localScale = new Vector3(26f + i * 16f, 1f, 100f);
+            wake.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(232, 242, 248, (byte)(90 - i * 28)), unlit: true) });
+        }
         ParkJets(engine, ship);
 
         Child(engine, env, "Islands", Vector3.Zero).AddComponent(new MeshRenderer { mesh = IslandsMesh.Value });
@@ -101,14 +105,31 @@ internal sealed class CarrierWorld : IMissionWorld
             return MathEx.LookRotation(v, Vector3.UnitY);
         }
 
-        float settle = MathF.Min(1.2f, climb * 0.5f);
-        float pan = climb - settle;
         Vector3 deckSide = catapult + new Vector3(-17f, 6f, 34f);
         Vector3 wing = new(-34f, 12f, -38f);
-        Vector3 firstWaypoint = level.route[0];
+        Vector3 up = Vector3.UnitY;
 
-        // On the deck beside the catapult for the launch, then off the aircraft's left wing as it
-        // climbs away with the route ahead in view, and last into the chase behind it.
+        // On the deck beside the catapult for the launch, then off the left wing as the aircraft
+        // climbs away. With time enough the camera then sweeps out along the route ahead and cuts
+        // back high behind the aircraft; last it settles into the chase.
+        float follow = MathF.Min(0.8f, climb * 0.4f);
+        float settle = MathF.Min(1.2f, climb * 0.35f);
+        float sweep = climb - follow - settle;
+        bool sweeps = sweep >= 1f;
+        float sweepFrom = LaunchSeconds + follow, settleFrom = T - settle;
+        var path = new List<Vector3> { Aircraft(sweepFrom) + level.startForward * 120f + up * 45f };
+        float covered = Vector3.Distance(Aircraft(sweepFrom), start) + 120f;
+        Vector3 at = start;
+        for (int i = 0; i < level.route.Count && covered < sweep * 420f; i++)
+        {
+            covered += Vector3.Distance(at, level.route[i]);
+            at = level.route[i];
+            path.Add(level.route[i] + up * 45f);
+        }
+
+        float Along(float t) => CutSceneBuilder.SmoothStep((t - sweepFrom) / sweep) * 0.5f + (t - sweepFrom) / sweep * 0.5f;
+        Vector3 high = -level.startForward * 26f + up * 20f;
+
         Vector3 Eye(float t)
         {
             if (t <= LaunchSeconds)
@@ -117,28 +138,36 @@ internal sealed class CarrierWorld : IMissionWorld
             }
 
             Vector3 alongside = Aircraft(t) + wing;
-            if (t <= LaunchSeconds + pan)
+            (Vector3 chase, _) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
+            if (t < settleFrom)
             {
-                float s = CutSceneBuilder.SmoothStep((t - LaunchSeconds) / MathF.Min(pan, 1f));
-                return Vector3.Lerp(deckSide + new Vector3(0f, 2f, 0f), alongside, s);
+                if (sweeps && t >= sweepFrom)
+                {
+                    return CutSceneBuilder.Spline(path, Along(t));
+                }
+
+                return Vector3.Lerp(deckSide + up * 2f, alongside, CutSceneBuilder.SmoothStep((t - LaunchSeconds) / follow));
             }
 
-            float k = CutSceneBuilder.SmoothStep((t - LaunchSeconds - pan) / settle);
-            (Vector3 chase, _) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
-            return Vector3.Lerp(alongside, chase, k);
+            float k = CutSceneBuilder.SmoothStep((t - settleFrom) / settle);
+            return sweeps ? chase + high * (1f - k) : Vector3.Lerp(alongside, chase, k);
         }
 
         Vector3 Look(float t)
         {
-            if (t <= LaunchSeconds + pan)
+            (_, Vector3 chaseLook) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
+            if (t < settleFrom)
             {
-                float s = t <= LaunchSeconds ? 0f : MathF.Sin(MathF.PI * Math.Clamp((t - LaunchSeconds) / pan, 0f, 1f));
-                return Vector3.Lerp(Aircraft(t), firstWaypoint, s * 0.3f);
+                if (sweeps && t >= sweepFrom)
+                {
+                    float u = Along(t);
+                    return CutSceneBuilder.Spline(path, MathF.Min(1f, u + 0.25f)) - up * 35f;
+                }
+
+                return Aircraft(t);
             }
 
-            float k = CutSceneBuilder.SmoothStep((t - LaunchSeconds - pan) / settle);
-            (_, Vector3 chaseLook) = CutSceneBuilder.ChasePose(Aircraft(t), level.startHeading);
-            return Vector3.Lerp(Aircraft(t), chaseLook, k);
+            return Vector3.Lerp(Aircraft(t), chaseLook, CutSceneBuilder.SmoothStep((t - settleFrom) / settle));
         }
 
         return new CutShot
@@ -150,6 +179,7 @@ internal sealed class CarrierWorld : IMissionWorld
             cameraPosition = Eye,
             cameraLookAt = Look,
             fieldOfView = MissionCamera.ChaseFieldOfView,
+            cuts = sweeps ? [sweepFrom, settleFrom] : [],
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 
@@ -106,7 +107,7 @@ public static class MissionCanvas
         Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
         Button failSkip = Stack(failPanel, "Skip", mode == MissionMode.Carrier ? "SKIP LEVEL" : "SKIP LEVEL  ·  AD", 2, ButtonVariant.Secondary);
         Button failHome = Stack(failPanel, "Home", "HOME", 3, ButtonVariant.Secondary);
-        GameObject failAd = UiFactory.Container(failPanel.GetComponent<RectTransform>()!, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 780f, 120f)).gameObject;
+        GameObject failAd = NativeAdSlotOn(failPanel);
 
         (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 800f, theme);
         Heading(completeCard, "MISSION COMPLETE", theme.success);
@@ -125,7 +126,7 @@ public static class MissionCanvas
         Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
         Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
-        GameObject completeAd = UiFactory.Container(completeRect, "NativeAd", UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 820f, 80f)).gameObject;
+        GameObject completeAd = NativeAdSlotOn(completePanel);
 
         Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.background);
         loading.raycastTarget = true;
@@ -177,6 +178,16 @@ public static class MissionCanvas
             LoadingPanel = loading.gameObject,
             NativeAds = [failAd, completeAd],
         };
+    }
+
+    /// <summary>A native ad's place beside a panel's card, in the free space at the lower left.</summary>
+    private static GameObject NativeAdSlotOn(GameObject panel)
+    {
+        RectTransform slot = UiFactory.Container(panel, "NativeAdSlot", UiPlacement.At(UiAnchor.BottomLeft, 40f, 40f, 480f, 420f));
+        AdmobNativeAdCall ad = NativeAdPanelBuilder.Build(slot, UiPlacement.Fill);
+        ad.gameObject.SetActive(false);
+        slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
+        return slot.gameObject;
     }
 
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)

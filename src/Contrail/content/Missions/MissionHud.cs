@@ -69,6 +69,12 @@ public sealed class MissionHud : Behaviour
 
     public ParticleEmitter? wreckSmoke;
 
+    /// <summary>
+    /// A view that takes over the end cut scene's last pose, so the completion panel opens over the
+    /// ending's final shot rather than the chase camera's view of the gate.
+    /// </summary>
+    public GameObject? holdCamera;
+
     [NonCopied]
     private bool _wrecked;
 
@@ -155,13 +161,34 @@ public sealed class MissionHud : Behaviour
         }
 
         // The end cut scene plays without the bar, as the intro's goal banner gives way to the flight.
-        bool ending = _handedOver && !aircraftShown && !failed;
+        bool ending = _handedOver && !aircraftShown && !failed && !paused;
+        if (ending && holdCamera is not null && !holdCamera.activeSelf)
+        {
+            holdCamera.SetActive(true);
+        }
+
         SetActive(hud, !completed && !loading && !ending);
         bool goalUp = (!_handedOver || _sinceHandover < GoalSecondsAfterIntro) && !paused && !failed && !completed && !loading;
         SetActive(goal, goalUp);
         CountRings(c);
         Caution();
         Keys(c, flying, paused, loading);
+    }
+
+    protected override void LateUpdate()
+    {
+        // After the routines of the frame, before the camera brain: the ending may just have closed,
+        // and its camera then stands at its final pose.
+        if (holdCamera is not { activeSelf: true } || controller is null)
+        {
+            return;
+        }
+
+        int n = LevelNumber;
+        if (n >= 0 && n < controller.endcutScene.Count && controller.endcutScene[n].transform.Find(CutSceneBuilder.CameraName) is { } shot)
+        {
+            holdCamera.transform.SetPositionAndRotation(shot.position, shot.rotation);
+        }
     }
 
     private void BindAircraft()

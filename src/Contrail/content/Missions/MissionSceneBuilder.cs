@@ -6,6 +6,7 @@ using Contrail.Flight.Controls;
 using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
+using Contrail.Platform.CameraRig;
 using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
 
@@ -76,6 +77,10 @@ internal static class MissionSceneBuilder
         hud.beAware = ui.BeAware;
         hud.cautionSound = caution;
         hud.panels = ui.Canvas;
+        var hold = new GameObject(engine, "HoldCamera");
+        hold.AddComponent(new FixedCamera { priority = CutSceneBuilder.CameraPriority - 10, fieldOfView = 50f });
+        hold.SetActive(false);
+        hud.holdCamera = hold;
         (hud.wreckFire, hud.wreckSmoke) = Wreckage(engine);
     }
 

@@ -70,6 +70,6 @@ public sealed class MissionUi
 
     public required GameObject LoadingPanel { get; init; }
 
-    /// <summary>Where native ads show, on the failure and completion panels.</summary>
+    /// <summary>The native ad slots of the failure and completion panels.</summary>
     public required List<GameObject> NativeAds { get; init; }
 }

@@ -167,7 +167,7 @@ internal sealed class TrainingWorld : IMissionWorld
             return Quaternion.Normalize(MathEx.LookRotation(v, Vector3.UnitY) * MathEx.Euler(0f, 0f, roll));
         }
 
-        Vector3 post = gate.position + forward * 70f + right * 34f + new Vector3(0f, -6f, 0f);
+        Vector3 post = gate.position + forward * 115f + right * 46f + new Vector3(0f, -2f, 0f);
         Vector3 Eye(float t) => post + (Aircraft(t) - gate.position) * CutSceneBuilder.SmoothStep((t - 1.2f) / 4f) * 0.55f;
 
         return new CutShot
