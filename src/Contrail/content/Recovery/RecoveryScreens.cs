@@ -1,3 +1,5 @@
+using Contrail.Ads;
+using Contrail.Content.Missions;
 using Contrail.Flight.Controls;
 using Contrail.Flight.Objectives;
 using Contrail.Missions.Recovery;
@@ -10,7 +12,7 @@ namespace Contrail.Content.Recovery;
 /// The recovery scene's screens, laid out for a 16:9 window: the flight HUD (level, pause button,
 /// warning), the objective and the hand hint on the throttle's canvas, and the pause, fail,
 /// completion and loading panels with their buttons wired to the mission. Each panel also carries
-/// the frame a native ad fills.
+/// a slot for the ad layer's native ad.
 /// </summary>
 public static class RecoveryScreens
 {
@@ -187,7 +189,7 @@ public static class RecoveryScreens
                 mission.Mutee();
             }
         });
-        mission.NativeAdsPanels.Add(NativeAd(pause, theme));
+        mission.NativeAdsPanels.Add(NativeAd(pause));
         pause.gameObject.SetActive(false);
         mission.PausePanel = pause.gameObject;
 
@@ -200,7 +202,7 @@ public static class RecoveryScreens
         }
 
         Stack(failCard, 250f, ("Retry", "TRY AGAIN", ButtonVariant.Primary, () => mission.StartCoroutine(mission.retry())), ("Skip", "SKIP LEVEL  ▶ AD", ButtonVariant.Success, mission.SkipLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
-        mission.NativeAdsPanels.Add(NativeAd(fail, theme));
+        mission.NativeAdsPanels.Add(NativeAd(fail));
         fail.gameObject.SetActive(false);
         mission.FailPanel = fail.gameObject;
 
@@ -224,7 +226,7 @@ public static class RecoveryScreens
         mission.compTextcoins = amount;
         Button[] completeButtons = Stack(completeCard, 420f, ("Double", "2× COINS  ▶ AD", ButtonVariant.Success, mission.Show2xReward), ("Next", "NEXT LEVEL", ButtonVariant.Primary, mission.NextLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
         mission.rewardButton = completeButtons[0];
-        mission.NativeAdsPanels.Add(NativeAd(complete, theme));
+        mission.NativeAdsPanels.Add(NativeAd(complete));
         complete.gameObject.SetActive(false);
         mission.CompletePanel = complete.gameObject;
 
@@ -253,10 +255,10 @@ public static class RecoveryScreens
         return back;
     }
 
-    /// <summary>The panel's card, left of centre to leave room for the ad frame, with its title and line of text.</summary>
+    /// <summary>The panel's card in the middle, with its title and line of text.</summary>
     private static Image Card(Image backdrop, Theme theme, string title, string text, float height)
     {
-        Image card = UiFactory.Panel(backdrop, "Card", UiPlacement.At(UiAnchor.Center, -250f, 0f, 820f, height));
+        Image card = UiFactory.Panel(backdrop, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, 820f, height));
         UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
         Text line = UiFactory.Label(card, "Text", text, UiPlacement.Row(80f, 134f, 60f, 60f), TextStyle.Caption, HorizontalAlign.Center);
         line.color = theme.mutedText;
@@ -272,7 +274,7 @@ public static class RecoveryScreens
         {
             (string name, string label, ButtonVariant variant, Action onClick) = buttons[i];
             // Buttons sit on the panel's canvas, not on the card, so their paths read Panels/PausePanel/Resume.
-            Button button = UiFactory.Button(card.transform.parent!, name, label, UiPlacement.At(UiAnchor.Center, -250f, -card.rectTransform.sizeDelta.Y * 0.5f + top + 50f + i * 118f, 560f, 100f), variant);
+            Button button = UiFactory.Button(card.transform.parent!, name, label, UiPlacement.At(UiAnchor.Center, 0f, -card.rectTransform.sizeDelta.Y * 0.5f + top + 50f + i * 118f, 560f, 100f), variant);
             button.onClick.AddListener(onClick);
             made[i] = button;
         }
@@ -280,24 +282,16 @@ public static class RecoveryScreens
         return made;
     }
 
-    /// <summary>Where the native ad shows; the mission switches it with the remote native-ads flag.</summary>
-    private static GameObject NativeAd(Image backdrop, Theme theme)
+    /// <summary>
+    /// Where the ad layer's native ad shows, right of the card. The mission switches the slot with
+    /// the remote native-ads flag; the slot shows its panel only once the run has an ad for it.
+    /// </summary>
+    private static GameObject NativeAd(Image backdrop)
     {
-        Image frame = UiFactory.Panel(backdrop, "NativeAd", UiPlacement.At(UiAnchor.Center, 440f, 0f, 440f, 600f));
-        frame.color = theme.panel.WithAlpha(0.92f);
-        Image badge = UiFactory.Image(frame, "Badge", UiPlacement.At(UiAnchor.TopLeft, 20f, 20f, 70f, 36f), theme.warning);
-        badge.cornerRadius = 8f;
-        UiFactory.Label(badge, "Text", "AD", UiPlacement.Fill, TextStyle.Caption, HorizontalAlign.Center).color = theme.background;
-        UiFactory.Label(frame, "Sponsored", "Sponsored", UiPlacement.At(UiAnchor.TopRight, 24f, 20f, 220f, 36f), TextStyle.Caption, HorizontalAlign.Right);
-        Image picture = UiFactory.Image(frame, "Image", UiPlacement.At(UiAnchor.Top, 0f, 80f, 380f, 240f), theme.field);
-        picture.cornerRadius = 12f;
-        Image icon = UiFactory.Image(frame, "Icon", UiPlacement.At(UiAnchor.TopLeft, 30f, 344f, 80f, 80f), theme.secondary);
-        icon.cornerRadius = 16f;
-        UiFactory.Label(frame, "Headline", "Your ad here", UiPlacement.At(UiAnchor.TopLeft, 128f, 344f, 290f, 44f), TextStyle.Body).color = theme.text;
-        UiFactory.Label(frame, "Advertiser", "Advertiser", UiPlacement.At(UiAnchor.TopLeft, 128f, 390f, 290f, 34f), TextStyle.Caption);
-        Image action = UiFactory.Image(frame, "CallToAction", UiPlacement.At(UiAnchor.Bottom, 0f, 34f, 380f, 90f), theme.primary);
-        action.cornerRadius = 16f;
-        UiFactory.Label(action, "Text", "INSTALL", UiPlacement.Fill, TextStyle.Button, HorizontalAlign.Center).color = theme.text;
-        return frame.gameObject;
+        RectTransform slot = UiFactory.Container(backdrop, "NativeAdSlot", UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
+        AdmobNativeAdCall ad = NativeAdPanelBuilder.Build(slot, UiPlacement.Fill);
+        ad.gameObject.SetActive(false);
+        slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
+        return slot.gameObject;
     }
 }
