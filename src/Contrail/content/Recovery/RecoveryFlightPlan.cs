@@ -21,10 +21,10 @@ public static class RecoveryFlightPlan
     /// </summary>
     public const float LandingAreaShort = 30f;
 
-    public const float LandingAreaLength = 90f;
+    public const float LandingAreaLength = 140f;
 
     /// <summary>An aircraft lower than this over the asphalt in the landing area is taken in.</summary>
-    public const float LandingAreaHeight = 25f;
+    public const float LandingAreaHeight = 32f;
 
     /// <summary>Where on the asphalt, past the threshold, a landed aircraft comes to rest.</summary>
     public static float StopDistance(RecoverySite site) => site switch
