@@ -198,7 +198,9 @@ public static class FlightRangeScene
         statusText.color = theme.text;
         canvas.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = statusText, uiContent = status.gameObject });
 
-        Instruments(canvas, theme, aircraft, ground);
+        // Top right, clear of the throttle lever below.
+        InstrumentPanel.Build(canvas, UiPlacement.At(UiAnchor.TopRight, 40f, 40f, 360f, 200f), theme, aircraft.Controller, ground,
+            SeaLevel, aircraft.Rig.GroundClearance + RunwayBuilder.SurfaceHeight + RunwayBuilder.WheelGap);
 
         Image landed = UiFactory.Panel(canvas, "Landed", UiPlacement.At(UiAnchor.Top, 0f, 150f, 640f, 96f));
         landed.raycastTarget = false;
@@ -221,46 +223,5 @@ public static class FlightRangeScene
             flightControls = controls.KeyMap is null ? [controls.Controls, controls.Lever] : [controls.Controls, controls.Lever, controls.KeyMap.gameObject],
         });
         retry.onClick.AddListener(session.Retry);
-    }
-
-    /// <summary>Speed, height and turbo heat at the top right, clear of the throttle lever below.</summary>
-    private static void Instruments(Canvas canvas, Theme theme, PlayerAircraft aircraft, HeightFieldCollider? ground)
-    {
-        Image box = UiFactory.Panel(canvas, "Instruments", UiPlacement.At(UiAnchor.TopRight, 40f, 40f, 360f, 200f));
-        box.raycastTarget = false;
-        box.color = theme.panel.WithAlpha(0.8f);
-
-        Text Reading(string name, string caption, string unit, float top)
-        {
-            UiFactory.Label(box, name + "Caption", caption, UiPlacement.Row(52f, top, 24f, 220f), TextStyle.Caption);
-            Text value = UiFactory.Label(box, name, "0", UiPlacement.Row(52f, top, 110f, 90f), TextStyle.Heading, HorizontalAlign.Right);
-            value.color = theme.text;
-            UiFactory.Label(box, name + "Unit", unit, UiPlacement.Row(52f, top, 282f, 16f), TextStyle.Caption);
-            return value;
-        }
-
-        Text speed = Reading("Speed", "SPEED", "km/h", 16f);
-        Text altitude = Reading("Altitude", "HEIGHT", "m", 72f);
-        Text heatLabel = UiFactory.Label(box, "TurboCaption", FlightHud.TurboText, UiPlacement.Row(40f, 138f, 24f, 200f), TextStyle.Caption);
-        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(22f, 148f, 160f, 24f), theme.field);
-        track.cornerRadius = 11f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.accent);
-        fill.cornerRadius = 11f;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-
-        box.gameObject.AddComponent(new FlightHud
-        {
-            plane = aircraft.Controller,
-            ground = ground,
-            seaLevel = SeaLevel,
-            standHeight = aircraft.Rig.GroundClearance + RunwayBuilder.SurfaceHeight + RunwayBuilder.WheelGap,
-            speedValue = speed,
-            altitudeValue = altitude,
-            heatFill = fill,
-            heatLabel = heatLabel,
-            heatColor = theme.accent,
-            overheatColor = theme.danger,
-        });
     }
 }

@@ -32,27 +32,31 @@ public static class Terrain
     private static readonly Color Snow = new(244, 246, 250);
 
     public static GameObject Build(Engine engine, TerrainLayout layout, string name = DefaultName, string tag = Tags.Fail)
+        => Build(engine, TerrainBake.Of(layout), name, tag);
+
+    /// <summary>The land of an already baked layout (scenes whose land never changes bake it once a run).</summary>
+    public static GameObject Build(Engine engine, TerrainBake bake, string name = DefaultName, string tag = Tags.Fail)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(layout);
-        float[] heights = layout.SampleGrid();
+        ArgumentNullException.ThrowIfNull(bake);
+        TerrainLayout layout = bake.Layout;
         GameObject? ground = null;
         engine.Build(() =>
         {
             ground = new GameObject(engine, name) { tag = tag };
             ground.transform.position = new Vector3(layout.min.X, 0f, layout.min.Y);
-            ground.AddComponent(new MeshRenderer { mesh = BuildMesh(layout, heights), material = new Material(Color.White) });
+            ground.AddComponent(new MeshRenderer { mesh = bake.Mesh, material = new Material(Color.White) });
             var collider = ground.AddComponent<HeightFieldCollider>();
-            if (!layout.forgiving)
+            if (bake.Crash is null)
             {
-                collider.SetHeights(layout.points, layout.points, layout.cellSize, heights);
+                collider.SetHeights(layout.points, layout.points, layout.cellSize, bake.Surface);
                 return;
             }
 
-            collider.SetHeights(layout.points, layout.points, layout.cellSize, layout.SampleGrid(crash: true));
+            collider.SetHeights(layout.points, layout.points, layout.cellSize, bake.Crash);
             var surface = new GameObject(engine, GroundName);
             surface.transform.SetParent(ground.transform, false);
-            surface.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, heights);
+            surface.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, bake.Surface);
         });
         return ground!;
     }

@@ -46,9 +46,7 @@ public static class TrainingValley
 
     // Sampling this land takes a good part of a second; a level is rebuilt on every retry and move
     // on, so the heights and the mesh are made once and shared, as nothing ever changes them.
-    private static readonly Lazy<float[]> Heights = new(() => Land.SampleGrid());
-    private static readonly Lazy<float[]> CrashHeights = new(() => Land.SampleGrid(crash: true));
-    private static readonly Lazy<Mesh> LandMesh = new(() => Terrain.BuildMesh(Land, Heights.Value));
+    private static readonly Lazy<TerrainBake> Baked = new(() => TerrainBake.Of(Land));
 
     /// <summary>The valley's centre line: x at a distance z along it.</summary>
     public static float CenterX(float z) => 240f * MathF.Sin(z / 700f) + 60f * MathF.Sin(z / 310f + 1.3f);
@@ -69,19 +67,7 @@ public static class TrainingValley
     /// The land as the flight range's <see cref="Terrain.Build"/> makes it (its mesh, a crash surface
     /// tagged <paramref name="tag"/> and the true surface under the forgiving airfield), from the shared heights.
     /// </summary>
-    public static GameObject BuildLand(Engine engine, string tag)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        int n = Land.points;
-        var ground = new GameObject(engine, Terrain.DefaultName) { tag = tag };
-        ground.transform.position = new Vector3(Land.min.X, 0f, Land.min.Y);
-        ground.AddComponent(new MeshRenderer { mesh = LandMesh.Value, material = new Material(Color.White) });
-        ground.AddComponent<HeightFieldCollider>().SetHeights(n, n, Land.cellSize, CrashHeights.Value);
-        var surface = new GameObject(engine, Terrain.GroundName);
-        surface.transform.SetParent(ground.transform, false);
-        surface.AddComponent<HeightFieldCollider>().SetHeights(n, n, Land.cellSize, Heights.Value);
-        return ground;
-    }
+    public static GameObject BuildLand(Engine engine, string tag) => Terrain.Build(engine, Baked.Value, tag: tag);
 
     private static TerrainLayout Lay()
     {

@@ -92,7 +92,10 @@ public static class GameTScene
 
         FlightControls controls = FlightControlsBuilder.Build(engine, sortOrder: 2);
         Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
-        Instruments(engine, hud, world, flown);
+        // Beside the pause button; height is over the ground as drawn, not an airfield's lower crash surface.
+        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 150f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,
+            world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
+            RecoveryWorld.SeaLevel, RecoveryWorld.StandOn(flown.Rig.GroundClearance));
         RunwayStatus(engine, hud, world);
 
         var spawns = new GameObject(engine, SpawnPointsName);
@@ -191,48 +194,6 @@ public static class GameTScene
             fieldOfView = 60f,
         });
         followObject.AddComponent(new RecoveryCameraTarget { follow = follow, crashCamera = crash });
-    }
-
-    /// <summary>Speed, height and turbo heat of the flown aircraft, under the pause button.</summary>
-    private static void Instruments(Engine engine, Canvas hud, RecoveryWorld world, PlayerAircraft flown)
-    {
-        Theme theme = UiSystem.For(engine).theme;
-        Image box = UiFactory.Panel(hud, "Instruments", UiPlacement.At(UiAnchor.TopRight, 150f, 24f, 330f, 190f));
-        box.raycastTarget = false;
-        box.color = theme.panel.WithAlpha(0.78f);
-
-        Text Reading(string name, string caption, string unit, float top)
-        {
-            UiFactory.Label(box, name + "Caption", caption, UiPlacement.Row(50f, top, 22f, 200f), TextStyle.Caption);
-            Text value = UiFactory.Label(box, name, "0", UiPlacement.Row(50f, top, 100f, 84f), TextStyle.Heading, HorizontalAlign.Right);
-            value.color = theme.text;
-            UiFactory.Label(box, name + "Unit", unit, UiPlacement.Row(50f, top, 256f, 12f), TextStyle.Caption);
-            return value;
-        }
-
-        Text speed = Reading("Speed", "SPEED", "km/h", 14f);
-        Text altitude = Reading("Altitude", "HEIGHT", "m", 68f);
-        Text heat = UiFactory.Label(box, "TurboCaption", FlightHud.TurboText, UiPlacement.Row(38f, 132f, 22f, 190f), TextStyle.Caption);
-        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(20f, 142f, 150f, 22f), theme.field);
-        track.cornerRadius = 10f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.accent);
-        fill.cornerRadius = 10f;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        box.gameObject.AddComponent(new FlightHud
-        {
-            plane = flown.Controller,
-            // The height over the ground as drawn, not over an airfield's lower crash surface.
-            ground = world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
-            seaLevel = RecoveryWorld.SeaLevel,
-            standHeight = RecoveryWorld.StandOn(flown.Rig.GroundClearance),
-            speedValue = speed,
-            altitudeValue = altitude,
-            heatFill = fill,
-            heatLabel = heat,
-            heatColor = theme.accent,
-            overheatColor = theme.danger,
-        });
     }
 
     /// <summary>What the runway under the aircraft is doing, one status line per runway at the top of the screen.</summary>

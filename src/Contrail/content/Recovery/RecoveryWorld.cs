@@ -161,32 +161,14 @@ public sealed class RecoveryWorld
         Parent(Scenery.Clouds(engine, new Vector3(0f, 0f, 0f), 3000f, 60, 330f, 520f, seed: 9), root);
     }
 
-    private static (Mesh Mesh, float[] Surface, float[] Crash)? _land;
+    private static readonly Lazy<TerrainBake> Baked = new(() => TerrainBake.Of(SharedLayout));
 
     /// <summary>
     /// The land as <see cref="FlightRange.Terrain.Build"/> makes it (a "Fail" crash surface, the
     /// true surface on its "Ground" child), from grids and a mesh worked out once a run: the bay
     /// never changes, and sampling it anew took most of each level's loading time.
     /// </summary>
-    private GameObject BuildLand(Engine engine)
-    {
-        TerrainLayout layout = Land;
-        if (_land is not { } land)
-        {
-            float[] surface = layout.SampleGrid();
-            land = (FlightRange.Terrain.BuildMesh(layout, surface), surface, layout.SampleGrid(crash: true));
-            _land = land;
-        }
-
-        var ground = new GameObject(engine, FlightRange.Terrain.DefaultName) { tag = Tags.Fail };
-        ground.transform.position = new Vector3(layout.min.X, 0f, layout.min.Y);
-        ground.AddComponent(new MeshRenderer { mesh = land.Mesh, material = new Material(Color.White) });
-        ground.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, land.Crash);
-        var drawn = new GameObject(engine, FlightRange.Terrain.GroundName);
-        drawn.transform.SetParent(ground.transform, false);
-        drawn.AddComponent<HeightFieldCollider>().SetHeights(layout.points, layout.points, layout.cellSize, land.Surface);
-        return ground;
-    }
+    private static GameObject BuildLand(Engine engine) => FlightRange.Terrain.Build(engine, Baked.Value, tag: Tags.Fail);
 
     /// <summary>
     /// A runway whose own landing area stays shut: every level that lands here brings its own

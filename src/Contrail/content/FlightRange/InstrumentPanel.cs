@@ -1,0 +1,55 @@
+using Contrail.Flight;
+using Contrail.Platform.Physics;
+using Contrail.Platform.UI;
+
+namespace Contrail.Content.FlightRange;
+
+/// <summary>The speed, height and turbo-heat readout that the flying scenes put at the top right.</summary>
+public static class InstrumentPanel
+{
+    public const string Name = "Instruments";
+
+    /// <param name="ground">The drawn ground that height is measured over (not an airfield's lower crash surface).</param>
+    /// <param name="standHeight">The aircraft's root height when it stands on a runway, so a parked aircraft reads 0 m.</param>
+    public static FlightHud Build(UiParent parent, UiPlacement place, Theme theme, SimpleAirPlaneController plane,
+        HeightFieldCollider? ground, float seaLevel, float standHeight)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        Image box = UiFactory.Panel(parent, Name, place);
+        box.raycastTarget = false;
+        box.color = theme.panel.WithAlpha(0.8f);
+
+        Text Reading(string name, string caption, string unit, float top)
+        {
+            UiFactory.Label(box, name + "Caption", caption, UiPlacement.Row(52f, top, 24f, 220f), TextStyle.Caption);
+            Text value = UiFactory.Label(box, name, "0", UiPlacement.Row(52f, top, 110f, 90f), TextStyle.Heading, HorizontalAlign.Right);
+            value.color = theme.text;
+            UiFactory.Label(box, name + "Unit", unit, UiPlacement.Row(52f, top, 282f, 16f), TextStyle.Caption);
+            return value;
+        }
+
+        Text speed = Reading("Speed", "SPEED", "km/h", 16f);
+        Text altitude = Reading("Altitude", "HEIGHT", "m", 72f);
+        Text heatLabel = UiFactory.Label(box, "TurboCaption", FlightHud.TurboText, UiPlacement.Row(40f, 138f, 24f, 200f), TextStyle.Caption);
+        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(22f, 148f, 160f, 24f), theme.field);
+        track.cornerRadius = 11f;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.accent);
+        fill.cornerRadius = 11f;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+
+        return box.gameObject.AddComponent(new FlightHud
+        {
+            plane = plane,
+            ground = ground,
+            seaLevel = seaLevel,
+            standHeight = standHeight,
+            speedValue = speed,
+            altitudeValue = altitude,
+            heatFill = fill,
+            heatLabel = heatLabel,
+            heatColor = theme.accent,
+            overheatColor = theme.danger,
+        });
+    }
+}
