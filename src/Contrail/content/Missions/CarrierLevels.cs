@@ -48,7 +48,7 @@ public static class CarrierLevels
             .Build(),
 
         new LevelPlan(MissionMode.Carrier, 2, "Storm Front",
-                "Skirt the 3 storm cells through 5 rings far out to sea and bring the jet back aboard through the gate.", 6.2f, 11.48f)
+                "Skirt the 3 storm cells through 5 rings far out to sea and bring your aircraft back aboard through the gate.", 6.2f, 11.48f)
             .Start(new Vector3(0f, 52f, 482f), 0f)
             .Ring(new Vector3(140f, 58f, 950f), 36f)
             .Warning(new Vector3(195f, 60f, 1200f), Zone, 10f)
