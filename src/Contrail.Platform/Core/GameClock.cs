@@ -2,7 +2,7 @@ namespace Contrail.Platform;
 
 /// <summary>
 /// Frame time: <see cref="deltaTime"/> is the frame step times the global <see cref="timeScale"/>;
-/// <see cref="unscaledDeltaTime"/> ignores it. A time scale of 0 freezes scaled time and physics.
+/// <see cref="unscaledDeltaTime"/> ignores it. A time scale of 0 (or <see cref="held"/>) freezes scaled time and physics.
 /// </summary>
 public sealed class GameClock
 {
@@ -15,6 +15,14 @@ public sealed class GameClock
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
+
+    /// <summary>
+    /// While true the game world holds still: scaled time, routines on scaled time and physics do
+    /// not advance, whatever <see cref="timeScale"/> says, while real time goes on. Set while
+    /// something covers the whole app, as a full-screen ad does on a phone; the time scale the game
+    /// set is left alone, so a pause screen stays paused afterwards.
+    /// </summary>
+    public bool held { get; set; }
 
     public float deltaTime { get; internal set; }
 
@@ -38,7 +46,7 @@ public sealed class GameClock
     internal void BeginFrame(float unscaledStep)
     {
         unscaledDeltaTime = unscaledStep;
-        FrameDelta = unscaledStep * _timeScale;
+        FrameDelta = held ? 0f : unscaledStep * _timeScale;
         deltaTime = FrameDelta;
         time += FrameDelta;
         unscaledTime += unscaledStep;

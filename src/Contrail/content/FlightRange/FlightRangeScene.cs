@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Content.Aircraft;
 using Contrail.Core;
 using Contrail.Flight;
@@ -222,6 +223,7 @@ public static class FlightRangeScene
             landedBanner = landed.gameObject,
             flightControls = controls.KeyMap is null ? [controls.Controls, controls.Lever] : [controls.Controls, controls.Lever, controls.KeyMap.gameObject],
         });
+        session.gameObject.AddComponent<HoldUnderFullScreenAd>();
         retry.onClick.AddListener(session.Retry);
     }
 }

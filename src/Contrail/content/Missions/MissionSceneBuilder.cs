@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Content.Aircraft;
 using Contrail.Core;
 using Contrail.Flight.Controls;
@@ -38,6 +39,7 @@ internal static class MissionSceneBuilder
         // The controller is made first, so its set-up runs before anything else wakes.
         var controllerObject = new GameObject(engine, MissionPaths.Controller);
         MissionController c = training ? controllerObject.AddComponent<GamePlay>() : controllerObject.AddComponent<cARRIERMode>();
+        controllerObject.AddComponent<HoldUnderFullScreenAd>();
         MissionHud hud = controllerObject.AddComponent(new MissionHud { controller = c, mode = mode, table = world.Levels });
 
         GameObject environment = world.BuildEnvironment(engine);

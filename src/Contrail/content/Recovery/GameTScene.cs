@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Content.Aircraft;
 using Contrail.Content.FlightRange;
 using Contrail.Core;
@@ -70,6 +71,7 @@ public static class GameTScene
 
         // First, so that it puts a bad stored level right before the runways and the objective read it.
         var mission = new GameObject(engine, ControllerName).AddComponent(new GameManagerRecovery());
+        mission.gameObject.AddComponent<HoldUnderFullScreenAd>();
 
         var aircraftRoot = new GameObject(engine, AircraftName);
         var specs = new List<PlayerSpecs>();
