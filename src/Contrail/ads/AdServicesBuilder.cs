@@ -141,32 +141,9 @@ public static class AdServicesBuilder
     private static GameObject BillboardAd(Engine engine, GameObject root)
     {
         GameObject ad = Child(engine, root, BillboardAdName);
-        ad.AddComponent(new SpriteRenderer { sprite = BillboardPicture(), size = new Vector2(16f, 9f) });
+        ad.AddComponent(new SpriteRenderer { sprite = BillboardArt.Draw(), size = new Vector2(16f, 9f) });
         ad.SetActive(false);
         return ad;
     }
 
-    /// <summary>The house ad the billboard shows: a contrail across an evening sky.</summary>
-    private static Sprite BillboardPicture()
-    {
-        const int width = 128;
-        const int height = 72;
-        var sprite = new Sprite("billboard-ad", width, height);
-        var top = new Color(28, 40, 96);
-        var bottom = new Color(250, 150, 90);
-        for (int y = 0; y < height; y++)
-        {
-            float t = y / (float)(height - 1);
-            Color sky = Color.Lerp(top, bottom, t);
-            for (int x = 0; x < width; x++)
-            {
-                float line = (height * 0.75f) - (x * 0.45f);
-                bool trail = MathF.Abs(y - line) < 2.5f + (x * 0.02f);
-                sprite.SetPixel(x, y, trail ? Color.White : sky);
-            }
-        }
-
-        sprite.MarkChanged();
-        return sprite;
-    }
 }

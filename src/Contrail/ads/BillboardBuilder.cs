@@ -11,7 +11,8 @@ namespace Contrail.Ads;
 /// <code>
 /// BillboardTrigger board = BillboardBuilder.Build(engine, new Vector3(0, 40, 600), MathEx.Euler(0, 180, 0));
 /// </code>
-/// The board faces along the rotation's −z, as sprites do; its lower edge stands at the position.
+/// The board faces along the rotation's −z, as sprites do; its feet stand at the position. The trigger
+/// volume reaches <c>reach</c> round the board and <c>ahead</c> further out in front of its face.
 /// </summary>
 public static class BillboardBuilder
 {
@@ -20,11 +21,12 @@ public static class BillboardBuilder
     /// <summary>The billboard ad's own width in world units before scaling (it is 16 × 9).</summary>
     public const float AdWidth = 16f;
 
-    public static BillboardTrigger Build(Engine engine, Vector3 position, Quaternion rotation, float width = 48f, float reach = 120f, string name = Name)
+    public static BillboardTrigger Build(Engine engine, Vector3 position, Quaternion rotation, float width = 48f, float reach = 120f, string name = Name, float ahead = 0f)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(reach);
+        ArgumentOutOfRangeException.ThrowIfNegative(ahead);
         float height = width * 9f / 16f;
         float postHeight = height * 0.6f;
         float centre = postHeight + (height * 0.5f);
@@ -48,8 +50,9 @@ public static class BillboardBuilder
 
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.isTrigger = true;
-        volume.center = new Vector3(0f, centre, 0f);
-        volume.size = new Vector3(width + (2f * reach), height + reach, 2f * reach);
+        // Out to reach all round, and further out in front of the face by ahead: the way the aircraft comes in.
+        volume.center = new Vector3(0f, centre, -ahead * 0.5f);
+        volume.size = new Vector3(width + (2f * reach), height + reach, (2f * reach) + ahead);
 
         return root.AddComponent(new BillboardTrigger { BillBoardTrans = pose, BoardScreen = screen, Frame = frame });
     }

@@ -12,10 +12,54 @@ namespace Contrail.Ads;
 /// </code>
 /// The panel ("NativeAd") holds "AdBadge", "AdChoices", "Icon", "Headline", "Advertiser", "Image"
 /// and "CallToAction/Text". It adds no loader of its own, so building it on every visit of a scene is fine.
+/// A screen usually wants <see cref="BuildSlot"/>: the panel in a "NativeAdSlot" that shows it only
+/// once the run has an ad. A slot less than <see cref="CardHeight"/> tall gets the strip layout:
+/// icon, headline and advertiser in a row with the call to action at the right, and no main image.
 /// </summary>
 public static class NativeAdPanelBuilder
 {
     public const string Name = "NativeAd";
+
+    public const string SlotName = "NativeAdSlot";
+
+    /// <summary>The least height that the card layout, with its main image, is built for.</summary>
+    public const float CardHeight = 300f;
+
+    /// <summary>A "NativeAdSlot" at <paramref name="place"/> holding a hidden ad panel that the slot shows once there is an ad.</summary>
+    public static GameObject BuildSlot(UiParent parent, UiPlacement place)
+    {
+        RectTransform slot = UiFactory.Container(parent, SlotName, place);
+        AdmobNativeAdCall ad = place.sizeDelta.Y < CardHeight ? BuildStrip(slot, UiPlacement.Fill) : Build(slot, UiPlacement.Fill);
+        ad.gameObject.SetActive(false);
+        slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
+        return slot.gameObject;
+    }
+
+    /// <summary>The strip layout for a short slot: icon, headline over advertiser, call to action at the right.</summary>
+    public static AdmobNativeAdCall BuildStrip(UiParent parent, UiPlacement place, string name = Name)
+    {
+        Theme theme = UiSystem.For(parent.gameObject.engine).theme;
+        Image panel = UiFactory.Panel(parent, name, place);
+        UiFactory.Label(panel, "AdBadge", "Ad", UiPlacement.At(UiAnchor.TopLeft, 12, 8, 48, 28), TextStyle.Caption);
+        Image adChoices = UiFactory.Image(panel, "AdChoices", UiPlacement.At(UiAnchor.TopRight, 8, 8, 24, 24), Color.White);
+        Image icon = UiFactory.Image(panel, "Icon", UiPlacement.At(UiAnchor.Left, 60, 0, 96, 96), Color.White);
+        Text headline = UiFactory.Label(panel, "Headline", "", UiPlacement.Stretch(172, 22, 300, 66));
+        headline.shrinkToFit = true;
+        Text advertiser = UiFactory.Label(panel, "Advertiser", "", UiPlacement.Stretch(172, 88, 300, 22), TextStyle.Caption);
+        Image button = UiFactory.Image(panel, "CallToAction", UiPlacement.At(UiAnchor.Right, 44, 0, 240, 72), theme.primary);
+        button.cornerRadius = theme.button.cornerRadius;
+        Text callToAction = UiFactory.Label(button, "Text", "", UiPlacement.Stretch(8, 4, 8, 4), TextStyle.Button, HorizontalAlign.Center);
+        callToAction.shrinkToFit = true;
+
+        return panel.gameObject.AddComponent(new AdmobNativeAdCall
+        {
+            adIcon = icon,
+            adChoices = adChoices,
+            adHeadline = headline,
+            adCallToAction = callToAction,
+            adAdvertiser = advertiser,
+        });
+    }
 
     public static AdmobNativeAdCall Build(UiParent parent, UiPlacement place, string name = Name)
     {

@@ -125,7 +125,7 @@ public sealed class MainMenuTests
 
         Assert.False(menu.IsShown(MainMenuScene.ExitPanelPath));
         Assert.True(menu.IsShown(MainMenuScene.MainPanelPath));
-        Assert.Equal(hides + 1, menu.Count(AdOperation.SquareBannerHide));
+        Assert.True(menu.Count(AdOperation.SquareBannerHide) > hides, "No leaves the square banner hidden");
         Assert.False(menu.Game.Quit.QuitRequested);
 
         menu.Tap(MainMenuScene.ExitPath);

@@ -7,6 +7,7 @@ using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
+using Contrail.Tests.Ads;
 
 namespace Contrail.Tests.MissionScenes;
 
@@ -58,6 +59,7 @@ public sealed class MissionFlightTests
         }
 
         Assert.Equal(level.warningCount > 0, warned);
+        RouteBillboardChecks.AssertEveryBoardTookTheAd(levelRoot, $"{mode.title} level {n + 1}");
         int giftCode = mode == MissionMode.Carrier ? RewardCodes.CarrierGift : RewardCodes.TrainingGift;
         Assert.Contains(new AdRequest(AdOperation.RewardedShow, giftCode), run.Ads.Requests);
 

@@ -34,7 +34,7 @@ public sealed class MissionSceneContentTests
             var volumes = new List<GameObject>();
             for (int i = 0; i < root.childCount; i++)
             {
-                if (root.GetChild(i).gameObject.name != "ParticlesL4")
+                if (root.GetChild(i).gameObject.name is not ("ParticlesL4" or "Billboards"))
                 {
                     volumes.Add(root.GetChild(i).gameObject);
                 }

@@ -5,6 +5,7 @@ using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
+using Contrail.Tests.Ads;
 using Contrail.Tests.Harness;
 
 namespace Contrail.Tests.Recovery;
@@ -58,6 +59,7 @@ public sealed class LevelFlightTests
             Assert.False(volume.activeSelf, $"{volume.name} of level {level} was not flown through");
         }
 
+        RouteBillboardChecks.AssertEveryBoardTookTheAd(m.LevelsRecovery[level].transform, $"recovery level {level}");
         Assert.True(rescueSeen);
         Assert.Equal(plan.Count(RecoveryStepKind.Emergency) > 0, warningSeen);
         Assert.Equal(plan.finish.onRunway, landingSeen);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Contrail.Ads;
 using Contrail.Menus;
 using Contrail.Menus.Daily;
 using Contrail.Menus.Rewards;
@@ -188,8 +189,8 @@ public static class MainMenuScene
         MenuUi.Button(panel, "Privacy", "Privacy", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, MenuUi.Margin, 250f, 76f), menu.privacy, ButtonVariant.Secondary);
         menu.LinkMessage = Notice(panel, "LinkMessage", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, 136f, 790f, 64f), theme);
 
-        // Where the native ad panel goes; empty until the ad layer puts one in.
-        menu.NativeAdsPanels.Add(UiFactory.Container(panel, "NativeAdSlot", UiPlacement.At(UiAnchor.BottomLeft, MenuUi.Margin, MenuUi.Margin, width, 150f)).gameObject);
+        // The native ad's strip; it shows once the run has an ad for it.
+        menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomLeft, MenuUi.Margin, MenuUi.Margin, width, 150f)));
         return panel;
     }
 
@@ -220,7 +221,7 @@ public static class MainMenuScene
         ModeCard(panel, "Training", "Training", "Five guided missions: take-off, turns, targets and landing.", -480f, () => menu.modetrainingbtn(TrainingModeId));
         ModeCard(panel, "Recovery", "Recovery", "Ten rescue flights: checkpoints, survivors and a runway to land on.", 0f, () => menu.modetrainingbtn(RecoveryModeId));
         ModeCard(panel, "Carrier", "Carrier", "Five missions from the deck of a ship at sea, and back onto it.", 480f, menu.modecarriergbtn);
-        menu.NativeAdsPanels.Add(UiFactory.Container(panel, "NativeAdSlot", UiPlacement.At(UiAnchor.Bottom, 0f, MenuUi.Margin, 900f, 150f)).gameObject);
+        menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.Bottom, 0f, MenuUi.Margin, 900f, 150f)));
         return panel;
     }
 
@@ -254,7 +255,11 @@ public static class MainMenuScene
         UiFactory.Label(window, "Text", "Your coins, aircraft and missions are saved.", UiPlacement.Row(48f, 140f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
         MenuUi.Button(window, "No", "No", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 300f, 100f), menu.nobtn, ButtonVariant.Secondary);
         MenuUi.Button(window, "Yes", "Yes", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 300f, 100f), menu.yesbtn, ButtonVariant.Danger);
-        return window.transform.parent!.gameObject;
+
+        // The square banner keeps the question company and goes when the panel does.
+        GameObject panel = window.transform.parent!.gameObject;
+        panel.AddComponent<RectBannerHandler>();
+        return panel;
     }
 
     /// <summary>The sound settings, dimming the menu behind them; their manager stays on beside the canvas's panels, so the volumes apply from the start.</summary>
@@ -266,6 +271,7 @@ public static class MainMenuScene
         sound.Panel.transform.SetParent(dim.transform, false);
         sound.Panel.SetActive(true);
         sound.DoneButton.onClick.AddListener(menu.Savesetting);
+        dim.gameObject.AddComponent<RectBannerHandler>();
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }

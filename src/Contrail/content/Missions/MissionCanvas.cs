@@ -182,13 +182,7 @@ public static class MissionCanvas
 
     /// <summary>A native ad's place beside a panel's card, in the free space at the lower left.</summary>
     private static GameObject NativeAdSlotOn(GameObject panel)
-    {
-        RectTransform slot = UiFactory.Container(panel, "NativeAdSlot", UiPlacement.At(UiAnchor.BottomLeft, 40f, 40f, 480f, 420f));
-        AdmobNativeAdCall ad = NativeAdPanelBuilder.Build(slot, UiPlacement.Fill);
-        ad.gameObject.SetActive(false);
-        slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
-        return slot.gameObject;
-    }
+        => NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomLeft, 40f, 40f, 480f, 420f));
 
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
     {

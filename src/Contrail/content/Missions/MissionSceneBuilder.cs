@@ -110,6 +110,7 @@ internal static class MissionSceneBuilder
             }
 
             world.AddLevelExtras(engine, level, root, c);
+            RouteBillboards.Place(engine, root.transform, [level.startPosition, .. level.route], world.GroundAt, [.. level.volumes.Select(v => v.position)]);
             c.levels.Add(root);
 
             var start = new GameObject(engine, "Level" + number + "Start");

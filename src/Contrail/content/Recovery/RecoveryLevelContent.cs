@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Contrail.Content.Aircraft;
 using Contrail.Content.FlightRange;
+using Contrail.Content.Missions;
 using Contrail.Core;
 using Contrail.Flight;
 using Contrail.Missions.Recovery;
@@ -79,6 +80,8 @@ public static class RecoveryLevelContent
         }
 
         Obstacles(engine, root, world, level);
+        // Out along the rescue flight, short of the runway's approach.
+        RouteBillboards.Place(engine, root.transform, line[..(level.route.Count + 1)], RecoveryWorld.SurfaceAt, KeepClear(level, line));
         Finish(engine, root, world, level, line, standHeight, route.transform.Find(RescueVolumeName)?.gameObject);
 
         GameObject? intro = level.intro is null
@@ -92,6 +95,18 @@ public static class RecoveryLevelContent
         GameObject rescue = RecoveryCutScenes.Rescue(engine, root.transform, mission, level, site, aircraft, hud);
         root.SetActive(false);
         return new Built(root, intro, rescue);
+    }
+
+    /// <summary>The route's points, the finish's approach and the level's obstacles: what a billboard keeps away from.</summary>
+    private static List<Vector3> KeepClear(RecoveryLevel level, List<Vector3> line)
+    {
+        var clear = new List<Vector3>(line);
+        foreach (RecoveryObstacle obstacle in level.obstacles)
+        {
+            clear.Add(obstacle.position);
+        }
+
+        return clear;
     }
 
     private static void Gate(Engine engine, GameObject route, string name, Vector3 at, Vector3 facing, float diameter)

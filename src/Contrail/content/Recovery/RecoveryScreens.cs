@@ -287,11 +287,5 @@ public static class RecoveryScreens
     /// the remote native-ads flag; the slot shows its panel only once the run has an ad for it.
     /// </summary>
     private static GameObject NativeAd(Image backdrop)
-    {
-        RectTransform slot = UiFactory.Container(backdrop, "NativeAdSlot", UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
-        AdmobNativeAdCall ad = NativeAdPanelBuilder.Build(slot, UiPlacement.Fill);
-        ad.gameObject.SetActive(false);
-        slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
-        return slot.gameObject;
-    }
+        => NativeAdPanelBuilder.BuildSlot(backdrop, UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
 }

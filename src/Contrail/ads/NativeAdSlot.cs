@@ -1,12 +1,11 @@
-using Contrail.Ads;
 using Contrail.Platform;
 
-namespace Contrail.Content.Missions;
+namespace Contrail.Ads;
 
 /// <summary>
-/// Where a mission screen shows a native ad. The controller switches the slot by the remote flag;
-/// the slot shows its ad panel only once the run has an ad to put in it, so an empty frame never
-/// stands on a failure or completion panel.
+/// Where a menu or mission screen shows a native ad. The scene's controller switches the slot by
+/// the remote flag; the slot shows its ad panel only once the run has an ad to put in it, so an
+/// empty frame never stands on a screen. <see cref="NativeAdPanelBuilder.BuildSlot"/> makes one.
 /// </summary>
 public sealed class NativeAdSlot : Behaviour
 {
