@@ -14,35 +14,56 @@ public sealed class NetworkReachabilityTests
     [InlineData(NetworkMode.Off, false, false)]
     public void The_mode_decides_or_defers_to_the_system(NetworkMode mode, bool system, bool expected)
     {
-        var network = new NetworkReachability(new Settings { Network = mode }, () => system, () => 0);
+        var network = new NetworkReachability(new Settings { Network = mode }, () => system, _ => { });
 
         Assert.Equal(expected, network.IsReachable);
     }
 
     [Fact]
-    public void Auto_asks_the_system_at_most_once_a_second()
+    public void Auto_asks_the_system_once_and_again_only_after_it_reports_a_change()
     {
-        double now = 10;
         int asked = 0;
         bool system = true;
-        var network = new NetworkReachability(new Settings(), () => { asked++; return system; }, () => now);
+        Action? changed = null;
+        var network = new NetworkReachability(new Settings(), () => { asked++; return system; }, c => changed = c);
 
         Assert.True(network.IsReachable);
         system = false;
-        now = 10.9;
-        Assert.True(network.IsReachable);
-        Assert.Equal(1, asked);
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Assert.True(network.IsReachable);
+        }
 
-        now = 11.0;
+        Assert.Equal(1, asked);
+        Assert.NotNull(changed);
+
+        changed!();
+        Assert.False(network.IsReachable);
         Assert.False(network.IsReachable);
         Assert.Equal(2, asked);
+    }
+
+    [Fact]
+    public void Forced_modes_never_ask_the_system()
+    {
+        int asked = 0;
+        bool watched = false;
+        var settings = new Settings { Network = NetworkMode.Off };
+        var network = new NetworkReachability(settings, () => { asked++; return true; }, _ => watched = true);
+
+        Assert.False(network.IsReachable);
+        network.Mode = NetworkMode.On;
+        Assert.True(network.IsReachable);
+
+        Assert.Equal(0, asked);
+        Assert.False(watched);
     }
 
     [Fact]
     public void Switching_the_mode_at_run_time_takes_effect_at_once_and_is_the_live_setting()
     {
         var settings = new Settings();
-        var network = new NetworkReachability(settings, () => true, () => 0);
+        var network = new NetworkReachability(settings, () => true, _ => { });
         Assert.True(network.IsReachable);
 
         network.Mode = NetworkMode.Off;
@@ -55,10 +76,21 @@ public sealed class NetworkReachabilityTests
     }
 
     [Fact]
-    public void The_real_system_view_answers_without_throwing()
+    public void The_real_system_view_answers_and_later_checks_allocate_nothing()
     {
         var network = new NetworkReachability(new Settings { Network = NetworkMode.Auto });
+        bool first = network.IsReachable;
 
-        _ = network.IsReachable;
+        // Checked every frame by the ad layer: once the answer is in, asking again costs nothing.
+        int same = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            same += network.IsReachable == first ? 1 : 0;
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(600, same);
+        Assert.Equal(0, allocated);
     }
 }
