@@ -100,6 +100,7 @@ public sealed class AdOverlay : Behaviour
         IReadOnlyList<BannerView> banners = AdSdk.Banners;
         Vector2 size = _bannerCanvas.size;
         int used = 0;
+        float topBand = 0f;
         for (int i = 0; i < banners.Count; i++)
         {
             BannerView banner = banners[i];
@@ -114,7 +115,14 @@ public sealed class AdOverlay : Behaviour
             }
 
             _slots[used++].Show(banner, size);
+            if (BannerSlot.Anchor(banner.Position).Y == 0f)
+            {
+                topBand = MathF.Max(topBand, MathF.Min(banner.Size.Height, size.Y));
+            }
         }
+
+        // The game's own screens move down from under a banner along the top, so that it hides none of their buttons.
+        UiSystem.For(engine).ReserveTop(topBand * _bannerCanvas.scaleFactor, BannerSortOrder);
 
         for (int i = used; i < _slots.Count; i++)
         {

@@ -4,4 +4,7 @@ namespace Contrail.Platform.RemoteConfig;
 public sealed record FetchResult(LastFetchStatus Status, string Error)
 {
     public bool Succeeded => Status == LastFetchStatus.Success;
+
+    /// <summary>The answer did not come within the fetch's timeout (a failure of its own kind).</summary>
+    public bool TimedOut { get; init; }
 }

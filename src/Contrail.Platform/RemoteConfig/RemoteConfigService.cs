@@ -129,7 +129,9 @@ public sealed class RemoteConfigService
             return;
         }
 
-        FetchResult result = response.Ok ? Parse(response.Body) : new FetchResult(LastFetchStatus.Failure, response.ErrorMessage);
+        FetchResult result = response.Ok
+            ? Parse(response.Body)
+            : new FetchResult(LastFetchStatus.Failure, response.ErrorMessage) { TimedOut = response.Error == WebError.Timeout };
         LastFetchStatus = result.Status;
         if (result.Succeeded)
         {

@@ -34,7 +34,7 @@ public sealed partial class UiSystem
             {
                 Canvas canvas = _ordered[i];
                 _scale = canvas.scaleFactor;
-                DrawNode(canvas.transform, CanvasRoot(d, _scale), _scale, isRoot: true);
+                DrawNode(canvas.transform, CanvasRoot(canvas, d, _scale), _scale, isRoot: true);
             }
         }
         finally

@@ -39,7 +39,7 @@ public sealed partial class UiSystem
         {
             Canvas canvas = _ordered[i];
             float scale = canvas.scaleFactor;
-            Graphic? hit = HitNode(canvas.transform, CanvasRoot(d, scale), scale, true, point, Everywhere, true);
+            Graphic? hit = HitNode(canvas.transform, CanvasRoot(canvas, d, scale), scale, true, point, Everywhere, true);
             if (hit is not null)
             {
                 return hit;

@@ -23,6 +23,7 @@ public sealed partial class UiSystem
 
     private int _layoutCanvas;
     private int _layoutTop;
+    private int _reservedBelowSortOrder;
 
     private UiSystem(Engine engine)
     {
@@ -96,7 +97,7 @@ public sealed partial class UiSystem
         {
             Canvas canvas = _ordered[i];
             float scale = canvas.scaleFactor;
-            var root = new Rect(0f, 0f, d.width / scale, d.height / scale);
+            Rect root = CanvasRoot(canvas, d, scale);
             _layoutCanvas = i;
             _layoutTop = -1;
             LayoutNode(canvas.transform, root, scale, isRoot: true);
@@ -222,7 +223,26 @@ public sealed partial class UiSystem
 
     private static Rect ToScreen(Rect r, float scale) => new(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
 
-    private static Rect CanvasRoot(Display d, float scale) => new(0f, 0f, d.width / scale, d.height / scale);
+    /// <summary>
+    /// Keeps a band of <paramref name="pixels"/> window pixels along the top clear of every canvas
+    /// sorted below <paramref name="belowSortOrder"/>: their rectangles lay out in the window less
+    /// that band, at the same scale, so what a top banner would cover moves down beside it. 0 frees it.
+    /// </summary>
+    public void ReserveTop(float pixels, int belowSortOrder)
+    {
+        reservedTop = float.IsFinite(pixels) ? Math.Max(0f, pixels) : 0f;
+        _reservedBelowSortOrder = belowSortOrder;
+    }
+
+    /// <summary>The band along the top, in window pixels, kept clear by <see cref="ReserveTop"/>.</summary>
+    public float reservedTop { get; private set; }
+
+    private Rect CanvasRoot(Canvas canvas, Display d, float scale)
+    {
+        // Never more than half the window, whatever is asked: the game keeps room to be played.
+        float top = canvas.sortOrder < _reservedBelowSortOrder ? Math.Min(reservedTop, d.height * 0.5f) : 0f;
+        return new Rect(0f, top / scale, d.width / scale, (d.height - top) / scale);
+    }
 
     internal static bool IsLive(object? handler) => handler is Behaviour { isDestroyed: false, isActiveAndEnabled: true };
 

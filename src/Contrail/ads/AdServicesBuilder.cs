@@ -128,7 +128,10 @@ public static class AdServicesBuilder
     {
         Canvas canvas = UiFactory.Canvas(engine, ToastCanvasName, NoticeSortOrder + 1);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
-        Image toast = UiFactory.Panel(canvas, "ToastMsg", UiPlacement.At(UiAnchor.Bottom, 0, 160, 760, 110));
+        // Above the row of buttons and prices that most screens keep along the bottom, and solid, so
+        // that nothing behind it shows through the words.
+        Image toast = UiFactory.Panel(canvas, "ToastMsg", UiPlacement.At(UiAnchor.Bottom, 0, 330, 600, 110));
+        toast.color = toast.color.WithAlpha(1f);
         toast.raycastTarget = false;
         facade.ToastMsgText = UiFactory.Label(toast, "Text", "", UiPlacement.Stretch(24, 8, 24, 8), TextStyle.Body, HorizontalAlign.Center);
         toast.gameObject.SetActive(false);

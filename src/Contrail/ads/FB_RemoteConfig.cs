@@ -129,8 +129,9 @@ public sealed class FB_RemoteConfig : Behaviour
             return;
         }
 
-        // A failure at the deadline is the timeout itself, whichever clock saw it first.
-        if (Stopwatch.GetElapsedTime(_fetchStartedAt) >= _timeout)
+        // A failure at the deadline is the timeout itself, whichever clock saw it first: the web
+        // facility's timer may fire a hair before this one would.
+        if (result.TimedOut || Stopwatch.GetElapsedTime(_fetchStartedAt) >= _timeout)
         {
             TimedOut();
             return;

@@ -25,28 +25,45 @@ public static class NativeAdPanelBuilder
     /// <summary>The least height that the card layout, with its main image, is built for.</summary>
     public const float CardHeight = 300f;
 
+    /// <summary>The least width at which a strip keeps its call to action beside the words rather than under the headline.</summary>
+    public const float WideStripWidth = 700f;
+
     /// <summary>A "NativeAdSlot" at <paramref name="place"/> holding a hidden ad panel that the slot shows once there is an ad.</summary>
     public static GameObject BuildSlot(UiParent parent, UiPlacement place)
     {
         RectTransform slot = UiFactory.Container(parent, SlotName, place);
-        AdmobNativeAdCall ad = place.sizeDelta.Y < CardHeight ? BuildStrip(slot, UiPlacement.Fill) : Build(slot, UiPlacement.Fill);
+        AdmobNativeAdCall ad = place.sizeDelta.Y < CardHeight
+            ? BuildStrip(slot, UiPlacement.Fill, narrow: place.sizeDelta.X < WideStripWidth)
+            : Build(slot, UiPlacement.Fill);
         ad.gameObject.SetActive(false);
         slot.gameObject.AddComponent(new NativeAdSlot { panel = ad.gameObject });
         return slot.gameObject;
     }
 
-    /// <summary>The strip layout for a short slot: icon, headline over advertiser, call to action at the right.</summary>
-    public static AdmobNativeAdCall BuildStrip(UiParent parent, UiPlacement place, string name = Name)
+    /// <summary>
+    /// The strip layout for a short slot: icon, then the headline over the advertiser, with the call
+    /// to action at the right; a <paramref name="narrow"/> strip gives the headline the whole width
+    /// and puts a smaller call to action under it, beside the advertiser.
+    /// </summary>
+    public static AdmobNativeAdCall BuildStrip(UiParent parent, UiPlacement place, string name = Name, bool narrow = false)
     {
         Theme theme = UiSystem.For(parent.gameObject.engine).theme;
         Image panel = UiFactory.Panel(parent, name, place);
         UiFactory.Label(panel, "AdBadge", "Ad", UiPlacement.At(UiAnchor.TopLeft, 12, 8, 48, 28), TextStyle.Caption);
         Image adChoices = UiFactory.Image(panel, "AdChoices", UiPlacement.At(UiAnchor.TopRight, 8, 8, 24, 24), Color.White);
         Image icon = UiFactory.Image(panel, "Icon", UiPlacement.At(UiAnchor.Left, 60, 0, 96, 96), Color.White);
-        Text headline = UiFactory.Label(panel, "Headline", "", UiPlacement.Stretch(172, 22, 300, 66));
+        Text headline = UiFactory.Label(panel, "Headline", "", narrow ? UiPlacement.Stretch(172, 10, 40, 74) : UiPlacement.Stretch(172, 22, 300, 66));
         headline.shrinkToFit = true;
-        Text advertiser = UiFactory.Label(panel, "Advertiser", "", UiPlacement.Stretch(172, 88, 300, 22), TextStyle.Caption);
-        Image button = UiFactory.Image(panel, "CallToAction", UiPlacement.At(UiAnchor.Right, 44, 0, 240, 72), theme.primary);
+        if (narrow)
+        {
+            // Two lines of a smaller size read better than one line squeezed to fit.
+            headline.wrap = true;
+            headline.fontSize = 26f;
+        }
+        Text advertiser = UiFactory.Label(
+            panel, "Advertiser", "", narrow ? UiPlacement.Stretch(172, 84, 230, 26) : UiPlacement.Stretch(172, 88, 300, 22), TextStyle.Caption);
+        Image button = UiFactory.Image(
+            panel, "CallToAction", narrow ? UiPlacement.At(UiAnchor.BottomRight, 16, 14, 200, 58) : UiPlacement.At(UiAnchor.Right, 44, 0, 240, 72), theme.primary);
         button.cornerRadius = theme.button.cornerRadius;
         Text callToAction = UiFactory.Label(button, "Text", "", UiPlacement.Stretch(8, 4, 8, 4), TextStyle.Button, HorizontalAlign.Center);
         callToAction.shrinkToFit = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
+using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Input;
 using Contrail.Platform.UI;
 using Contrail.Tests.Sdk;
@@ -325,5 +326,43 @@ public sealed class AdOverlayTests
         world.Step();
         // The frame of the press is the one the game would act on.
         Assert.True(captured, "the game saw Esc");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, AdPosition.Top, 90f)]
+    [InlineData(1280, 720, AdPosition.TopRight, 90f)]
+    [InlineData(1920, 1080, AdPosition.Top, 135f)]
+    [InlineData(1280, 720, AdPosition.Bottom, 0f)]
+    public void A_banner_along_the_top_moves_the_games_screens_down_beside_it_until_it_goes(int width, int height, AdPosition position, float band)
+    {
+        using var world = new OverlayWorld(width, height);
+        string game = "Game/Everywhere";
+        var banner = new BannerView(AdProbe.TestUnit, AdSize.Leaderboard, position);
+        banner.LoadAd(new AdRequest());
+        world.Sdk.StepUntil(() => world.Ads.ShownBanners == 1, 10, "the banner on screen");
+        world.Step();
+
+        Rect r = world.Driver.ScreenRectOf(game);
+        Assert.Equal(band, r.y, 0.5f);
+        Assert.Equal(height - band, r.height, 0.5f);
+        Assert.Equal(width, r.width, 0.5f);
+        if (band > 0f)
+        {
+            Rect shown = world.Driver.ScreenRectOf(AdOverlay.BannerPath(0));
+            Assert.True(world.Driver.IsOnTop(AdOverlay.BannerPath(0), shown.center), "the banner takes a tap on it");
+            Assert.True(world.Driver.IsOnTop(game, new Vector2(shown.center.X, band + 2f)), "the game takes a tap just under it");
+        }
+
+        // The device panel, above the banners, keeps the whole window.
+        world.Panel.Open();
+        world.Step();
+        Assert.Equal(0f, world.Driver.ScreenRectOf(DeviceControlPanel.RootName + "/Canvas").y, 0.5f);
+        world.Panel.Close();
+
+        banner.Hide();
+        world.Step(2);
+        r = world.Driver.ScreenRectOf(game);
+        Assert.Equal(0f, r.y, 0.5f);
+        Assert.Equal(height, r.height, 0.5f);
     }
 }

@@ -82,6 +82,7 @@ public sealed class RemoteConfigTests
             Assert.All(Keys, k => Assert.True(config.GetBoolean(k)));
             Assert.Equal(fetchedAt, config.LastFetchTime);
             Assert.StartsWith("Remote config fetch failed", SdkActivity.Current.LatestText, StringComparison.Ordinal);
+            Assert.Equal(failure == "slow", result.TimedOut);
             if (failure == "slow")
             {
                 Assert.Contains("timed out", result.Error, StringComparison.Ordinal);

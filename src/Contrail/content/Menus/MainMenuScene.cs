@@ -189,8 +189,10 @@ public static class MainMenuScene
         MenuUi.Button(panel, "Privacy", "Privacy", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, MenuUi.Margin, 250f, 76f), menu.privacy, ButtonVariant.Secondary);
         menu.LinkMessage = Notice(panel, "LinkMessage", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, 136f, 790f, 64f), theme);
 
-        // The native ad's strip; it shows once the run has an ad for it.
-        menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomLeft, MenuUi.Margin, MenuUi.Margin, width, 150f)));
+        // The native ad's strip, just left of the links, under the aircraft on show: the column of
+        // buttons keeps the whole height, which it needs when a banner along the top moves it down.
+        // It shows once the run has an ad for it.
+        menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomRight, 854f, MenuUi.Margin, 482f, 150f)));
         return panel;
     }
 
