@@ -1,0 +1,60 @@
+using System.Globalization;
+using Contrail.GameProbe;
+using Contrail.Menus.Daily;
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.Storage;
+
+// Plays the game headless against the store of CONTRAIL_DATA_DIR up to one action and takes it,
+// with CONTRAIL_FAULT_POINT naming where the process kills itself. Prints the acknowledged
+// values, then "acting"; prints "survived" when the action finished and no fault point was reached.
+//   purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW (round-trip time)
+Settings settings = Settings.FromEnvironment();
+Log.AddSink(new StandardErrorSink());
+Log.DebugEnabled = false;
+
+string journey = args.Length == 2 ? args[0] : "";
+if (journey is not ("purchase" or "level-complete" or "daily-claim"))
+{
+    Console.Error.WriteLine("usage: purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW");
+    return 64;
+}
+
+if (journey == "daily-claim")
+{
+    DeviceClock.Provider = new FixedClock(DateTimeOffset.Parse(args[1], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+}
+
+using var game = new HeadlessGame(settings);
+if (game.Store is not ProgressStore)
+{
+    Console.Error.WriteLine("The store fell back to memory");
+    return 2;
+}
+
+try
+{
+    switch (journey)
+    {
+        case "purchase":
+            Journeys.Purchase(game, int.Parse(args[1], CultureInfo.InvariantCulture));
+            break;
+        case "level-complete":
+            Journeys.CompleteTrainingLevel(game, int.Parse(args[1], CultureInfo.InvariantCulture));
+            break;
+        default:
+            Journeys.ClaimDailyReward(game);
+            break;
+    }
+}
+catch (JourneyException e)
+{
+    Console.Error.WriteLine("The journey stopped: " + e.Message);
+    return 4;
+}
+
+// A few frames more, for anything the action left to the next frame.
+game.Step(5);
+Console.Out.WriteLine("survived");
+Console.Out.Flush();
+return 0;
