@@ -87,6 +87,25 @@ internal static class Journeys
     }
 
     /// <summary>
+    /// Starts the game again as a player would, at the first scene, lets it settle, and prints the
+    /// <paramref name="keys"/> ("KEY:int" or "KEY:string") as the store holds them.
+    /// </summary>
+    public static void Reopen(HeadlessGame game, IReadOnlyList<string> keys)
+    {
+        game.LoadScene(SceneNames.Splash);
+        game.Step(30);
+        foreach (string entry in keys)
+        {
+            int colon = entry.LastIndexOf(':');
+            string key = entry[..colon];
+            string line = !game.Store.HasKey(key) ? $"stored absent {key}"
+                : entry[(colon + 1)..] == "string" ? $"stored string {key} {game.Store.GetString(key)}"
+                : FormattableString.Invariant($"stored int {key} {game.Store.GetInt(key)}");
+            Console.Out.WriteLine(line);
+        }
+    }
+
+    /// <summary>
     /// Prints every watched key as the store holds it now, then "acting". Every write behind these
     /// values has returned, so each is acknowledged: a crash from here on must not take it back.
     /// </summary>

@@ -8,15 +8,19 @@ using Contrail.Platform.Storage;
 // Plays the game headless against the store of CONTRAIL_DATA_DIR up to one action and takes it,
 // with CONTRAIL_FAULT_POINT naming where the process kills itself. Prints the acknowledged
 // values, then "acting"; prints "survived" when the action finished and no fault point was reached.
-//   purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW (round-trip time)
+// "reopen" starts the game again on the folder and prints the keys it is given as they are stored,
+// and the number of errors the game logged.
+//   purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW (round-trip time) | reopen KEY:int|KEY:string...
 Settings settings = Settings.FromEnvironment();
-Log.AddSink(new StandardErrorSink());
+var log = new StandardErrorSink();
+Log.AddSink(log);
 Log.DebugEnabled = false;
 
-string journey = args.Length == 2 ? args[0] : "";
-if (journey is not ("purchase" or "level-complete" or "daily-claim"))
+string journey = args.Length >= 1 ? args[0] : "";
+bool known = journey is "reopen" || (args.Length == 2 && journey is "purchase" or "level-complete" or "daily-claim");
+if (!known)
 {
-    Console.Error.WriteLine("usage: purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW");
+    Console.Error.WriteLine("usage: purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW | reopen KEY:KIND...");
     return 64;
 }
 
@@ -42,6 +46,10 @@ try
         case "level-complete":
             Journeys.CompleteTrainingLevel(game, int.Parse(args[1], CultureInfo.InvariantCulture));
             break;
+        case "reopen":
+            Journeys.Reopen(game, args[1..]);
+            Console.Out.WriteLine(FormattableString.Invariant($"errors {log.Errors}"));
+            return 0;
         default:
             Journeys.ClaimDailyReward(game);
             break;

@@ -72,13 +72,34 @@ public sealed class GameCrashTests : IDisposable
             }
         }
 
+        // The next start of the game, in a new process, on the folder just as the kill left it.
+        var keys = new List<string> { "reopen" };
+        foreach (string key in expected.Keys)
+        {
+            keys.Add(key + ":" + KindOf(journey, key));
+        }
+
+        GameProbeProcess.Result restart = GameProbeProcess.Run(_folder.Path, "", [.. keys]);
+
+        Assert.True(restart.ExitCode == 0 && restart.LoggedErrors == 0, $"the game did not start again cleanly; exit {restart.ExitCode}; {restart.Errors}");
+        Assert.Empty(Directory.GetFiles(_folder.Path, ProgressStore.FileName + ".corrupt-*"));
+        Assert.Equal(Sorted(expected), Sorted(restart.Stored));
+
+        // And once more from here, now that the game has closed the store in the usual way.
         using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = _folder.Path });
         Assert.IsType<ProgressStore>(store);
         Assert.Empty(Directory.GetFiles(_folder.Path, ProgressStore.FileName + ".corrupt-*"));
         foreach (var (key, value) in expected)
         {
-            Assert.Equal((key, value), (key, Read(store, key, value.Kind == "absent" ? KindOf(journey, key) : value.Kind)));
+            Assert.Equal((key, value), (key, Read(store, key, KindOf(journey, key))));
         }
+    }
+
+    private static List<KeyValuePair<string, Acknowledged>> Sorted(IReadOnlyDictionary<string, Acknowledged> values)
+    {
+        var list = new List<KeyValuePair<string, Acknowledged>>(values);
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
     }
 
     private static string Argument(string journey) => journey switch

@@ -11,8 +11,13 @@ internal static class GameProbeProcess
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(25);
 
-    /// <summary>What the probe printed: the acknowledged values by key, whether it began the action and whether it lived past it.</summary>
-    public sealed record Result(IReadOnlyDictionary<string, Acknowledged> Acknowledged, bool Acted, bool Survived, int ExitCode, string Output, string Errors);
+    /// <summary>
+    /// What the probe printed: the acknowledged values by key, whether it began the action and
+    /// whether it lived past it; for a reopening, the stored values and the number of errors logged.
+    /// </summary>
+    public sealed record Result(
+        IReadOnlyDictionary<string, Acknowledged> Acknowledged, bool Acted, bool Survived,
+        IReadOnlyDictionary<string, Acknowledged> Stored, int? LoggedErrors, int ExitCode, string Output, string Errors);
 
     /// <summary>A value the store held, every write behind it returned, just before the action: its kind ("int", "string" or "absent") and text.</summary>
     public readonly record struct Acknowledged(string Kind, string Value);
@@ -60,19 +65,31 @@ internal static class GameProbeProcess
         process.WaitForExit();
         string text = output.Result;
         var acknowledged = new Dictionary<string, Acknowledged>(StringComparer.Ordinal);
+        var stored = new Dictionary<string, Acknowledged>(StringComparer.Ordinal);
+        int? loggedErrors = null;
         bool acted = false;
         bool survived = false;
         foreach (string line in text.Split('\n'))
         {
             string trimmed = line.TrimEnd('\r');
             string[] parts = trimmed.Split(' ', 4);
-            if (parts is ["acknowledged", "absent", var absent])
+            Dictionary<string, Acknowledged>? values = parts[0] switch
             {
-                acknowledged[absent] = new Acknowledged("absent", "");
+                "acknowledged" => acknowledged,
+                "stored" => stored,
+                _ => null,
+            };
+            if (values is not null && parts is [_, "absent", var absent])
+            {
+                values[absent] = new Acknowledged("absent", "");
             }
-            else if (parts is ["acknowledged", var kind, var key, var value])
+            else if (values is not null && parts is [_, var kind, var key, var value])
             {
-                acknowledged[key] = new Acknowledged(kind, value);
+                values[key] = new Acknowledged(kind, value);
+            }
+            else if (parts is ["errors", var count])
+            {
+                loggedErrors = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (trimmed == "acting")
             {
@@ -84,7 +101,7 @@ internal static class GameProbeProcess
             }
         }
 
-        return new Result(acknowledged, acted, survived, process.ExitCode, text, errors.Result);
+        return new Result(acknowledged, acted, survived, stored, loggedErrors, process.ExitCode, text, errors.Result);
     }
 
     private static string DotnetHost()
