@@ -1,8 +1,10 @@
 using Contrail.Content.Aircraft;
 using Contrail.Content.Menus;
 using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
 using Contrail.Core;
 using Contrail.Missions;
+using Contrail.Missions.Recovery;
 using Contrail.Platform;
 
 namespace Contrail.GameProbe;
@@ -75,6 +77,38 @@ internal static class Journeys
 
         Acknowledge(game, keys, []);
         game.StepUntil(() => c.CompltePanel is { activeSelf: true }, pilot.level.endSeconds + 2f, "the completion panel");
+    }
+
+    /// <summary>From the main menu through the hangar and the level list into a recovery level, flown by its autopilot to the completion.</summary>
+    public static void CompleteRecoveryLevel(HeadlessGame game, int level)
+    {
+        game.LoadScene(SceneNames.MainMenu);
+        OpenHangar(game, MainMenuScene.RecoveryModePath);
+        game.Tap(MainMenuScene.TrainingHangarPath + "/Select");
+        game.Tap(MainMenuScene.LevelPath(MainMenuScene.RecoveryLevelsPath, level));
+        game.StepUntil(() => !game.IsShown(MainMenuScene.LoadingPanelPath), 6f, "the level list's loading cover to lift");
+        game.Tap(MainMenuScene.TrainingConfirmPath + MainMenuScene.Window + "/Ok");
+        game.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.GameT && GameManagerRecovery.instance is { isDestroyed: false },
+            2f, "the recovery scene");
+        GameManagerRecovery mission = GameManagerRecovery.instance!;
+        if (RecoveryAutopilot.Attach() is null)
+        {
+            throw new JourneyException("No recovery mission to fly");
+        }
+
+        // Nothing is stored on the way: the level is paid when the aircraft is down or through its finish.
+        var keys = new List<string> { StoreKeys.Cash, StoreKeys.CurrentLevel, StoreKeys.SelectedPlane };
+        for (int i = 0; i <= MainMenuScene.RecoveryLevels; i++)
+        {
+            keys.Add(StoreKeys.UnlockRecovery(i));
+        }
+
+        Acknowledge(game, keys, []);
+        game.StepUntil(() => mission.CompletePanel is { activeSelf: true } || mission.FailPanel is { activeSelf: true }, 200f, "the completion panel");
+        if (mission.FailPanel is { activeSelf: true })
+        {
+            throw new JourneyException("The autopilot failed the recovery level");
+        }
     }
 
     /// <summary>Starts the game at the splash and claims the day's reward.</summary>

@@ -10,17 +10,17 @@ using Contrail.Platform.Storage;
 // values, then "acting"; prints "survived" when the action finished and no fault point was reached.
 // "reopen" starts the game again on the folder and prints the keys it is given as they are stored,
 // and the number of errors the game logged.
-//   purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW (round-trip time) | reopen KEY:int|KEY:string...
+//   purchase AIRCRAFT | level-complete LEVEL | recovery-complete LEVEL | daily-claim NOW (round-trip time) | reopen KEY:int|KEY:string...
 Settings settings = Settings.FromEnvironment();
 var log = new StandardErrorSink();
 Log.AddSink(log);
 Log.DebugEnabled = false;
 
 string journey = args.Length >= 1 ? args[0] : "";
-bool known = journey is "reopen" || (args.Length == 2 && journey is "purchase" or "level-complete" or "daily-claim");
+bool known = journey is "reopen" || (args.Length == 2 && journey is "purchase" or "level-complete" or "recovery-complete" or "daily-claim");
 if (!known)
 {
-    Console.Error.WriteLine("usage: purchase AIRCRAFT | level-complete LEVEL | daily-claim NOW | reopen KEY:KIND...");
+    Console.Error.WriteLine("usage: purchase AIRCRAFT | level-complete LEVEL | recovery-complete LEVEL | daily-claim NOW | reopen KEY:KIND...");
     return 64;
 }
 
@@ -45,6 +45,9 @@ try
             break;
         case "level-complete":
             Journeys.CompleteTrainingLevel(game, int.Parse(args[1], CultureInfo.InvariantCulture));
+            break;
+        case "recovery-complete":
+            Journeys.CompleteRecoveryLevel(game, int.Parse(args[1], CultureInfo.InvariantCulture));
             break;
         case "reopen":
             Journeys.Reopen(game, args[1..]);

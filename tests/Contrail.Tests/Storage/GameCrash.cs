@@ -3,6 +3,7 @@ using Contrail.Content.Aircraft;
 using Contrail.Core;
 using Contrail.Menus.Daily;
 using Contrail.Missions;
+using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Storage;
 using Acknowledged = Contrail.Tests.Storage.GameProbeProcess.Acknowledged;
@@ -11,9 +12,9 @@ namespace Contrail.Tests.Storage;
 
 /// <summary>
 /// The game killed by SIGKILL in the middle of the actions that write several keys: a child
-/// process plays the real scenes up to a purchase, a level's completion or a daily reward claim
-/// and dies at a named fault point. The test then opens the same data folder, as the next start
-/// of the game would.
+/// process plays the real scenes up to a purchase, a training or recovery level's completion or
+/// a daily reward claim and dies at a named fault point. The game is then started again on the
+/// same data folder in a new process, and the test opens the folder itself too.
 /// <para>
 /// "Acknowledged" here means: the store call behind the value (a write or a whole batch) had
 /// returned before the action began. The probe prints every watched key as it stood then. After
@@ -21,8 +22,13 @@ namespace Contrail.Tests.Storage;
 /// action's writes either all applied (a point after the action was stored) or none of them.
 /// </para>
 /// </summary>
-public sealed class GameCrashTests : IDisposable
+internal static class GameCrash
 {
+    public const string Purchase = "purchase";
+    public const string TrainingLevel = "level-complete";
+    public const string RecoveryLevel = "recovery-complete";
+    public const string DailyClaim = "daily-claim";
+
     private const int Aircraft = 2;
     private const int Level = 0;
     private const int LastDay = 2;
@@ -31,31 +37,49 @@ public sealed class GameCrashTests : IDisposable
 
     private static readonly DateTimeOffset Now = new(2025, 6, 2, 9, 0, 0, TimeSpan.Zero);
 
-    private readonly TempFolder _folder = new();
+    /// <summary>
+    /// Journey, the point where the process dies, and whether the action's writes had been stored
+    /// by then: between the action's writes and inside the store's transaction, nothing of it may
+    /// land; just after it, all of it must.
+    /// </summary>
+    private static readonly (string Journey, string Point, bool Stored)[] Points =
+    [
+        (Purchase, GameFaultPoints.Purchase, false),
+        (Purchase, ProgressStore.BatchFaultPoint, false),
+        (Purchase, GameFaultPoints.PurchaseStored, true),
+        (TrainingLevel, GameFaultPoints.LevelComplete, false),
+        (TrainingLevel, ProgressStore.BatchFaultPoint, false),
+        (TrainingLevel, GameFaultPoints.LevelCompleteStored, true),
+        (RecoveryLevel, GameFaultPoints.LevelComplete, false),
+        (RecoveryLevel, ProgressStore.BatchFaultPoint, false),
+        (RecoveryLevel, GameFaultPoints.LevelCompleteStored, true),
+        (DailyClaim, GameFaultPoints.DailyClaim, false),
+        (DailyClaim, ProgressStore.BatchFaultPoint, false),
+        (DailyClaim, GameFaultPoints.DailyClaimStored, true),
+    ];
 
-    public void Dispose() => _folder.Dispose();
-
-    /// <summary>Journey, the point where the process dies, and whether the action's writes had been stored by then.</summary>
-    public static TheoryData<string, string, bool> Points => new()
+    /// <summary>The rows of one journey; each journey's tests are a class of their own, so that the journeys run side by side.</summary>
+    public static TheoryData<string, bool> PointsOf(string journey)
     {
-        { "purchase", GameFaultPoints.Purchase, false },
-        { "purchase", ProgressStore.BatchFaultPoint, false },
-        { "purchase", GameFaultPoints.PurchaseStored, true },
-        { "level-complete", GameFaultPoints.LevelComplete, false },
-        { "level-complete", ProgressStore.BatchFaultPoint, false },
-        { "level-complete", GameFaultPoints.LevelCompleteStored, true },
-        { "daily-claim", GameFaultPoints.DailyClaim, false },
-        { "daily-claim", ProgressStore.BatchFaultPoint, false },
-        { "daily-claim", GameFaultPoints.DailyClaimStored, true },
-    };
+        var rows = new TheoryData<string, bool>();
+        foreach (var (j, point, stored) in Points)
+        {
+            if (j == journey)
+            {
+                rows.Add(point, stored);
+            }
+        }
 
-    [Theory]
-    [MemberData(nameof(Points))]
-    public void Killed_at_the_point_the_game_reopens_with_every_acknowledged_write_and_the_action_whole_or_not_at_all(string journey, string point, bool stored)
+        return rows;
+    }
+
+    /// <summary>Seeds a fresh folder, plays <paramref name="journey"/> in a child killed at <paramref name="point"/>, and checks what the next start finds.</summary>
+    public static void KillAndReopen(string journey, string point, bool stored)
     {
-        Seed(journey);
+        using var folder = new TempFolder();
+        Seed(folder, journey);
 
-        GameProbeProcess.Result run = GameProbeProcess.Run(_folder.Path, point, journey, Argument(journey));
+        GameProbeProcess.Result run = GameProbeProcess.Run(folder.Path, point, journey, Argument(journey));
 
         Assert.True(run.Acted, $"the probe did not reach the action; exit {run.ExitCode}; {run.Errors}");
         Assert.False(run.Survived, $"the action finished without reaching \"{point}\"; {run.Errors}");
@@ -79,16 +103,16 @@ public sealed class GameCrashTests : IDisposable
             keys.Add(key + ":" + KindOf(journey, key));
         }
 
-        GameProbeProcess.Result restart = GameProbeProcess.Run(_folder.Path, "", [.. keys]);
+        GameProbeProcess.Result restart = GameProbeProcess.Run(folder.Path, "", [.. keys]);
 
         Assert.True(restart.ExitCode == 0 && restart.LoggedErrors == 0, $"the game did not start again cleanly; exit {restart.ExitCode}; {restart.Errors}");
-        Assert.Empty(Directory.GetFiles(_folder.Path, ProgressStore.FileName + ".corrupt-*"));
+        Assert.Empty(Directory.GetFiles(folder.Path, ProgressStore.FileName + ".corrupt-*"));
         Assert.Equal(Sorted(expected), Sorted(restart.Stored));
 
         // And once more from here, now that the game has closed the store in the usual way.
-        using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = _folder.Path });
+        using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = folder.Path });
         Assert.IsType<ProgressStore>(store);
-        Assert.Empty(Directory.GetFiles(_folder.Path, ProgressStore.FileName + ".corrupt-*"));
+        Assert.Empty(Directory.GetFiles(folder.Path, ProgressStore.FileName + ".corrupt-*"));
         foreach (var (key, value) in expected)
         {
             Assert.Equal((key, value), (key, Read(store, key, KindOf(journey, key))));
@@ -104,24 +128,23 @@ public sealed class GameCrashTests : IDisposable
 
     private static string Argument(string journey) => journey switch
     {
-        "purchase" => Aircraft.ToString(CultureInfo.InvariantCulture),
-        "level-complete" => Level.ToString(CultureInfo.InvariantCulture),
+        Purchase => Aircraft.ToString(CultureInfo.InvariantCulture),
+        TrainingLevel or RecoveryLevel => Level.ToString(CultureInfo.InvariantCulture),
         _ => Now.ToString("O", CultureInfo.InvariantCulture),
     };
 
     /// <summary>A player who has been through the first start, with coins; for the claim, one who claimed day 2 yesterday.</summary>
-    private void Seed(string journey)
+    private static void Seed(TempFolder folder, string journey)
     {
-        using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = _folder.Path });
+        using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = folder.Path });
         Assert.IsType<ProgressStore>(store);
         store.SetInt(StoreKeys.OncePrivacyy, StoreKeys.PrivacyShownValue);
         store.SetInt(StoreKeys.TutorialShown, 1);
-        store.SetInt(StoreKeys.Cash, SeedCash + PriceOf(Aircraft));
-        if (journey == "daily-claim")
+        store.SetInt(StoreKeys.Cash, SeedCashOf(journey));
+        if (journey == DailyClaim)
         {
             store.Batch(batch =>
             {
-                batch.SetInt(StoreKeys.Cash, SeedCash);
                 batch.SetInt(StoreKeys.MyRewardKey, SeedRewardTotal);
                 batch.SetInt(StoreKeys.LastReward, LastDay);
                 batch.SetString(StoreKeys.LastRewardTime, (Now - TimeSpan.FromHours(25)).ToString("O", CultureInfo.InvariantCulture));
@@ -133,21 +156,25 @@ public sealed class GameCrashTests : IDisposable
     /// <summary>The seeded values are among the acknowledged ones, so the probe played on this very store.</summary>
     private static void AssertSeedAcknowledged(string journey, IReadOnlyDictionary<string, Acknowledged> acknowledged)
     {
-        int cash = journey == "daily-claim" ? SeedCash : SeedCash + PriceOf(Aircraft);
-        Assert.Equal(new Acknowledged("int", cash.ToString(CultureInfo.InvariantCulture)), acknowledged.GetValueOrDefault(StoreKeys.Cash));
-        if (journey == "daily-claim")
+        Assert.Equal(Int(SeedCashOf(journey)), acknowledged.GetValueOrDefault(StoreKeys.Cash));
+        if (journey == DailyClaim)
         {
-            Assert.Equal(new Acknowledged("int", "40"), acknowledged.GetValueOrDefault(StoreKeys.MyRewardKey));
-            Assert.Equal(new Acknowledged("int", "2"), acknowledged.GetValueOrDefault(StoreKeys.LastReward));
+            Assert.Equal(Int(SeedRewardTotal), acknowledged.GetValueOrDefault(StoreKeys.MyRewardKey));
+            Assert.Equal(Int(LastDay), acknowledged.GetValueOrDefault(StoreKeys.LastReward));
         }
-        else if (journey == "purchase")
+        else if (journey == Purchase)
         {
-            Assert.Equal(new Acknowledged("int", "0"), acknowledged.GetValueOrDefault(StoreKeys.AllPlane(Aircraft)));
-            Assert.Equal(new Acknowledged("int", Aircraft.ToString(CultureInfo.InvariantCulture)), acknowledged.GetValueOrDefault(StoreKeys.SlecttedId));
+            Assert.Equal(Int(0), acknowledged.GetValueOrDefault(StoreKeys.AllPlane(Aircraft)));
+            Assert.Equal(Int(Aircraft), acknowledged.GetValueOrDefault(StoreKeys.SlecttedId));
+        }
+        else if (journey == TrainingLevel)
+        {
+            Assert.Equal(new Acknowledged("absent", ""), acknowledged.GetValueOrDefault(StoreKeys.Indexed(StoreKeys.LevelsTraingPrefix, Level + 1)));
         }
         else
         {
-            Assert.Equal(new Acknowledged("absent", ""), acknowledged.GetValueOrDefault(StoreKeys.Indexed(StoreKeys.LevelsTraingPrefix, Level + 1)));
+            Assert.Equal(new Acknowledged("absent", ""), acknowledged.GetValueOrDefault(StoreKeys.UnlockRecovery(Level + 1)));
+            Assert.Equal(Int(Level), acknowledged.GetValueOrDefault(StoreKeys.CurrentLevel));
         }
     }
 
@@ -157,18 +184,24 @@ public sealed class GameCrashTests : IDisposable
         int cash = int.Parse(before[StoreKeys.Cash].Value, CultureInfo.InvariantCulture);
         switch (journey)
         {
-            case "purchase":
+            case Purchase:
                 return new(StringComparer.Ordinal)
                 {
                     [StoreKeys.AllPlane(Aircraft)] = Int(1),
                     [StoreKeys.Cash] = Int(cash - PriceOf(Aircraft)),
                 };
-            case "level-complete":
+            case TrainingLevel:
                 return new(StringComparer.Ordinal)
                 {
                     [StoreKeys.Indexed(StoreKeys.LevelsTraingPrefix, Level + 1)] = Int(1),
                     [StoreKeys.Cash] = Int(cash + new GamePlay().levelReward),
                     [StoreKeys.RewardApplied] = Int(1),
+                };
+            case RecoveryLevel:
+                return new(StringComparer.Ordinal)
+                {
+                    [StoreKeys.UnlockRecovery(Level + 1)] = Int(1),
+                    [StoreKeys.Cash] = Int(cash + GameManagerRecovery.LevelReward),
                 };
             default:
                 int day = LastDay + 1;
@@ -184,7 +217,7 @@ public sealed class GameCrashTests : IDisposable
         }
     }
 
-    private static string KindOf(string journey, string key) => journey == "daily-claim" && key == StoreKeys.LastRewardTime ? "string" : "int";
+    private static string KindOf(string journey, string key) => journey == DailyClaim && key == StoreKeys.LastRewardTime ? "string" : "int";
 
     private static Acknowledged Read(IProgressStore store, string key, string kind)
     {
@@ -199,4 +232,7 @@ public sealed class GameCrashTests : IDisposable
     private static Acknowledged Int(int value) => new("int", value.ToString(CultureInfo.InvariantCulture));
 
     private static int PriceOf(int aircraft) => AircraftCatalogue.All[aircraft].price;
+
+    /// <summary>Enough for the aircraft and a thousand over, so that a purchase shows in the balance either way.</summary>
+    private static int SeedCashOf(string journey) => journey == DailyClaim ? SeedCash : SeedCash + PriceOf(Aircraft);
 }
