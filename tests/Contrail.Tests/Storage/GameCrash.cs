@@ -35,6 +35,9 @@ internal static class GameCrash
     private const int SeedCash = 1000;
     private const int SeedRewardTotal = 40;
 
+    // What a process killed by signal 9 reports on Unix.
+    private const int SigKillExit = 128 + 9;
+
     private static readonly DateTimeOffset Now = new(2025, 6, 2, 9, 0, 0, TimeSpan.Zero);
 
     /// <summary>
@@ -83,20 +86,54 @@ internal static class GameCrash
 
         Assert.True(run.Acted, $"the probe did not reach the action; exit {run.ExitCode}; {run.Errors}");
         Assert.False(run.Survived, $"the action finished without reaching \"{point}\"; {run.Errors}");
-        Assert.NotEqual(0, run.ExitCode);
         Assert.Contains($"Fault point \"{point}\" reached", run.Errors, StringComparison.Ordinal);
-        AssertSeedAcknowledged(journey, run.Acknowledged);
+        if (!OperatingSystem.IsWindows())
+        {
+            // Died of the signal itself, not of an exception or an exit of its own.
+            Assert.True(run.ExitCode == SigKillExit, $"exit {run.ExitCode}, not death by SIGKILL; {run.Errors}");
+        }
+        else
+        {
+            Assert.NotEqual(0, run.ExitCode);
+        }
 
-        Dictionary<string, Acknowledged> expected = new(run.Acknowledged, StringComparer.Ordinal);
+        AssertSeedAcknowledged(journey, run.Acknowledged);
+        ReopenAndCheck(folder, journey, run.Acknowledged, stored);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="journey"/> with no fault point armed: the action completes, the
+    /// process ends on its own, and the next start finds the action's writes, all of them.
+    /// </summary>
+    public static void PlayUnarmedAndReopen(string journey)
+    {
+        using var folder = new TempFolder();
+        Seed(folder, journey);
+
+        GameProbeProcess.Result run = GameProbeProcess.Run(folder.Path, "", journey, Argument(journey));
+
+        Assert.True(run.Acted && run.Survived && run.ExitCode == 0, $"the action did not complete; exit {run.ExitCode}; {run.Errors}");
+        Assert.DoesNotContain("Fault point", run.Errors, StringComparison.Ordinal);
+        AssertSeedAcknowledged(journey, run.Acknowledged);
+        ReopenAndCheck(folder, journey, run.Acknowledged, stored: true);
+    }
+
+    /// <summary>
+    /// Starts the game again in a new process on the folder as the first run left it, then opens
+    /// the folder here as well: both must find every acknowledged value, with the action's
+    /// writes on top when <paramref name="stored"/>, and none of them otherwise.
+    /// </summary>
+    private static void ReopenAndCheck(TempFolder folder, string journey, IReadOnlyDictionary<string, Acknowledged> acknowledged, bool stored)
+    {
+        Dictionary<string, Acknowledged> expected = new(acknowledged, StringComparer.Ordinal);
         if (stored)
         {
-            foreach (var (key, value) in Effect(journey, run.Acknowledged))
+            foreach (var (key, value) in Effect(journey, acknowledged))
             {
                 expected[key] = value;
             }
         }
 
-        // The next start of the game, in a new process, on the folder just as the kill left it.
         var keys = new List<string> { "reopen" };
         foreach (string key in expected.Keys)
         {
@@ -107,16 +144,41 @@ internal static class GameCrash
 
         Assert.True(restart.ExitCode == 0 && restart.LoggedErrors == 0, $"the game did not start again cleanly; exit {restart.ExitCode}; {restart.Errors}");
         Assert.Empty(Directory.GetFiles(folder.Path, ProgressStore.FileName + ".corrupt-*"));
-        Assert.Equal(Sorted(expected), Sorted(restart.Stored));
+        var found = new Dictionary<string, Acknowledged>(StringComparer.Ordinal);
+        foreach (string key in expected.Keys)
+        {
+            found[key] = restart.Stored.TryGetValue(key, out Acknowledged value) ? value : new Acknowledged("unreported", "");
+        }
+
+        Assert.Empty(Differences(expected, found));
 
         // And once more from here, now that the game has closed the store in the usual way.
         using IProgressStore store = ProgressStore.Open(new Settings { DataDirectory = folder.Path });
         Assert.IsType<ProgressStore>(store);
         Assert.Empty(Directory.GetFiles(folder.Path, ProgressStore.FileName + ".corrupt-*"));
-        foreach (var (key, value) in expected)
+        found.Clear();
+        foreach (string key in expected.Keys)
         {
-            Assert.Equal((key, value), (key, Read(store, key, KindOf(journey, key))));
+            found[key] = Read(store, key, KindOf(journey, key));
         }
+
+        Assert.Empty(Differences(expected, found));
+    }
+
+    /// <summary>One line per key whose value is not the expected one, in key order.</summary>
+    private static List<string> Differences(Dictionary<string, Acknowledged> expected, Dictionary<string, Acknowledged> found)
+    {
+        var lines = new List<string>();
+        foreach (var (key, want) in Sorted(expected))
+        {
+            Acknowledged got = found[key];
+            if (got != want)
+            {
+                lines.Add($"{key}: expected {want.Kind} {want.Value}, found {got.Kind} {got.Value}");
+            }
+        }
+
+        return lines;
     }
 
     private static List<KeyValuePair<string, Acknowledged>> Sorted(IReadOnlyDictionary<string, Acknowledged> values)
