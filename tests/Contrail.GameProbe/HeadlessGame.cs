@@ -16,9 +16,11 @@ internal sealed class HeadlessGame : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly GameServices _services;
+    private readonly StandardErrorSink _log;
 
-    public HeadlessGame(Settings settings)
+    public HeadlessGame(Settings settings, StandardErrorSink log)
     {
+        _log = log;
         FaultPoints.Configure(settings.FaultPoint);
         var network = new NetworkReachability(settings);
         _services = new GameServices(settings, ProgressStore.Open(settings), new RecordingUrlOpener(), new RecordingQuit(),
@@ -36,6 +38,9 @@ internal sealed class HeadlessGame : IDisposable
     public UiDriver Ui { get; }
 
     public IProgressStore Store => _services.Store;
+
+    /// <summary>The errors the game has logged so far.</summary>
+    public int LoggedErrors => _log.Errors;
 
     public void LoadScene(string name)
     {

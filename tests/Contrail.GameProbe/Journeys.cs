@@ -140,7 +140,8 @@ internal static class Journeys
     }
 
     /// <summary>
-    /// Prints every watched key as the store holds it now, then "acting". Every write behind these
+    /// Prints every watched key as the store holds it now and the errors logged on the way, then
+    /// "acting". Every write behind these
     /// values has returned, so each is acknowledged: a crash from here on must not take it back.
     /// </summary>
     private static void Acknowledge(HeadlessGame game, IReadOnlyList<string> intKeys, IReadOnlyList<string> stringKeys)
@@ -157,6 +158,7 @@ internal static class Journeys
             Console.Out.WriteLine(game.Store.HasKey(key) ? $"acknowledged string {key} {game.Store.GetString(key)}" : $"acknowledged absent {key}");
         }
 
+        Console.Out.WriteLine(FormattableString.Invariant($"errors {game.LoggedErrors}"));
         Console.Out.WriteLine("acting");
         Console.Out.Flush();
     }

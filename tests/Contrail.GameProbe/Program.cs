@@ -7,7 +7,8 @@ using Contrail.Platform.Storage;
 
 // Plays the game headless against the store of CONTRAIL_DATA_DIR up to one action and takes it,
 // with CONTRAIL_FAULT_POINT naming where the process kills itself. Prints the acknowledged
-// values, then "acting"; prints "survived" when the action finished and no fault point was reached.
+// values and the number of errors logged so far, then "acting"; prints "survived" when the
+// action finished and no fault point was reached.
 // "reopen" starts the game again on the folder and prints the keys it is given as they are stored,
 // and the number of errors the game logged.
 //   purchase AIRCRAFT | level-complete LEVEL | recovery-complete LEVEL | daily-claim NOW (round-trip time) | reopen KEY:int|KEY:string...
@@ -29,7 +30,7 @@ if (journey == "daily-claim")
     DeviceClock.Provider = new FixedClock(DateTimeOffset.Parse(args[1], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
 }
 
-using var game = new HeadlessGame(settings);
+using var game = new HeadlessGame(settings, log);
 if (game.Store is not ProgressStore)
 {
     Console.Error.WriteLine("The store fell back to memory");
@@ -51,7 +52,7 @@ try
             break;
         case "reopen":
             Journeys.Reopen(game, args[1..]);
-            Console.Out.WriteLine(FormattableString.Invariant($"errors {log.Errors}"));
+            Console.Out.WriteLine(FormattableString.Invariant($"errors {game.LoggedErrors}"));
             return 0;
         default:
             Journeys.ClaimDailyReward(game);

@@ -85,6 +85,7 @@ internal static class GameCrash
         GameProbeProcess.Result run = GameProbeProcess.Run(folder.Path, point, journey, Argument(journey));
 
         Assert.True(run.Acted, $"the probe did not reach the action; exit {run.ExitCode}; {run.Errors}");
+        Assert.True(run.LoggedErrors == 0, $"the game logged errors on the way to the action; {run.Errors}");
         Assert.False(run.Survived, $"the action finished without reaching \"{point}\"; {run.Errors}");
         Assert.Contains($"Fault point \"{point}\" reached", run.Errors, StringComparison.Ordinal);
         if (!OperatingSystem.IsWindows())
@@ -113,6 +114,7 @@ internal static class GameCrash
         GameProbeProcess.Result run = GameProbeProcess.Run(folder.Path, "", journey, Argument(journey));
 
         Assert.True(run.Acted && run.Survived && run.ExitCode == 0, $"the action did not complete; exit {run.ExitCode}; {run.Errors}");
+        Assert.True(run.LoggedErrors == 0, $"the game logged errors on the way to the action; {run.Errors}");
         Assert.DoesNotContain("Fault point", run.Errors, StringComparison.Ordinal);
         AssertSeedAcknowledged(journey, run.Acknowledged);
         ReopenAndCheck(folder, journey, run.Acknowledged, stored: true);

@@ -13,7 +13,8 @@ internal static class GameProbeProcess
 
     /// <summary>
     /// What the probe printed: the acknowledged values by key, whether it began the action and
-    /// whether it lived past it; for a reopening, the stored values and the number of errors logged.
+    /// whether it lived past it; for a reopening, the stored values; the number of errors logged
+    /// before the action, or by the reopened game.
     /// </summary>
     public sealed record Result(
         IReadOnlyDictionary<string, Acknowledged> Acknowledged, bool Acted, bool Survived,
