@@ -160,8 +160,10 @@ public abstract class HangarSelection : Behaviour
         Progress.Batch(batch =>
         {
             batch.SetInt(StoreKeys.AllPlane(aircraft), 1);
+            FaultPoints.Reach(GameFaultPoints.Purchase);
             batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash) - price);
         });
+        FaultPoints.Reach(GameFaultPoints.PurchaseStored);
         CheckUnlock(aircraft);
         MenuObjects.SetActive(Slectbtn, true);
     }

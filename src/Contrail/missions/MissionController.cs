@@ -215,21 +215,27 @@ public abstract class MissionController : Behaviour
 
     public void resumebtn() => StartCoroutine(Resume());
 
-    /// <summary>Pays the level: called when its end cut scene finishes.</summary>
+    /// <summary>Pays the level: called when its end cut scene finishes. The unlock and the coins are stored together.</summary>
     public void CompleteFunction()
     {
         int n = LevelNumber;
-        Progress.SetInt(StoreKeys.Indexed(UnlockPrefix, n + 1), 1);
+        int cash = 0;
+        Progress.Batch(batch =>
+        {
+            batch.SetInt(StoreKeys.Indexed(UnlockPrefix, n + 1), 1);
+            FaultPoints.Reach(GameFaultPoints.LevelComplete);
+            cash = batch.GetInt(StoreKeys.Cash) + levelReward;
+            batch.SetInt(StoreKeys.Cash, cash);
+            batch.SetInt(StoreKeys.RewardApplied, 1);
+        });
+        FaultPoints.Reach(GameFaultPoints.LevelCompleteStored);
         SetActive(CompltePanel, true);
         if (rewardButton is { isDestroyed: false })
         {
             rewardButton.interactable = true;
         }
 
-        int cash = Progress.GetInt(StoreKeys.Cash) + levelReward;
-        Progress.SetInt(StoreKeys.Cash, cash);
         SetLabel(cashText, levelReward);
-        Progress.SetInt(StoreKeys.RewardApplied, 1);
         Log.Info($"Level complete, base reward added: {levelReward}, total cash: {cash}");
         Ads_Calling.Live?.SquareBanner_Show();
         ReportEvent(MissionEvents.Completed);

@@ -50,7 +50,10 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     private bool _warnedUnreadable;
     private bool _warnedClockBack;
 
-    /// <summary>Raised on a claim with the claimed day, before the claim is stored.</summary>
+    /// <summary>
+    /// Raised on a claim with the claimed day, before the claim is stored. A handler's writes
+    /// through <see cref="Progress.Batch"/> join the claim's own batch and land with it.
+    /// </summary>
     public event Action<int>? onClaimPrize;
 
     /// <summary>The time of the last claim with the hours of <see cref="debugTime"/>, as the calendar compares it.</summary>
@@ -152,20 +155,27 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
         if (availableReward >= 1)
         {
             int day = availableReward;
-            _claiming = true;
-            try
+            // What the handlers pay and the record of the claim are stored together: a claim
+            // paid but not recorded could be claimed again, one recorded but not paid is lost.
+            Progress.Batch(batch =>
             {
-                RaiseClaim(day);
-            }
-            finally
-            {
-                _claiming = false;
-            }
+                _claiming = true;
+                try
+                {
+                    RaiseClaim(day);
+                }
+                finally
+                {
+                    _claiming = false;
+                }
 
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"ID {instanceId} Reward [{GetReward(day)}] Claimed!"));
-            Progress.SetInt(Key(StoreKeys.LastReward), day);
-            Progress.SetString(Key(StoreKeys.LastRewardTime), Moment.ToString("O", CultureInfo.InvariantCulture));
-            Progress.SetInt(Key(StoreKeys.DebugTime), WholeHours(debugTime));
+                FaultPoints.Reach(GameFaultPoints.DailyClaim);
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"ID {instanceId} Reward [{GetReward(day)}] Claimed!"));
+                batch.SetInt(Key(StoreKeys.LastReward), day);
+                batch.SetString(Key(StoreKeys.LastRewardTime), Moment.ToString("O", CultureInfo.InvariantCulture));
+                batch.SetInt(Key(StoreKeys.DebugTime), WholeHours(debugTime));
+            });
+            FaultPoints.Reach(GameFaultPoints.DailyClaimStored);
             Progress.Save();
         }
         else

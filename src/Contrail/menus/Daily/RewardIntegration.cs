@@ -46,6 +46,7 @@ public sealed class RewardIntegration : Behaviour
         _calendar = null;
     }
 
+    /// <summary>Pays the claimed day; in one batch, which joins the claim's own when the calendar raised it.</summary>
     public void OnClaimPrizeDailyRewards(int day)
     {
         Reward? record = DailyRewards.GetInstance(0)?.GetReward(day);
@@ -53,10 +54,16 @@ public sealed class RewardIntegration : Behaviour
         {
             Log.Info(record.unit);
             Log.Info(record.reward.ToString(CultureInfo.InvariantCulture));
-            Progress.SetInt(StoreKeys.MyRewardKey, Progress.GetInt(StoreKeys.MyRewardKey, 0) + record.reward);
-            Progress.Save();
         }
 
-        Progress.SetInt(StoreKeys.Cash, Progress.GetInt(StoreKeys.Cash, 0) + CoinsForDay(day));
+        Progress.Batch(batch =>
+        {
+            if (record is not null)
+            {
+                batch.SetInt(StoreKeys.MyRewardKey, batch.GetInt(StoreKeys.MyRewardKey, 0) + record.reward);
+            }
+
+            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash, 0) + CoinsForDay(day));
+        });
     }
 }

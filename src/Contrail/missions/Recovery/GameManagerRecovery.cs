@@ -347,9 +347,14 @@ public sealed class GameManagerRecovery : Behaviour
         _completed = true;
         _doubled = false;
         int cl = CurrentLevel;
-        int cash = Progress.GetInt(StoreKeys.Cash) + LevelReward;
-        Progress.SetInt(StoreKeys.Cash, cash);
-        Progress.SetInt(StoreKeys.UnlockRecovery(Math.Max(0, cl + 1)), 1);
+        // The coins and the unlock are stored together.
+        Progress.Batch(batch =>
+        {
+            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash) + LevelReward);
+            FaultPoints.Reach(GameFaultPoints.LevelComplete);
+            batch.SetInt(StoreKeys.UnlockRecovery(Math.Max(0, cl + 1)), 1);
+        });
+        FaultPoints.Reach(GameFaultPoints.LevelCompleteStored);
         SetLabel(compTextcoins, LevelReward);
         if (rewardButton is { isDestroyed: false })
         {
