@@ -37,6 +37,9 @@ public sealed class AdOverlay : Behaviour
 
     public const float BannerReferenceHeight = 720f;
 
+    /// <summary>The most of the window's height a banner along the top may take and still move the game's screens down beside it.</summary>
+    public const float TopStripShare = 0.15f;
+
     [NonCopied]
     private readonly List<BannerSlot> _slots = [];
 
@@ -115,9 +118,11 @@ public sealed class AdOverlay : Behaviour
             }
 
             _slots[used++].Show(banner, size);
-            if (BannerSlot.Anchor(banner.Position).Y == 0f)
+            // A strip along the top (not a rectangle in a corner, which would push everything down by its height).
+            float height = MathF.Min(banner.Size.Height, size.Y);
+            if (BannerSlot.Anchor(banner.Position).Y == 0f && height <= size.Y * TopStripShare)
             {
-                topBand = MathF.Max(topBand, MathF.Min(banner.Size.Height, size.Y));
+                topBand = MathF.Max(topBand, height);
             }
         }
 

@@ -333,11 +333,12 @@ public sealed class AdOverlayTests
     [InlineData(1280, 720, AdPosition.TopRight, 90f)]
     [InlineData(1920, 1080, AdPosition.Top, 135f)]
     [InlineData(1280, 720, AdPosition.Bottom, 0f)]
-    public void A_banner_along_the_top_moves_the_games_screens_down_beside_it_until_it_goes(int width, int height, AdPosition position, float band)
+    [InlineData(1280, 720, AdPosition.TopRight, 0f, true)]
+    public void A_banner_along_the_top_moves_the_games_screens_down_beside_it_until_it_goes(int width, int height, AdPosition position, float band, bool rectangle = false)
     {
         using var world = new OverlayWorld(width, height);
         string game = "Game/Everywhere";
-        var banner = new BannerView(AdProbe.TestUnit, AdSize.Leaderboard, position);
+        var banner = new BannerView(AdProbe.TestUnit, rectangle ? AdSize.MediumRectangle : AdSize.Leaderboard, position);
         banner.LoadAd(new AdRequest());
         world.Sdk.StepUntil(() => world.Ads.ShownBanners == 1, 10, "the banner on screen");
         world.Step();
