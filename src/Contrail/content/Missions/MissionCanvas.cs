@@ -180,9 +180,9 @@ public static class MissionCanvas
         };
     }
 
-    /// <summary>A native ad's place beside a panel's card, in the free space at the lower left.</summary>
+    /// <summary>A native ad's place beside a panel's card, in the free space at the right: the lower left is the square banner's.</summary>
     private static GameObject NativeAdSlotOn(GameObject panel)
-        => NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomLeft, 40f, 40f, 480f, 420f));
+        => NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
 
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
     {
