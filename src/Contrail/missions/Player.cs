@@ -19,7 +19,9 @@ namespace Contrail.Missions;
 /// </summary>
 public sealed class Player : Behaviour
 {
-    private const int GiftCoins = 50;
+    /// <summary>Coins a gift crate pays once its rewarded ad has been watched.</summary>
+    public const int GiftCoins = 50;
+
     private const float GiftEffectSeconds = 2f;
     private const float WarningSeconds = 2f;
     private const float EngineOffDelay = 8f;
