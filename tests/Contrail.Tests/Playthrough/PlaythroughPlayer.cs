@@ -27,6 +27,9 @@ internal sealed class PlaythroughPlayer : IDisposable
     /// <summary>A fixed morning, so the daily reward calendar gives the first day's coins whenever the test runs.</summary>
     public static readonly DateTimeOffset Morning = new(2025, 6, 2, 9, 0, 0, TimeSpan.Zero);
 
+    /// <summary>More rewarded loads than a playthrough makes: one at the start and one after each showing.</summary>
+    private const int RewardedAdsWatched = 40;
+
     private readonly List<string> _loads = [];
     private RoutePilot? _route;
 
@@ -39,6 +42,12 @@ internal sealed class PlaythroughPlayer : IDisposable
             ["CONTRAIL_AD_LATENCY_MS"] = "100",
         });
         DeviceClock.Provider = new FakeClock(Morning);
+        // This player watches every rewarded ad to its end; the ad then closes by itself.
+        for (int i = 0; i < RewardedAdsWatched; i++)
+        {
+            AdSdk.Script.Enqueue(AdFormat.Rewarded, ScriptedAd.Fill().WatchedToEnd());
+        }
+
         Engine engine = Game.Engine;
         ConsentDialog.Attach(engine);
         AdOverlay.Attach(engine);

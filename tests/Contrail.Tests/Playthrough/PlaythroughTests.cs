@@ -139,7 +139,13 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         }
 
         expectedCash += gifts * Player.GiftCoins;
+        p.PlayUntil(() => Contrail.Platform.Ads.AdSdk.Presenting is null, 10f, "the last interstitial closed");
         p.Frame();
+
+        // Home: the main panel, nothing left over it, the game running.
+        Assert.True(p.Shown(MainMenuScene.PlayPath));
+        Assert.False(p.Shown(MainMenuScene.LoadingPanelPath));
+        Assert.Equal(1f, Time.timeScale);
 
         // The store holds what the game paid and what the purchase cost, and nothing more.
         Assert.Equal(expectedCash, Progress.GetInt(StoreKeys.Cash));
