@@ -12,6 +12,7 @@ using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
+using Contrail.Tests.Ads;
 using Xunit.Abstractions;
 
 namespace Contrail.Tests.Playthrough;
@@ -198,26 +199,33 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         Assert.Contains("LEVEL " + level.displayNumber.ToString(CultureInfo.InvariantCulture) + " ", p.TextOf(MissionPaths.LevelTitle), StringComparison.Ordinal);
         Assert.Same(c.AllAirPlanes[aircraft], c.player);
 
-        p.PlayUntil(() => c.CompltePanel!.activeSelf || c.FailPanel!.activeSelf, LevelSeconds, $"the completion panel of {mode.title} level {n + 1}");
-        Assert.False(c.FailPanel!.activeSelf, $"{mode.title} level {n + 1} failed");
+        // What the scene says the level pays, read before it is flown.
+        int reward = c.levelReward;
+        string name = $"{mode.title} level {n + 1}";
+        p.PlayUntil(() => c.CompltePanel!.activeSelf || c.FailPanel!.activeSelf, LevelSeconds, $"the completion panel of {name}");
+        Assert.False(c.FailPanel!.activeSelf, $"{name} failed");
         Transform content = c.levels[n].transform;
         for (int i = 0; i < content.childCount; i++)
         {
-            Assert.False(content.GetChild(i).gameObject.CompareTag(mode.ringTag), $"{mode.title} level {n + 1}: {content.GetChild(i).gameObject.name} was not flown through");
+            GameObject child = content.GetChild(i).gameObject;
+            Assert.False(child.CompareTag(mode.ringTag), $"{name}: {child.name} was not flown through");
+            Assert.False(child.CompareTag(mode.giftTag) && child.activeSelf, $"{name}: {child.name} was not picked up");
         }
+
+        RouteBillboardChecks.AssertEveryBoardTookTheAd(content, name);
 
         // The balance label follows the store from the next frame on.
         p.Frame();
         Assert.Equal(Progress.GetInt(StoreKeys.Cash).ToString(CultureInfo.InvariantCulture), p.TextOf(MissionPaths.Coins));
-        int paid = c.levelReward;
-        Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), p.TextOf(MissionPaths.Reward));
+        Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), p.TextOf(MissionPaths.Reward));
+        int paid = reward;
 
         if (doubled)
         {
             p.Tap(MissionPaths.DoubleReward);
-            p.PlayUntil(() => !c.rewardButton!.interactable, 30f, $"the doubled reward of {mode.title} level {n + 1}");
-            paid += c.levelReward;
-            Assert.Equal((2 * c.levelReward).ToString(CultureInfo.InvariantCulture), p.TextOf(MissionPaths.Reward));
+            p.PlayUntil(() => !c.rewardButton!.interactable, 30f, $"the doubled reward of {name}");
+            paid += reward;
+            Assert.Equal((2 * reward).ToString(CultureInfo.InvariantCulture), p.TextOf(MissionPaths.Reward));
         }
 
         return (paid, level.Count(mode.giftTag));
@@ -236,6 +244,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         {
             Assert.False(route.GetChild(i).gameObject.activeSelf, $"recovery level {n + 1}: {route.GetChild(i).gameObject.name} was not flown through");
         }
+
+        RouteBillboardChecks.AssertEveryBoardTookTheAd(m.LevelsRecovery[n].transform, $"recovery level {n + 1}");
 
         Assert.Equal(GameManagerRecovery.LevelReward.ToString(CultureInfo.InvariantCulture), m.compTextcoins!.text);
         return GameManagerRecovery.LevelReward;
