@@ -36,6 +36,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
     private readonly DevScript _script;
+    private readonly TourRunner? _tour;
     private readonly InputBridge _input = new();
     private readonly DeviceControlPanel _devicePanel;
     private volatile bool _closeRequested;
@@ -63,6 +64,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
         _script = new DevScript(options);
+        _tour = options.Tour is { } steps ? new TourRunner(steps) : null;
         _rectPending = options.PrintRectPath;
     }
 
@@ -99,12 +101,13 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
 
         bool screenshot = _options.ScreenshotPath is not null;
+        bool fixedStep = screenshot || _tour is not null;
         long frame = 0;
         long warmFrame = _options.Frames / 2;
         long allocatedWhenWarm = 0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
-            if (!screenshot && Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (!fixedStep && Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -114,7 +117,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _devicePanel.Toggle();
             }
 
-            DrawFrame(screenshot ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep));
+            DrawFrame(fixedStep ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep));
             frame++;
             if (frame == warmFrame)
             {
@@ -131,6 +134,11 @@ internal sealed unsafe class DesktopHost : IDisposable
                 return saved ? 0 : 1;
             }
 
+            if (_tour?.PendingScreenshot is string tourShot)
+            {
+                _tour.ScreenshotDone(Capture(tourShot), frame);
+            }
+
             Raylib.EndDrawing();
             AfterFrame(frame);
             if (frame == _options.ExitAfterFrames)
@@ -138,6 +146,17 @@ internal sealed unsafe class DesktopHost : IDisposable
                 Log.Info($"Ended after {frame} frames as asked");
                 return 0;
             }
+
+            if (_tour is { State: not TourState.Running })
+            {
+                return _tour.State == TourState.Finished ? 0 : 1;
+            }
+        }
+
+        if (_tour is not null)
+        {
+            _tour.Interrupted();
+            return _tour.State == TourState.Finished ? 0 : 1;
         }
 
         return 0;
@@ -158,6 +177,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
 
         _script.BeforeStep(_engine);
+        _tour?.BeforeStep(_engine, _scriptFrame);
         _engine.Step(step);
         _audio.Update(_engine.Audio);
 

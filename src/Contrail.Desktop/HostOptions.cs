@@ -10,12 +10,16 @@ internal sealed class HostOptions
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
+        "                        [--tour FILE]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
         "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
         "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
-        "  --autopilot        flies each training, carrier or recovery level along its route";
+        "  --autopilot        flies each training, carrier or recovery level along its route\n" +
+        "  --tour FILE        runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n" +
+        "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
+        TourScript.Syntax;
 
     public string? Scene { get; private set; }
 
@@ -70,6 +74,9 @@ internal sealed class HostOptions
     public List<(Key Key, int From, int To)> Holds { get; } = [];
 
     public bool Autopilot { get; private set; }
+
+    /// <summary>The tour file's steps, read when the options are parsed so a bad line stops the run before a window opens.</summary>
+    public List<TourStep>? Tour { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line reason.</summary>
     public static HostOptions? Parse(string[] args, out string error)
@@ -287,6 +294,19 @@ internal sealed class HostOptions
                 case "--autopilot":
                     o.Autopilot = true;
                     break;
+                case "--tour":
+                    if (!TakeValue(args, ref i, arg, out string tour, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Tour = TourScript.Load(tour, out error);
+                    if (o.Tour is null)
+                    {
+                        return null;
+                    }
+
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
@@ -302,10 +322,10 @@ internal sealed class HostOptions
             return null;
         }
 
-        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1);
+        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
         if (endings > 1)
         {
-            error = "--screenshot, --exit-after-frames and --bench-fps each end the run their own way; pick one";
+            error = "--screenshot, --exit-after-frames, --bench-fps and --tour each end the run their own way; pick one";
             return null;
         }
 
@@ -330,7 +350,7 @@ internal sealed class HostOptions
         key = default;
         from = to = 0;
         int at = text.IndexOf('@', StringComparison.Ordinal);
-        if (at <= 0 || !Enum.TryParse(text[..at], ignoreCase: true, out key) || !Enum.IsDefined(key) || int.TryParse(text[..at], out _))
+        if (at <= 0 || !TourScript.TryKey(text[..at], out key))
         {
             return false;
         }

@@ -1,0 +1,9 @@
+namespace Contrail.Desktop;
+
+/// <summary>Where a tour stands after a frame.</summary>
+internal enum TourState
+{
+    Running,
+    Finished,
+    Failed,
+}

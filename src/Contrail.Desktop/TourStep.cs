@@ -1,0 +1,10 @@
+using Contrail.Platform.Input;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// One step of a tour, with the line it came from so a failure can name it. <see cref="Text"/> is
+/// the object path, the text to type or the screenshot file; <see cref="Frames"/> the frames to wait
+/// or hold, or the bound of a wait for an object.
+/// </summary>
+internal readonly record struct TourStep(int Line, TourStepKind Kind, string Text, int Frames, Key Key);

@@ -1,0 +1,13 @@
+namespace Contrail.Desktop;
+
+/// <summary>What one line of a tour does.</summary>
+internal enum TourStepKind
+{
+    Press,
+    Type,
+    Hold,
+    Wait,
+    WaitFor,
+    WaitGone,
+    Screenshot,
+}
