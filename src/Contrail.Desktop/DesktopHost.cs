@@ -182,6 +182,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         _audio.Update(_engine.Audio);
 
         Raylib.BeginDrawing();
+        if (_options.DrawEvery > 1 && _scriptFrame % _options.DrawEvery != 0 && _tour?.PendingScreenshot is null)
+        {
+            // A tour in a hurry: the game steps, the picture waits for the next drawn frame or screenshot.
+            return;
+        }
+
         _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _ui.Clear();
         UiSystem.For(_engine).BuildDrawList(_ui);

@@ -10,7 +10,7 @@ internal sealed class HostOptions
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
-        "                        [--tour FILE]\n" +
+        "                        [--tour FILE [--draw-every N]]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
@@ -19,6 +19,7 @@ internal sealed class HostOptions
         "  --autopilot        flies each training, carrier or recovery level along its route\n" +
         "  --tour FILE        runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n" +
         "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
+        "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
         TourScript.Syntax;
 
     public string? Scene { get; private set; }
@@ -77,6 +78,9 @@ internal sealed class HostOptions
 
     /// <summary>The tour file's steps, read when the options are parsed so a bad line stops the run before a window opens.</summary>
     public List<TourStep>? Tour { get; private set; }
+
+    /// <summary>With a tour, the host draws only every Nth frame (and every screenshot's), so a long flight runs faster unwatched.</summary>
+    public int DrawEvery { get; private set; } = 1;
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line reason.</summary>
     public static HostOptions? Parse(string[] args, out string error)
@@ -307,6 +311,20 @@ internal sealed class HostOptions
                     }
 
                     break;
+                case "--draw-every":
+                    if (!TakeValue(args, ref i, arg, out string every, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d is < 1 or > 1000)
+                    {
+                        error = $"--draw-every needs a whole number from 1 to 1000, not \"{every}\"";
+                        return null;
+                    }
+
+                    o.DrawEvery = d;
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
@@ -319,6 +337,12 @@ internal sealed class HostOptions
         if (framesGiven && o.ScreenshotPath is null)
         {
             error = "--frames only applies with --screenshot FILE (to end a run after N frames use --exit-after-frames N)";
+            return null;
+        }
+
+        if (o.DrawEvery > 1 && o.Tour is null)
+        {
+            error = "--draw-every only applies with --tour FILE";
             return null;
         }
 

@@ -11,7 +11,8 @@ namespace Contrail.Desktop;
 /// Walks a tour frame by frame through the same input the devices feed: each frame it runs the
 /// steps that take no time (typing, holds, a wait whose object is there) up to the first that
 /// does (a press, a wait, a screenshot). A press goes down on one frame and up on the next, at the
-/// object's centre, and only when nothing covers the object. The first step that cannot be done
+/// object's centre, and only when nothing covers the object; the steps after it start on the frame
+/// after the release, and a press never shares its frame with typing. The first step that cannot be done
 /// ends the tour as failed, with its line.
 /// </summary>
 internal sealed class TourRunner
@@ -47,13 +48,6 @@ internal sealed class TourRunner
             return;
         }
 
-        if (_releaseAt is { } held)
-        {
-            engine.Input.SetPointer(held);
-            engine.Input.SetPointerDown(false);
-            _releaseAt = null;
-        }
-
         for (int i = _holds.Count - 1; i >= 0; i--)
         {
             if (frame > _holds[i].Until)
@@ -66,6 +60,18 @@ internal sealed class TourRunner
             }
         }
 
+        if (_releaseAt is { } held)
+        {
+            // The pointer goes up where it went down, and nothing else touches it this frame: a
+            // press of the next object on the same frame would move the pointer away before the
+            // release is seen, and the click would be lost.
+            engine.Input.SetPointer(held);
+            engine.Input.SetPointerDown(false);
+            _releaseAt = null;
+            return;
+        }
+
+        bool typed = false;
         while (_next < _steps.Count)
         {
             TourStep step = _steps[_next];
@@ -83,6 +89,7 @@ internal sealed class TourRunner
                         engine.Input.AddText(c);
                     }
 
+                    typed = true;
                     Advance();
                     continue;
                 case TourStepKind.Hold:
@@ -91,12 +98,19 @@ internal sealed class TourRunner
                     Advance();
                     continue;
                 case TourStepKind.Press:
+                    if (typed)
+                    {
+                        // The pointer is handled before the keyboard in a frame: a press now would
+                        // take the focus away before the field saw the text.
+                        return;
+                    }
+
                     if (Press(engine, step))
                     {
                         Advance();
                     }
 
-                    // The release comes next frame; the steps after it start then.
+                    // The release comes next frame; the steps after it start on the frame after that.
                     return;
                 case TourStepKind.Wait:
                     if (waited < step.Frames)
@@ -118,7 +132,7 @@ internal sealed class TourRunner
                     if (waited >= step.Frames)
                     {
                         Fail(step, step.Kind == TourStepKind.WaitFor
-                            ? $"{step.Text} was not active within {step.Frames} frames"
+                            ? $"{step.Text} was not active within {step.Frames} frames{Nearest(engine, step.Text)}"
                             : $"{step.Text} was still active after {step.Frames} frames");
                     }
 
@@ -164,7 +178,7 @@ internal sealed class TourRunner
         GameObject? target = engine.FindByPath(step.Text);
         if (target is null)
         {
-            Fail(step, $"there is no object at {step.Text}");
+            Fail(step, $"there is no object at {step.Text}{Nearest(engine, step.Text)}");
             return false;
         }
 
@@ -209,6 +223,32 @@ internal sealed class TourRunner
         State = TourState.Failed;
         Failure = $"line {step.Line}: {reason}";
         Log.Error($"Tour failed at {Failure}");
+    }
+
+    /// <summary>For a path that is not there: the deepest part of it that is, and what that holds, to mend the tour by.</summary>
+    private static string Nearest(Engine engine, string path)
+    {
+        if (engine.FindByPath(path) is not null)
+        {
+            return "";
+        }
+
+        for (int slash = path.LastIndexOf('/'); slash > 0; slash = path.LastIndexOf('/', slash - 1))
+        {
+            if (engine.FindByPath(path[..slash]) is { } found)
+            {
+                var names = new StringBuilder();
+                Transform t = found.transform;
+                for (int i = 0; i < t.childCount; i++)
+                {
+                    names.Append(i == 0 ? "" : ", ").Append(t.GetChild(i).gameObject.name);
+                }
+
+                return $" (there is no such object; {path[..slash]} holds: {(names.Length == 0 ? "nothing" : names.ToString())})";
+            }
+        }
+
+        return " (there is no such object, nor any part of its path)";
     }
 
     private static string PathOf(Transform t)
