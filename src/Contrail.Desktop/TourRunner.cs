@@ -36,8 +36,9 @@ internal sealed class TourRunner
     public string Failure { get; private set; } = "";
 
     /// <summary>The file the host should save this frame's picture to once drawn, or null.</summary>
+    /// <remarks>A press that has gone down is seen through first: the picture after it shows what the click did.</remarks>
     public string? PendingScreenshot
-        => State == TourState.Running && _next < _steps.Count && _steps[_next].Kind == TourStepKind.Screenshot ? _steps[_next].Text : null;
+        => State == TourState.Running && _releaseAt is null && _next < _steps.Count && _steps[_next].Kind == TourStepKind.Screenshot ? _steps[_next].Text : null;
 
     /// <summary>Called after the devices have been read for frame <paramref name="frame"/> and before the engine steps it.</summary>
     public void BeforeStep(Engine engine, long frame)
@@ -191,6 +192,13 @@ internal sealed class TourRunner
         UiSystem ui = UiSystem.For(engine);
         ui.Layout();
         Vector2 centre = rect.screenRect.center;
+        if (centre.X < 0f || centre.Y < 0f || centre.X >= engine.Display.width || centre.Y >= engine.Display.height)
+        {
+            // No pointer reaches outside the window, whatever the hit test would say.
+            Fail(step, $"{step.Text} is off screen: its centre {centre.X:0},{centre.Y:0} is outside the {engine.Display.width}x{engine.Display.height} window");
+            return false;
+        }
+
         Graphic? hit = ui.HitTest(centre);
         if (hit is null || !hit.transform.IsChildOf(target.transform))
         {

@@ -15,6 +15,9 @@ internal static class TourScript
     /// <summary>The longest wait or hold a line may ask for: ten minutes at 60 frames a second.</summary>
     public const int MaxFrames = 36_000;
 
+    /// <summary>The most distinct colours a picture's content check may ask for (a 24-bit picture holds at most this many).</summary>
+    public const int MaxColors = 1 << 24;
+
     public const string Syntax =
         "  a tour file holds one step a line; blank lines and lines starting with # are skipped:\n" +
         "    press PATH                     clicks the active UI object at PATH (fails if it is missing or covered)\n" +
@@ -23,7 +26,8 @@ internal static class TourScript
         "    wait FRAMES                    lets FRAMES frames pass\n" +
         "    wait-for PATH [within FRAMES]  waits until PATH is active, failing after FRAMES (default 600)\n" +
         "    wait-gone PATH [within FRAMES] waits until PATH is inactive or gone, failing after FRAMES (default 600)\n" +
-        "    screenshot FILE                saves the frame as a PNG (relative to the working folder)";
+        "    screenshot FILE [min-colors N] saves the frame as a PNG (relative to the working folder); N is the\n" +
+        "                                   fewest distinct colours CI's check of the picture (--check-image) accepts";
 
     private const string StepNames = "press, type, hold, wait, wait-for, wait-gone, screenshot";
 
@@ -157,20 +161,36 @@ internal static class TourScript
                 }
 
             case "screenshot":
-                if (rest.Length == 0)
                 {
-                    error = "screenshot needs a file name";
-                    return false;
-                }
+                    string file = rest;
+                    int minColors = 0;
+                    int bound = rest.LastIndexOf(" min-colors ", StringComparison.Ordinal);
+                    if (bound >= 0)
+                    {
+                        file = rest[..bound].Trim();
+                        string count = rest[(bound + " min-colors ".Length)..].Trim();
+                        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out minColors) || minColors is < 2 or > MaxColors)
+                        {
+                            error = $"screenshot needs \"min-colors\" followed by 2 to {MaxColors} colours, not \"{count}\"";
+                            return false;
+                        }
+                    }
 
-                if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    error = $"screenshot saves PNG files; the name must end in .png, not \"{rest}\"";
-                    return false;
-                }
+                    if (file.Length == 0)
+                    {
+                        error = "screenshot needs a file name";
+                        return false;
+                    }
 
-                step = new TourStep(line, TourStepKind.Screenshot, rest, 0, default);
-                return true;
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"screenshot saves PNG files; the name must end in .png, not \"{file}\"";
+                        return false;
+                    }
+
+                    step = new TourStep(line, TourStepKind.Screenshot, file, minColors, default);
+                    return true;
+                }
             default:
                 error = $"unknown step \"{verb}\"; the steps are {StepNames}";
                 return false;
