@@ -12,8 +12,8 @@ namespace Contrail.Desktop;
 /// steps that take no time (typing, holds, a wait whose object is there) up to the first that
 /// does (a press, a wait, a screenshot). A press goes down on one frame and up on the next, at the
 /// object's centre, and only when nothing covers the object; the steps after it start on the frame
-/// after the release, and a press never shares its frame with typing. The first step that cannot be done
-/// ends the tour as failed, with its line.
+/// after the release, and a press never shares its frame with typing. The first step that cannot
+/// be done ends the tour as failed, with its line.
 /// </summary>
 internal sealed class TourRunner
 {
