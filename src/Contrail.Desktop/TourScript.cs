@@ -20,7 +20,7 @@ internal static class TourScript
 
     public const string Syntax =
         "  a tour file holds one step a line; blank lines and lines starting with # are skipped:\n" +
-        "    press PATH                     clicks the active UI object at PATH (fails if it is missing or covered)\n" +
+        "    press PATH                     clicks the active UI object at PATH (fails if it is missing, covered or off screen)\n" +
         "    type TEXT                      types the rest of the line\n" +
         "    hold KEY FRAMES                holds a key (Up, S, LeftShift...) for FRAMES frames while the next steps go on\n" +
         "    wait FRAMES                    lets FRAMES frames pass\n" +
