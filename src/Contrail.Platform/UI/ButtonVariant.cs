@@ -7,4 +7,7 @@ public enum ButtonVariant
     Secondary,
     Danger,
     Success,
+
+    /// <summary>The bright call to a bonus (double reward, turbo), with dark text.</summary>
+    Accent,
 }

@@ -32,6 +32,13 @@ public abstract class Selectable : UiBehaviour, IPointerHoverHandler, IPointerPr
 
     public NavigationMode navigationMode { get; set; }
 
+    /// <summary>
+    /// Where the keyboard and the pad start when this selectable's panel opens: the first key press
+    /// lands here rather than on the panel's first selectable (a level list starts on its first
+    /// level, not on Back).
+    /// </summary>
+    public bool focusFirst { get; set; }
+
     /// <summary>With <see cref="NavigationMode.Explicit"/>: where each arrow goes (nowhere when not set).</summary>
     public Selectable? selectOnUp { get; set; }
 

@@ -26,6 +26,12 @@ public sealed record Theme
     public Color coinGold { get; init; } = Color.FromHex("#FFC83D");
     public Color disabled { get; init; } = Color.FromHex("#3A4558");
 
+    /// <summary>The full-screen shade behind a modal window or a mission panel.</summary>
+    public Color overlay { get; init; } = Color.FromHex("#060A12AA");
+
+    /// <summary>Text on the bright accent and warning colours, where white would not read.</summary>
+    public Color textOnAccent { get; init; } = Color.FromHex("#281606");
+
     /// <summary>Slider tracks, input field backgrounds, the joystick's base.</summary>
     public Color field { get; init; } = Color.FromHex("#0B1320");
 
@@ -36,11 +42,20 @@ public sealed record Theme
     /// <summary>How far the focus ring stands outside the focused rectangle.</summary>
     public float focusRingOffset { get; init; } = 6f;
 
+    /// <summary>The game's name on the first screen.</summary>
+    public float displaySize { get; init; } = 180f;
+
     public float titleSize { get; init; } = 72f;
     public float headingSize { get; init; } = 48f;
     public float bodySize { get; init; } = 32f;
     public float captionSize { get; init; } = 24f;
     public float buttonSize { get; init; } = 36f;
+
+    /// <summary>The label of a big button: the menu's Play, the mode cards, a level number.</summary>
+    public float bigButtonSize { get; init; } = 56f;
+
+    /// <summary>Seconds a panel takes to fade in when it opens, in real time so it runs while the game is paused.</summary>
+    public float panelFadeSeconds { get; init; } = 0.15f;
 
     public ButtonStyle button { get; init; } = new(16f, new Vector2(32f, 16f), 0f, Color.Clear, 88f);
 
@@ -57,6 +72,9 @@ public sealed record Theme
 
     public Color ColorOf(TextStyle style) => style == TextStyle.Caption ? mutedText : text;
 
+    /// <summary>The colour of a label on a button of <paramref name="variant"/>.</summary>
+    public Color LabelColorFor(ButtonVariant variant) => variant == ButtonVariant.Accent ? textOnAccent : text;
+
     /// <summary>Button colours for each state; a hover lightens and a press darkens the base colour.</summary>
     public ColorBlock ColorsFor(ButtonVariant variant)
     {
@@ -69,6 +87,7 @@ public sealed record Theme
         {
             ButtonVariant.Danger => danger,
             ButtonVariant.Success => success,
+            ButtonVariant.Accent => accent,
             _ => secondary,
         };
         return new ColorBlock(baseColor, Color.Lerp(baseColor, Color.White, 0.15f), Color.Lerp(baseColor, Color.Black, 0.25f), disabled);

@@ -41,6 +41,18 @@ public static class UiFactory
         });
     }
 
+    /// <summary>
+    /// A full-screen shade in the theme's overlay colour that stops the pointer reaching what is
+    /// behind it, for a modal window or a mission panel to sit on; it fades in when shown.
+    /// </summary>
+    public static Image Overlay(UiParent parent, string name)
+    {
+        Theme theme = ThemeOf(parent);
+        RectTransform rt = NewObject(parent, name, UiPlacement.Fill);
+        rt.gameObject.AddComponent(new PanelFade());
+        return rt.gameObject.AddComponent(new Image { color = theme.overlay });
+    }
+
     /// <summary>A picture or a block of colour; it lets the pointer through unless told otherwise.</summary>
     public static Image Image(UiParent parent, string name, UiPlacement place, Color color, Sprite? sprite = null)
     {
@@ -75,6 +87,7 @@ public static class UiFactory
             borderColor = style.borderColor,
         });
         Text text = Label(rt, "Label", label, UiPlacement.Stretch(style.padding.X, style.padding.Y, style.padding.X, style.padding.Y), TextStyle.Button, HorizontalAlign.Center);
+        text.color = theme.LabelColorFor(variant);
         return rt.gameObject.AddComponent(new Button { targetGraphic = background, colors = theme.ColorsFor(variant), label = text });
     }
 

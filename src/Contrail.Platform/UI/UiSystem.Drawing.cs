@@ -54,6 +54,7 @@ public sealed partial class UiSystem
         Rect rect = NodeRect(components, parentRect, isRoot);
         Rect screen = ToScreen(rect, scale);
         int clipDepth = _clipDepth;
+        int firstCommand = DrawList.Count;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is UiBehaviour ub && IsLive(ub))
@@ -99,7 +100,37 @@ public sealed partial class UiSystem
         {
             PopClip();
         }
+
+        FadeFrom(firstCommand, components);
     }
+
+    /// <summary>A panel fading in scales the alpha of everything it and its children drew; fades inside fades multiply.</summary>
+    private void FadeFrom(int firstCommand, List<Component> components)
+    {
+        float opacity = 1f;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is PanelFade fade && IsLive(fade))
+            {
+                opacity *= fade.OpacityAt(Now, _theme.panelFadeSeconds);
+            }
+        }
+
+        if (opacity >= 1f)
+        {
+            return;
+        }
+
+        UiDrawList list = DrawList;
+        for (int i = firstCommand; i < list.Count; i++)
+        {
+            ref UiDrawCommand cmd = ref list[i];
+            cmd.Color = Faded(cmd.Color, opacity);
+            cmd.BorderColor = Faded(cmd.BorderColor, opacity);
+        }
+    }
+
+    private static Color Faded(Color c, float opacity) => c with { a = (byte)MathF.Round(c.a * opacity) };
 
     /// <summary>Whether anything of <paramref name="screenRect"/> can show inside the current clip and the window.</summary>
     internal bool IsVisible(Rect screenRect)

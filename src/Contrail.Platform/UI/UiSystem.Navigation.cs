@@ -10,6 +10,9 @@ public sealed partial class UiSystem
     private const float StickPush = 0.5f;
 
     private readonly List<NavEntry> _navigable = [];
+
+    /// <summary>Children of a canvas's root that cover the whole canvas and catch the pointer (a loading cover, a modal's shade).</summary>
+    private readonly List<NavEntry> _covers = [];
     private Selectable? _focused;
     private bool _focusVisible;
     private InputField? _editing;
@@ -31,6 +34,13 @@ public sealed partial class UiSystem
     /// just ended with Enter or Esc): game code leaves its own keys alone then, Esc as back included.
     /// </summary>
     public bool KeyboardCaptured => _keyboardCaptured;
+
+    /// <summary>
+    /// Esc or the pad's East button this frame, unless the keyboard went to a field or a modal layer:
+    /// the back key, which closes a panel where the screen has a back or close button.
+    /// </summary>
+    public bool BackPressed
+        => !_keyboardCaptured && (_engine.Input.GetKeyDown(Key.Escape) || _engine.Input.GetButtonDown(GamepadButton.East));
 
     /// <summary>Whether W, A, S and D move the focus like the arrow keys.</summary>
     public bool navigateWithWasd { get; set; } = true;
@@ -141,22 +151,79 @@ public sealed partial class UiSystem
             return;
         }
 
+        MoveDirection direction = ReadDirection(input);
+        bool repeat = RepeatFires(direction, dt);
+        if (FollowPanel())
+        {
+            // The panel the focus was on has gone; its keys this frame only land the focus on the new one.
+            return;
+        }
+
         if (input.GetKeyDown(Key.Tab))
         {
             Tab(shift ? -1 : 1);
         }
 
-        MoveDirection direction = ReadDirection(input);
-        if (RepeatFires(direction, dt))
+        if (repeat)
         {
             Move(direction);
         }
 
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South);
-        if (submit && _focusVisible && _focused is not null && IndexInScope(_focused) >= 0)
+        if (!submit)
         {
-            _focused.Submit();
+            return;
         }
+
+        bool inScope = _focused is not null && IndexInScope(_focused) >= 0;
+        if (_focusVisible && inScope)
+        {
+            _focused!.Submit();
+        }
+        else if (_focused is null || _focused.isDestroyed || !_focused.isActiveAndEnabled)
+        {
+            // Enter or South with nothing focused on screen (a pad user's first press) shows where it would act.
+            ShowFirstFocus();
+        }
+    }
+
+    /// <summary>
+    /// When a keyboard or pad user's focus was on a panel that has closed (its button hidden or gone),
+    /// the focus moves to the first focus of what is on top now, so the next press acts there.
+    /// </summary>
+    private bool FollowPanel()
+    {
+        if (!_focusVisible || _focused is null)
+        {
+            return false;
+        }
+
+        bool hidden = _focused.isDestroyed || !_focused.isActiveAndEnabled;
+        if (!hidden && (!_focused.interactable || IndexInScope(_focused) >= 0))
+        {
+            // Still on screen: a button that stopped reacting loses the focus to the next key instead.
+            return false;
+        }
+
+        return ShowFirstFocus();
+    }
+
+    private bool ShowFirstFocus()
+    {
+        if (!Scope(out int canvas, out int top))
+        {
+            return false;
+        }
+
+        Selectable? first = FirstInScope(canvas, top);
+        if (first is null)
+        {
+            return false;
+        }
+
+        SetFocus(first, scrollIntoView: true);
+        _focusVisible = true;
+        return true;
     }
 
     private MoveDirection ReadDirection(InputState input)
@@ -237,7 +304,7 @@ public sealed partial class UiSystem
         int next;
         if (current < 0)
         {
-            next = step > 0 ? 0 : count - 1;
+            next = step > 0 ? FirstIndexInScope(canvas, top) : count - 1;
         }
         else if (!_focusVisible)
         {
@@ -261,7 +328,7 @@ public sealed partial class UiSystem
 
         if (_focused is null || IndexInScope(_focused) < 0)
         {
-            SetFocus(NthInScope(0, canvas, top), scrollIntoView: true);
+            SetFocus(FirstInScope(canvas, top), scrollIntoView: true);
             _focusVisible = true;
             return;
         }
@@ -348,6 +415,20 @@ public sealed partial class UiSystem
             canvas = Math.Max(canvas, _navigable[i].canvas);
         }
 
+        int cover = -1;
+        for (int i = 0; i < _covers.Count; i++)
+        {
+            if (_covers[i].canvas > canvas)
+            {
+                canvas = _covers[i].canvas;
+                cover = _covers[i].top;
+            }
+            else if (_covers[i].canvas == canvas)
+            {
+                cover = Math.Max(cover, _covers[i].top);
+            }
+        }
+
         if (canvas < 0)
         {
             return false;
@@ -362,6 +443,12 @@ public sealed partial class UiSystem
             }
         }
 
+        // A cover over everything that can be focused (a loading panel) leaves nothing to focus behind it.
+        if (cover > topChild)
+        {
+            return false;
+        }
+
         Transform root = _ordered[canvas].transform;
         if (topChild >= 0 && topChild < root.childCount && IsPanel(root.GetChild(topChild).gameObject))
         {
@@ -369,6 +456,18 @@ public sealed partial class UiSystem
         }
 
         return true;
+    }
+
+    /// <summary>A child of a canvas's root that fills the canvas and stops the pointer: nothing under it can be reached.</summary>
+    private bool IsCover(GameObject obj, Rect canvasRect)
+    {
+        if (!_ordered[_layoutCanvas].keyboardNavigation || !IsPanel(obj) || obj.GetComponent<RectTransform>() is not { } rt)
+        {
+            return false;
+        }
+
+        Rect r = rt.rect;
+        return r.x <= canvasRect.x + 0.5f && r.y <= canvasRect.y + 0.5f && r.xMax >= canvasRect.xMax - 0.5f && r.yMax >= canvasRect.yMax - 0.5f;
     }
 
     private static bool IsPanel(GameObject obj)
@@ -420,6 +519,28 @@ public sealed partial class UiSystem
         }
 
         return null;
+    }
+
+    /// <summary>The in-scope selectable marked <see cref="Selectable.focusFirst"/>, or else the first in order.</summary>
+    private Selectable? FirstInScope(int canvas, int top) => NthInScope(FirstIndexInScope(canvas, top), canvas, top);
+
+    private int FirstIndexInScope(int canvas, int top)
+    {
+        int index = 0;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (InScope(_navigable[i], canvas, top))
+            {
+                if (_navigable[i].selectable.focusFirst)
+                {
+                    return index;
+                }
+
+                index++;
+            }
+        }
+
+        return 0;
     }
 
     private readonly record struct NavEntry(Selectable selectable, int canvas, int top);

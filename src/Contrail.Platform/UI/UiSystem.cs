@@ -92,6 +92,7 @@ public sealed partial class UiSystem
     {
         OrderCanvases();
         _navigable.Clear();
+        _covers.Clear();
         Display d = _engine.Display;
         for (int i = 0; i < _ordered.Count; i++)
         {
@@ -158,6 +159,10 @@ public sealed partial class UiSystem
             }
 
             LayoutNode(child, rect, scale, isRoot: false);
+            if (isRoot && IsCover(child.gameObject, rect))
+            {
+                _covers.Add(new NavEntry(null!, _layoutCanvas, i));
+            }
         }
     }
 
