@@ -154,7 +154,8 @@ public sealed class MainMenu : Behaviour
     {
         // Coins spent or earned on the other panels show at once; the label is rewritten only on a change.
         ShowCash(Progress.GetInt(StoreKeys.Cash));
-        if (engine.Input.GetKeyDown(Key.Escape))
+        // Esc or the pad's East button, unless a field or a modal layer took the keyboard this frame.
+        if (UiSystem.For(engine).BackPressed)
         {
             EscapeBack();
         }

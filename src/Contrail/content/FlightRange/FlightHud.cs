@@ -40,6 +40,9 @@ public sealed class FlightHud : Behaviour
 
     public Color overheatColor = new(235, 87, 87);
 
+    /// <summary>The turbo label's colour while the turbo is ready.</summary>
+    public Color labelColor = Color.White;
+
     [NonCopied]
     private System.Numerics.Vector3 _lastPosition;
 
@@ -81,7 +84,7 @@ public sealed class FlightHud : Behaviour
         if (heatLabel is not null)
         {
             heatLabel.text = locked ? OverheatText : TurboText;
-            heatLabel.color = locked ? overheatColor : Color.White;
+            heatLabel.color = locked ? overheatColor : labelColor;
         }
     }
 

@@ -207,7 +207,7 @@ public static class FlightRangeScene
         landed.raycastTarget = false;
         landed.color = theme.success.WithAlpha(0.9f);
         landed.borderWidth = 0f;
-        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
+        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = UiSystem.For(engine).theme.text;
 
         // Above the middle, so the wreck stays in view below it.
         Image crash = UiFactory.Panel(canvas, "CrashPanel", UiPlacement.At(UiAnchor.Top, 0f, 150f, 700f, 290f));

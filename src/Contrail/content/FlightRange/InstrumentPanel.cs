@@ -50,6 +50,7 @@ public static class InstrumentPanel
             heatLabel = heatLabel,
             heatColor = theme.accent,
             overheatColor = theme.danger,
+            labelColor = theme.text,
         });
     }
 }

@@ -50,7 +50,7 @@ internal static class HangarPanel
         hangar.leftaero = Arrow(screen, PreviousName, "<", UiPlacement.At(UiAnchor.Left, 690f, 0f, 120f, 120f), hangar.PreviousPlane).gameObject;
         hangar.RightAero = Arrow(screen, NextName, ">", UiPlacement.At(UiAnchor.Right, MenuUi.Margin, 0f, 120f, 120f), hangar.NextPlane).gameObject;
 
-        hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), new Color(255, 255, 255, 230)).gameObject;
+        hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), MenuUi.ThemeOf(screen).text.WithAlpha(0.9f)).gameObject;
 
         Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
         MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));
@@ -61,6 +61,9 @@ internal static class HangarPanel
         hangar.buybtn = MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success).gameObject;
         hangar.watchwatctounlock = MenuUi.Button(screen, WatchName, "Watch ad to unlock", UiPlacement.At(UiAnchor.Bottom, AircraftX + 210f, 48f, 400f, 100f), hangar.UnlockAds, ButtonVariant.Secondary).gameObject;
         hangar.Slectbtn = MenuUi.Button(screen, SelectName, "Select", UiPlacement.At(UiAnchor.Bottom, AircraftX, 48f, 420f, 100f), SelectAction(hangar)).gameObject;
+        // The keyboard and the pad start on Buy or Select, whichever the aircraft on show has.
+        hangar.buybtn.GetComponent<Button>()!.focusFirst = true;
+        hangar.Slectbtn.GetComponent<Button>()!.focusFirst = true;
 
         Image message = UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, -20f, 700f, 300f));
         MenuUi.Heading(message, "Title", "Not enough coins", 32f);
@@ -87,7 +90,7 @@ internal static class HangarPanel
 
         if (arrow.label is { } text)
         {
-            text.fontSize = 56f;
+            text.fontSize = MenuUi.ThemeOf(arrow.gameObject).bigButtonSize;
         }
 
         return arrow;
@@ -102,7 +105,7 @@ internal static class HangarPanel
         role.color = theme.accent;
         Text about = UiFactory.Label(panel, "Description", spec.description, UiPlacement.Row(170f, 144f, 32f, 32f), TextStyle.Body);
         about.wrap = true;
-        about.fontSize = 28f;
+        about.fontSize = theme.captionSize;
         about.color = theme.mutedText;
         about.verticalAlign = VerticalAlign.Top;
 

@@ -20,7 +20,7 @@ internal static class LevelList
     public static GameObject Build(UiParent parent, string name, string title, int count, int columns, Action<int> pick, Action back, List<GameObject?> buttons)
     {
         GameObject screen = MenuUi.Screen(parent, name, active: false);
-        Image backdrop = screen.AddComponent(new Image { color = MenuUi.Dim });
+        Image backdrop = screen.AddComponent(new Image { color = MenuUi.ThemeOf(screen).overlay });
         backdrop.raycastTarget = true;
         MenuUi.ScreenTitle(screen, title);
         MenuUi.Back(screen, back);
@@ -40,7 +40,7 @@ internal static class LevelList
                 UiPlacement.At(UiAnchor.TopLeft, x, y, ButtonSize, ButtonSize), () => pick(level));
             if (button.label is { } label)
             {
-                label.fontSize = 72f;
+                label.fontSize = theme.titleSize;
             }
 
             Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.field.WithAlpha(0.55f));
@@ -48,6 +48,8 @@ internal static class LevelList
             MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 14f, 14f, 52f, 52f), theme.text.WithAlpha(0.9f));
             overlay.transform.SetSiblingIndex(0);
 
+            // The list opens on its first level for the keyboard and the pad, not on Back.
+            button.focusFirst = i == 0;
             bool open = i == 0;
             button.interactable = open;
             overlay.gameObject.SetActive(!open);

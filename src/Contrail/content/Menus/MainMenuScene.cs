@@ -178,7 +178,7 @@ public static class MainMenuScene
         title.color = theme.text;
 
         const float left = MenuUi.Margin, width = 520f;
-        MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn).label!.fontSize = 48f;
+        MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn).label!.fontSize = theme.headingSize;
         MenuUi.Button(panel, "Settings", "Settings", UiPlacement.At(UiAnchor.TopLeft, left, 440f, width, 88f), menu.settingbtn, ButtonVariant.Secondary);
         MenuUi.Button(panel, "DailyReward", "Daily reward", UiPlacement.At(UiAnchor.TopLeft, left, 548f, width, 88f), menu.dailyrewrdbtn, ButtonVariant.Secondary);
         MenuUi.Button(panel, "FreeCoins", "Free coins", UiPlacement.At(UiAnchor.TopLeft, left, 656f, width, 88f), menu.coinfree, ButtonVariant.Success);
@@ -216,26 +216,27 @@ public static class MainMenuScene
     private static GameObject ModePanel(Canvas canvas, MainMenu menu)
     {
         GameObject panel = MenuUi.Screen(canvas, "ModePanel", active: false);
-        Image backdrop = panel.AddComponent(new Image { color = MenuUi.Dim.WithAlpha(0.4f) });
+        Image backdrop = panel.AddComponent(new Image { color = MenuUi.ThemeOf(panel).overlay.WithAlpha(0.4f) });
         backdrop.raycastTarget = true;
         MenuUi.ScreenTitle(panel, "Choose a mode");
         MenuUi.Back(panel, menu.modeback);
-        ModeCard(panel, "Training", "Training", "Five guided missions: take-off, turns, targets and landing.", -480f, () => menu.modetrainingbtn(TrainingModeId));
+        ModeCard(panel, "Training", "Training", "Five guided missions: take-off, turns, targets and landing.", -480f, () => menu.modetrainingbtn(TrainingModeId)).focusFirst = true;
         ModeCard(panel, "Recovery", "Recovery", "Ten rescue flights: checkpoints, survivors and a runway to land on.", 0f, () => menu.modetrainingbtn(RecoveryModeId));
         ModeCard(panel, "Carrier", "Carrier", "Five missions from the deck of a ship at sea, and back onto it.", 480f, menu.modecarriergbtn);
         menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.Bottom, 0f, MenuUi.Margin, 900f, 150f)));
         return panel;
     }
 
-    private static void ModeCard(GameObject panel, string name, string title, string about, float x, Action onClick)
+    private static Button ModeCard(GameObject panel, string name, string title, string about, float x, Action onClick)
     {
         Button card = MenuUi.Button(panel, name, title, UiPlacement.At(UiAnchor.Center, x, 10f, 420f, 440f), onClick);
         Text label = card.label!;
         label.rectTransform.Place(UiPlacement.Row(90f, 48f, 24f, 24f));
-        label.fontSize = 56f;
+        label.fontSize = MenuUi.ThemeOf(panel).bigButtonSize;
         Text text = UiFactory.Label(card, "About", about, UiPlacement.Stretch(36f, 170f, 36f, 48f), TextStyle.Body, HorizontalAlign.Center);
         text.wrap = true;
         text.verticalAlign = VerticalAlign.Top;
+        return card;
     }
 
     private static (GameObject Panel, Text Mission) Confirmation(Canvas canvas, string name, Action fly)
@@ -246,7 +247,7 @@ public static class MainMenuScene
         Text mission = UiFactory.Label(window, "Mission", "", UiPlacement.Row(64f, 140f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         mission.color = UiSystem.For(canvas.gameObject.engine).theme.accent;
         MenuUi.Button(window, "Cancel", "Cancel", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 340f, 100f), () => panel.SetActive(false), ButtonVariant.Secondary);
-        MenuUi.Button(window, "Ok", "Fly", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 340f, 100f), fly, ButtonVariant.Success);
+        MenuUi.Button(window, "Ok", "Fly", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 340f, 100f), fly, ButtonVariant.Success).focusFirst = true;
         return (panel, mission);
     }
 
@@ -267,8 +268,7 @@ public static class MainMenuScene
     /// <summary>The sound settings, dimming the menu behind them; their manager stays on beside the canvas's panels, so the volumes apply from the start.</summary>
     private static GameObject SettingsPanel(Canvas canvas, MainMenu menu)
     {
-        Image dim = UiFactory.Image(canvas, "SettingsPanel", UiPlacement.Fill, MenuUi.Dim);
-        dim.raycastTarget = true;
+        Image dim = UiFactory.Overlay(canvas, "SettingsPanel");
         SoundSettingsParts sound = SoundSettingsPanelBuilder.Build(canvas);
         sound.Panel.transform.SetParent(dim.transform, false);
         sound.Panel.SetActive(true);

@@ -11,13 +11,11 @@ internal static class MenuUi
     public const float Margin = 40f;
     public const float BackWidth = 220f;
 
-    /// <summary>Full-screen dimming behind a modal window; it stops the pointer reaching what is behind.</summary>
-    public static readonly Color Dim = new(6, 10, 18, 170);
-
     /// <summary>An empty full-screen group (a menu screen over the world).</summary>
     public static GameObject Screen(UiParent parent, string name, bool active = true)
     {
         RectTransform rt = UiFactory.Container(parent, name, UiPlacement.Fill);
+        rt.gameObject.AddComponent(new PanelFade());
         rt.gameObject.SetActive(active);
         return rt.gameObject;
     }
@@ -25,8 +23,7 @@ internal static class MenuUi
     /// <summary>A modal: a dimmed full-screen panel with a centred window (returned) of the given size.</summary>
     public static Image Modal(UiParent parent, string name, float width, float height, bool active = false)
     {
-        Image dim = UiFactory.Image(parent, name, UiPlacement.Fill, Dim);
-        dim.raycastTarget = true;
+        Image dim = UiFactory.Overlay(parent, name);
         dim.gameObject.SetActive(active);
         return UiFactory.Panel(dim, WindowName, UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
     }
@@ -56,6 +53,9 @@ internal static class MenuUi
     /// <summary>A title across the top of a full screen, clear of the back button and the coins.</summary>
     public static Text ScreenTitle(UiParent parent, string text)
         => UiFactory.Label(parent, "Title", text, UiPlacement.At(UiAnchor.Top, 0f, Margin, 900f, 88f), TextStyle.Heading, HorizontalAlign.Center);
+
+    /// <summary>The shared theme of the engine <paramref name="obj"/> belongs to.</summary>
+    public static Theme ThemeOf(GameObject obj) => UiSystem.For(obj.engine).theme;
 
     /// <summary>A picture that lets the pointer through, with no tint of its own.</summary>
     public static Image Picture(UiParent parent, string name, Sprite sprite, UiPlacement place, Color? tint = null)

@@ -106,7 +106,7 @@ public static class SplashScene
         Theme theme = UiSystem.For(engine).theme;
 
         Text title = UiFactory.Label(canvas, "Title", "Contrail", UiPlacement.At(UiAnchor.Top, 0f, 140f, 1200f, 200f), TextStyle.Title, HorizontalAlign.Center);
-        title.fontSize = 180f;
+        title.fontSize = theme.displaySize;
         UiFactory.Label(canvas, "Subtitle", "Arcade flight", UiPlacement.At(UiAnchor.Top, 0f, 340f, 800f, 64f), TextStyle.Heading, HorizontalAlign.Center);
 
         Image track = UiFactory.Image(canvas, "LoadingBar", UiPlacement.At(UiAnchor.Bottom, 0f, 120f, 900f, 28f), theme.field.WithAlpha(0.8f));
@@ -121,7 +121,7 @@ public static class SplashScene
         MenuUi.Heading(privacy, "Title", "Before you fly", 40f);
         MenuUi.Paragraph(privacy, "Text", PrivacyText, 130f, 260f);
         MenuUi.Button(privacy, "Policy", "Privacy policy", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 400f, 100f), splash.OpenPrivacyPolicy, ButtonVariant.Secondary);
-        MenuUi.Button(privacy, "Accept", "Accept", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 400f, 100f), splash.Accept, ButtonVariant.Success);
+        MenuUi.Button(privacy, "Accept", "Accept", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 400f, 100f), splash.Accept, ButtonVariant.Success).focusFirst = true;
         splash.LinkMessage = MainMenuScene.Notice(privacy, "LinkMessage", UiPlacement.At(UiAnchor.Bottom, 0f, 170f, 800f, 60f), theme);
         splash.PrivacyPanel = privacy.transform.parent!.gameObject;
 

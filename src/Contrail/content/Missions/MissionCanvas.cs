@@ -65,7 +65,7 @@ public static class MissionCanvas
         beAware.borderColor = Color.Lerp(theme.warning, Color.Black, 0.4f);
         beAware.borderWidth = 4f;
         Text caution = UiFactory.Label(beAware, "Text", "CAUTION  —  HAZARD AHEAD", UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center);
-        caution.color = new Color(40, 28, 6);
+        caution.color = theme.textOnAccent;
         Off(beAware.gameObject);
 
         Text burst = UiFactory.Label(canvas, "CoinBurst", "+50 COINS", UiPlacement.At(UiAnchor.TopLeft, 348f, 40f, 420f, 72f), TextStyle.Heading);
@@ -120,9 +120,7 @@ public static class MissionCanvas
         rewardCoin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
         Text reward = UiFactory.Label(completeRect, "Reward", "0", UiPlacement.At(UiAnchor.Center, 52f, -140f, 180f, 96f), TextStyle.Title);
         reward.color = theme.coinGold;
-        Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Primary);
-        doubleReward.colors = new ColorBlock(theme.accent, Color.Lerp(theme.accent, Color.White, 0.15f), Color.Lerp(theme.accent, Color.Black, 0.25f), theme.disabled);
-        doubleReward.label!.color = new Color(40, 22, 6);
+        Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Accent);
         Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
         Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
@@ -206,8 +204,7 @@ public static class MissionCanvas
     /// <summary>A full-window shade that takes every press, with a card in its middle; made switched off.</summary>
     private static (GameObject Panel, RectTransform Card) Modal(Canvas canvas, string name, float width, float height, Theme theme)
     {
-        Image shade = UiFactory.Image(canvas, name, UiPlacement.Fill, new Color(6, 10, 18, 170));
-        shade.raycastTarget = true;
+        Image shade = UiFactory.Overlay(canvas, name);
         Image card = UiFactory.Panel(shade, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
         card.raycastTarget = false;
         card.borderColor = theme.primary.WithAlpha(0.6f);

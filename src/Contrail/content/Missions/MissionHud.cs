@@ -329,8 +329,8 @@ public sealed class MissionHud : Behaviour
 
     private void Keys(MissionController c, bool flying, bool paused, bool loading)
     {
-        InputState input = engine.Input;
-        if (!input.GetKeyDown(Key.Escape))
+        // Esc or the pad's East button is back, the pad's Start button pause, as on the recovery mission.
+        if (!UiSystem.For(engine).BackPressed && !engine.Input.GetButtonDown(GamepadButton.Start))
         {
             return;
         }

@@ -5,7 +5,7 @@ using Contrail.Platform.UI;
 
 namespace Contrail.Content.Recovery;
 
-/// <summary>Esc and the pad's Start button pause the flight and resume it, as the on-screen pause button and the pause panel's resume do.</summary>
+/// <summary>Esc, the pad's East and its Start button pause the flight and resume it, as the on-screen pause button and the pause panel's resume do.</summary>
 public sealed class RecoveryKeys : Behaviour
 {
     public GameManagerRecovery? mission;
@@ -21,7 +21,7 @@ public sealed class RecoveryKeys : Behaviour
     protected override void Update()
     {
         InputState input = engine.Input;
-        bool pressed = input.GetButtonDown(GamepadButton.Start) || (input.GetKeyDown(Key.Escape) && (_ui is null || !_ui.KeyboardCaptured));
+        bool pressed = input.GetButtonDown(GamepadButton.Start) || (_ui?.BackPressed ?? input.GetKeyDown(Key.Escape));
         if (!pressed || mission is null || mission.isDestroyed)
         {
             return;

@@ -58,9 +58,8 @@ public static class FlightControlsBuilder
             ? null
             : UiFactory.Joystick(controls, "Joystick", UiPlacement.At(UiAnchor.BottomLeft, 110f, 90f, 360f, 360f));
 
-        Button turbo = UiFactory.Button(controls, "Turbo", "TURBO", UiPlacement.At(UiAnchor.BottomRight, 290f, 120f, 210f, 210f));
+        Button turbo = UiFactory.Button(controls, "Turbo", "TURBO", UiPlacement.At(UiAnchor.BottomRight, 290f, 120f, 210f, 210f), ButtonVariant.Accent);
         Round(turbo);
-        turbo.colors = new ColorBlock(theme.accent, Color.Lerp(theme.accent, Color.White, 0.2f), Color.Lerp(theme.accent, Color.Black, 0.3f), theme.disabled);
 
         // Where the left thumb rests, in place of the joystick.
         RectTransform cross = UiFactory.Container(controls, "Directions", UiPlacement.At(UiAnchor.BottomLeft, 110f, 80f, 380f, 380f));

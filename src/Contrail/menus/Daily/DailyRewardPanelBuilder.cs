@@ -91,6 +91,9 @@ public static class DailyRewardPanelBuilder
         status.wrap = true;
         Button claim = UiFactory.Button(window, "Claim", "CLAIM", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Success);
         Button close = UiFactory.Button(window, "Close", menu ? "CLOSE" : "CONTINUE", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 440f, 104f), ButtonVariant.Secondary);
+        // The keyboard and the pad start on whichever of the two is showing, not on the corner cross.
+        claim.focusFirst = true;
+        close.focusFirst = true;
 
         (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter) = Result(window, theme);
 
@@ -171,6 +174,8 @@ public static class DailyRewardPanelBuilder
             claimedMark = mark.gameObject,
             colorClaim = theme.accent,
             colorUnclaimed = theme.secondary,
+            colorText = theme.text,
+            colorClaimedText = theme.mutedText,
         });
     }
 
@@ -231,7 +236,7 @@ public static class DailyRewardPanelBuilder
         Button button = UiFactory.Button(strip, name, label, UiPlacement.At(UiAnchor.Left, index * 240f, 0f, 224f, 64f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = 26f;
+            button.label.fontSize = UiSystem.For(strip.gameObject.engine).theme.captionSize;
         }
 
         return button;

@@ -24,6 +24,11 @@ public sealed class DailyRewardUI : Behaviour
     /// <summary>The background of every other day.</summary>
     public Color colorUnclaimed = new(42, 59, 87);
 
+    /// <summary>The day and amount of a day still to come or to claim, and of one already taken.</summary>
+    public Color colorText = Color.White;
+
+    public Color colorClaimedText = new(154, 168, 189);
+
     /// <summary>Shown on a claimed day.</summary>
     public GameObject? claimedMark;
 
@@ -73,7 +78,7 @@ public sealed class DailyRewardUI : Behaviour
             imageRewardBackground.borderColor = state == DailyRewardState.UNCLAIMED_AVAILABLE ? Color.White : Color.Clear;
         }
 
-        Color textColour = claimed ? new Color(154, 168, 189) : Color.White;
+        Color textColour = claimed ? colorClaimedText : colorText;
         if (textDay is not null)
         {
             textDay.color = textColour;

@@ -36,7 +36,8 @@ public static class RewardWidgets
     /// <summary>A backdrop over the whole parent that dims what is behind and takes the pointer.</summary>
     public static Image Backdrop(UiParent parent, string name)
     {
-        RectTransform rt = UiFactory.Container(parent, name, UiPlacement.Fill);
-        return rt.gameObject.AddComponent(new Image { color = new Color(4, 9, 18, 190) });
+        Image shade = UiFactory.Overlay(parent, name);
+        shade.raycastTarget = true;
+        return shade;
     }
 }
