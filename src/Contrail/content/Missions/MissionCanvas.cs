@@ -122,6 +122,8 @@ public static class MissionCanvas
         reward.color = theme.coinGold;
         Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Accent);
         Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
+        // The keyboard and the pad start on the way on, not on the offer of an ad.
+        next.focusFirst = true;
         Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         GameObject completeAd = NativeAdSlotOn(completePanel);

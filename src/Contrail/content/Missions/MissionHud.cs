@@ -262,15 +262,21 @@ public sealed class MissionHud : Behaviour
             return null;
         }
 
+        Button? first = null;
         for (int i = 0; i < panel.transform.childCount; i++)
         {
             if (panel.transform.GetChild(i).gameObject.GetComponent<Button>() is { interactable: true } button)
             {
-                return button;
+                if (button.focusFirst)
+                {
+                    return button;
+                }
+
+                first ??= button;
             }
         }
 
-        return null;
+        return first;
     }
 
     private void Wreck(MissionController c)

@@ -176,7 +176,8 @@ public static class RecoveryScreens
         // Pause: time stands still, so the instant resume and retry are offered, never a routine that waits.
         Image pause = Backdrop(panels, "PausePanel");
         Image pauseCard = Card(pause, theme, "PAUSED", shown.title, 700f);
-        Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        // The keyboard and the pad start on the first of the stack, not on the card's music switch above it.
+        Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
         Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, 0f, 44f, 300f, 64f), isOn: true);
         music.onValueChanged.AddListener(on =>
         {
@@ -201,7 +202,7 @@ public static class RecoveryScreens
             failTitle.color = theme.danger;
         }
 
-        Stack(failCard, 250f, ("Retry", "TRY AGAIN", ButtonVariant.Primary, () => mission.StartCoroutine(mission.retry())), ("Skip", "SKIP LEVEL  ▶ AD", ButtonVariant.Success, mission.SkipLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        Stack(failCard, 250f, ("Retry", "TRY AGAIN", ButtonVariant.Primary, () => mission.StartCoroutine(mission.retry())), ("Skip", "SKIP LEVEL  ▶ AD", ButtonVariant.Success, mission.SkipLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
         mission.NativeAdsPanels.Add(NativeAd(fail));
         fail.gameObject.SetActive(false);
         mission.FailPanel = fail.gameObject;
@@ -225,6 +226,8 @@ public static class RecoveryScreens
         amount.color = theme.coinGold;
         mission.compTextcoins = amount;
         Button[] completeButtons = Stack(completeCard, 420f, ("Double", "2× COINS  ▶ AD", ButtonVariant.Success, mission.Show2xReward), ("Next", "NEXT LEVEL", ButtonVariant.Primary, mission.NextLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
+        // The keyboard and the pad start on the way on, not on the offer of an ad.
+        completeButtons[1].focusFirst = true;
         mission.rewardButton = completeButtons[0];
         mission.NativeAdsPanels.Add(NativeAd(complete));
         complete.gameObject.SetActive(false);

@@ -1,0 +1,138 @@
+using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
+using Contrail.Core;
+using Contrail.Missions;
+using Contrail.Missions.Recovery;
+using Contrail.Platform;
+using Contrail.Platform.Input;
+using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+using Contrail.Tests.MissionScenes;
+using Contrail.Tests.Recovery;
+using Contrail.Tests.UI;
+
+namespace Contrail.Tests.Menus;
+
+/// <summary>The pause, failure and completion panels of the three missions, worked with keys or the pad alone.</summary>
+[Collection("Engine")]
+public sealed class MissionPanelKeysTests
+{
+    public static TheoryData<string, string> PauseScripts => new()
+    {
+        // The keys after take-off; each leaves the flight running again.
+        { MissionMode.Training.sceneName, "Esc Enter Enter" },
+        { MissionMode.Training.sceneName, "Esc pad:East" },
+        { MissionMode.Training.sceneName, "pad:Start pad:South" },
+        { MissionMode.Carrier.sceneName, "Esc Esc" },
+        { MissionMode.Carrier.sceneName, "pad:Start pad:Start" },
+        { MissionMode.Carrier.sceneName, "Esc Down Down Down Up Up Up Enter" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseScripts))]
+    public void A_mission_pauses_and_resumes_from_the_keys(string scene, string keys)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Game.Step();
+        string[] steps = keys.Split(' ');
+
+        Press(run.Ui, steps[0]);
+        Assert.True(run.Shown(MissionPaths.PausePanel));
+        Assert.Equal(0f, Time.timeScale);
+        foreach (string step in steps[1..])
+        {
+            Press(run.Ui, step);
+        }
+
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlay, "Down Down Down Enter")]
+    [InlineData(SceneNames.CarrierMode, "Tab Tab Tab Enter")]
+    public void Home_on_the_pause_panel_is_reached_with_the_keys(string scene, string keys)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Game.Step();
+        Press(run.Ui, "Esc");
+
+        // The first key lands on Resume; two more reach Home, below Retry.
+        foreach (string step in keys.Split(' '))
+        {
+            Press(run.Ui, step);
+        }
+
+        run.Game.StepUntil(() => SceneManager.GetActiveScene().name == SceneNames.MainMenu, 10 * 60, "the main menu");
+    }
+
+    [Theory]
+    [MemberData(nameof(MissionScreensTests.Modes), MemberType = typeof(MissionScreensTests))]
+    public void The_completion_panel_starts_on_next_level(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Controller.CompleteFunction();
+        run.Game.Step();
+
+        Press(run.Ui, "Down");
+
+        Assert.Equal(MissionPaths.Canvas + "/CompltePanel/Next", FocusedPath(run.Ui));
+        Press(run.Ui, "Enter");
+        run.Game.StepUntil(() => run.LevelNumber == 1, 10 * 60, "the next level");
+    }
+
+    [Theory]
+    [InlineData("Esc Enter Enter")]
+    [InlineData("pad:Start pad:East")]
+    [InlineData("Esc Down Enter")]
+    public void The_recovery_mission_pauses_and_resumes_from_the_keys(string keys)
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(1);
+        GameManagerRecovery m = scene.Mission;
+        string[] steps = keys.Split(' ');
+
+        Press(scene.Ui, steps[0]);
+        Assert.True(m.PausePanel!.activeSelf);
+        foreach (string step in steps[1..])
+        {
+            Press(scene.Ui, step);
+        }
+
+        Assert.False(m.PausePanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_recovery_completion_panel_starts_on_next_level()
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(1);
+        GameObject complete = game.Find(RecoveryScreens.CompletePanelPath);
+        complete.SetActive(true);
+        game.Step();
+
+        Press(scene.Ui, "pad:South");
+
+        Assert.Equal(RecoveryScene.NextPath, FocusedPath(scene.Ui));
+    }
+
+    private static string? FocusedPath(UiDriver ui)
+        => ui.Ui.focusVisible && ui.Ui.focused is { } f ? f.gameObject.path : null;
+
+    private static void Press(UiDriver ui, string step)
+    {
+        if (step.StartsWith("pad:", StringComparison.Ordinal))
+        {
+            ui.PressGamepad(Enum.Parse<GamepadButton>(step.AsSpan(4)));
+        }
+        else
+        {
+            ui.PressKey(step == "Esc" ? Key.Escape : Enum.Parse<Key>(step));
+        }
+    }
+}
