@@ -6,6 +6,7 @@ using Contrail.Platform.Consent;
 using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Rendering;
+using Contrail.Platform.Services;
 using Contrail.Platform.UI;
 using Raylib_cs;
 
@@ -26,7 +27,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private readonly Engine _engine;
     private readonly HostOptions _options;
-    private readonly WindowSettings _window;
+    private readonly WindowSettingsKeeper _window;
     private readonly RenderWorld _world;
     private readonly TextureCache _textures = new();
     private readonly WorldRenderer _renderer;
@@ -45,7 +46,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private long _scriptFrame;
     private string? _rectPending;
 
-    public DesktopHost(Engine engine, HostOptions options, WindowSettings window)
+    public DesktopHost(Engine engine, HostOptions options, WindowSettingsKeeper window)
     {
         _engine = engine;
         _options = options;
@@ -70,6 +71,9 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
     public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Writes a window size or full-screen change the game has not written yet.</summary>
+    public void FlushWindowSettings() => _window.Flush();
 
     /// <summary>What the UI toolkit measures text with, so its layout matches what is drawn.</summary>
     public ITextMeasurer TextMeasurer => _font;
@@ -256,13 +260,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _engine.Display.Resize(width, height);
         bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         _engine.Display.fullScreen = fullScreen;
-        _window.FullScreen = fullScreen;
-        if (!fullScreen)
-        {
-            // Remember the windowed size, not the monitor's, for the next start.
-            _window.Width = width;
-            _window.Height = height;
-        }
+        _window.Observe(width, height, fullScreen, Raylib.GetTime());
     }
 
     /// <summary>Saves what has been drawn this frame (before it is shown) as a PNG.</summary>

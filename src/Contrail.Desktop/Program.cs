@@ -83,7 +83,7 @@ internal static class Program
             }
 
             engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
-            host = new DesktopHost(engine, options, window);
+            host = new DesktopHost(engine, options, new WindowSettingsKeeper(window, screenshot ? null : settings.DataDirectory));
             _running = host;
             // Ctrl+C in a terminal or a logout ends the game the way closing the window does.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
@@ -109,10 +109,7 @@ internal static class Program
             host?.Dispose();
         }
 
-        if (!screenshot)
-        {
-            window.Save(settings.DataDirectory);
-        }
+        host?.FlushWindowSettings();
 
         Raylib.CloseWindow();
         return code;
