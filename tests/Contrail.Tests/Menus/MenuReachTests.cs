@@ -1,0 +1,152 @@
+using Contrail.Content.Menus;
+using Contrail.Core;
+using Contrail.Platform;
+using Contrail.Platform.Input;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+
+namespace Contrail.Tests.Menus;
+
+/// <summary>
+/// Every button of every menu screen can be reached by a player with only a pad's D-pad (and,
+/// separately, only the Tab key), from wherever the screen puts the focus first: nothing the mouse
+/// can press is left out of the focus order or stranded where no direction leads to it.
+/// </summary>
+[Collection("Engine")]
+public sealed class MenuReachTests
+{
+    private static readonly GamepadButton[] Directions = [GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
+
+    public static TheoryData<string, string, string, bool> Screens => new()
+    {
+        // What is checked, the keys that open it from a fresh main panel, the screen's path, and whether every level is open.
+        { "main panel", "", MainMenuScene.MainPanelPath, false },
+        { "mode choice", "Enter Enter", MainMenuScene.ModePanelPath, false },
+        { "sound settings", "Down Down Enter", MainMenuScene.SettingsPanelPath, false },
+        { "daily reward", "Down Down Down Enter", MainMenuScene.DailyRewardPanelPath, false },
+        { "exit", "Tab Tab Tab Tab Tab Enter", MainMenuScene.ExitPanelPath, false },
+        { "training hangar", "Enter Enter Enter wait:6.5", MainMenuScene.TrainingHangarPath, false },
+        { "training hangar on a plane for sale", "Enter Enter Enter wait:6.5 Right Enter", MainMenuScene.TrainingHangarPath, false },
+        { "carrier hangar", "Enter Enter Right Right Enter wait:6.5", MainMenuScene.CarrierHangarPath, false },
+        { "training levels", "Enter Enter Enter wait:6.5 Enter", MainMenuScene.TrainingLevelsPath, true },
+        { "recovery levels", "Enter Enter Right Enter wait:6.5 Enter", MainMenuScene.RecoveryLevelsPath, true },
+        { "carrier levels", "Enter Enter Right Right Enter wait:6.5 Enter", MainMenuScene.CarrierLevelsPath, true },
+        { "training confirmation", "Enter Enter Enter wait:6.5 Enter Enter wait:5.5", MainMenuScene.TrainingConfirmPath, false },
+        { "carrier confirmation", "Enter Enter Right Right Enter wait:6.5 Enter Enter wait:5.5", MainMenuScene.CarrierConfirmPath, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_button_of_a_screen_is_reached_with_the_d_pad_and_with_tab(string what, string keys, string path, bool allLevels)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        if (allLevels)
+        {
+            OpenEveryLevel();
+        }
+
+        menu.Load(SceneNames.MainMenu);
+        KeyboardMenuTests.Run(menu, keys);
+        Assert.True(menu.IsShown(path), $"{what}: {path} is not shown");
+
+        AssertReachable(menu, what, path);
+    }
+
+    [Fact]
+    public void The_first_visit_s_pilot_and_country_steps_are_reached_with_the_d_pad_and_with_tab()
+    {
+        using var menu = new MenuGame();
+        menu.Load(SceneNames.MainMenu);
+        Assert.True(menu.IsShown(MainMenuScene.ProfilePanelPath));
+        string avatars = MainMenuScene.ProfilePanelPath + "/" + MenuUi.WindowName + "/" + ProfilePanel.AvatarStepName;
+
+        AssertReachable(menu, "the empty pilot step", avatars);
+
+        // A name, an age and a pilot bring the Next button out; it must be reachable as well.
+        menu.Ui.Ui.Focus(menu.Get<InputField>(avatars + "/" + ProfilePanel.NameFieldName));
+        menu.Ui.PressKey(Key.Enter);
+        menu.Ui.Type("Ace");
+        menu.Ui.PressKey(Key.Tab);
+        menu.Ui.Type("30");
+        menu.Ui.PressKey(Key.Enter);
+        menu.Ui.Ui.Focus(menu.Get<Button>(avatars + "/" + ProfilePanel.AvatarsName + "/Avatar2"));
+        menu.Ui.PressKey(Key.Enter);
+        Assert.True(menu.IsShown(avatars + "/" + ProfilePanel.NextName), "Next did not come out");
+        AssertReachable(menu, "the filled pilot step", avatars);
+
+        menu.Ui.Ui.Focus(menu.Get<Button>(avatars + "/" + ProfilePanel.NextName));
+        menu.Ui.PressKey(Key.Enter);
+        string countries = MainMenuScene.ProfilePanelPath + "/" + MenuUi.WindowName + "/" + ProfilePanel.CountryStepName;
+        Assert.True(menu.IsShown(countries));
+        AssertReachable(menu, "the country step", countries);
+    }
+
+    private static void OpenEveryLevel()
+    {
+        for (int i = 0; i < MainMenuScene.RecoveryLevels; i++)
+        {
+            Progress.SetInt(StoreKeys.UnlockRecovery(i), 1);
+            Progress.SetInt(StoreKeys.LevelsTraing(i), 1);
+            Progress.SetInt(StoreKeys.CarrierMode(i), 1);
+        }
+    }
+
+    /// <summary>
+    /// Every live, pressable selectable under <paramref name="path"/> is reached from the first focus
+    /// by D-pad steps alone, and by going round with Tab.
+    /// </summary>
+    private static void AssertReachable(MenuGame menu, string what, string path)
+    {
+        UiSystem ui = menu.Ui.Ui;
+        List<string> wanted = Pressable(menu, path);
+        Assert.True(wanted.Count > 0, $"{what}: nothing to press under {path}");
+
+        // The pad user's first press shows where the focus starts.
+        ui.Focus(null);
+        menu.Ui.PressGamepad(GamepadButton.DpadDown);
+        Selectable first = ui.focused ?? throw new Xunit.Sdk.XunitException($"{what}: the D-pad brought no focus up");
+        var seen = new HashSet<Selectable> { first };
+        var queue = new Queue<Selectable>();
+        queue.Enqueue(first);
+        while (queue.Count > 0)
+        {
+            Selectable from = queue.Dequeue();
+            foreach (GamepadButton direction in Directions)
+            {
+                ui.Focus(from);
+                menu.Ui.PressGamepad(direction);
+                if (ui.focused is { } to && seen.Add(to))
+                {
+                    queue.Enqueue(to);
+                }
+            }
+        }
+
+        var byPad = seen.Select(s => s.gameObject.path).ToHashSet();
+        Assert.True(wanted.All(byPad.Contains), $"{what}: the D-pad never reaches {string.Join(", ", wanted.Where(w => !byPad.Contains(w)))}");
+
+        var byTab = new HashSet<string>();
+        ui.Focus(first);
+        for (int i = 0; i < 4 * wanted.Count + 8; i++)
+        {
+            menu.Ui.PressKey(Key.Tab);
+            if (ui.focused is { } f)
+            {
+                byTab.Add(f.gameObject.path);
+            }
+        }
+
+        Assert.True(wanted.All(byTab.Contains), $"{what}: Tab never reaches {string.Join(", ", wanted.Where(w => !byTab.Contains(w)))}");
+    }
+
+    /// <summary>What a pointer could press under <paramref name="path"/>: shown, enabled, interactable selectables.</summary>
+    private static List<string> Pressable(MenuGame menu, string path)
+    {
+        var all = new List<Selectable>();
+        menu.Game.Find(path).GetComponentsInChildren(all);
+        return all.Where(s => s.isActiveAndEnabled && s.gameObject.activeInHierarchy && s.interactable && s.navigationMode != NavigationMode.None)
+            .Select(s => s.gameObject.path)
+            .ToList();
+    }
+}
