@@ -4,6 +4,7 @@ using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
+using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Menus;
 
@@ -15,8 +16,6 @@ namespace Contrail.Tests.Menus;
 [Collection("Engine")]
 public sealed class MenuReachTests
 {
-    private static readonly GamepadButton[] Directions = [GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
-
     public static TheoryData<string, string, string, bool> Screens => new()
     {
         // What is checked, the keys that open it from a fresh main panel, the screen's path, and whether every level is open.
@@ -92,61 +91,6 @@ public sealed class MenuReachTests
         }
     }
 
-    /// <summary>
-    /// Every live, pressable selectable under <paramref name="path"/> is reached from the first focus
-    /// by D-pad steps alone, and by going round with Tab.
-    /// </summary>
     private static void AssertReachable(MenuGame menu, string what, string path)
-    {
-        UiSystem ui = menu.Ui.Ui;
-        List<string> wanted = Pressable(menu, path);
-        Assert.True(wanted.Count > 0, $"{what}: nothing to press under {path}");
-
-        // The pad user's first press shows where the focus starts.
-        ui.Focus(null);
-        menu.Ui.PressGamepad(GamepadButton.DpadDown);
-        Selectable first = ui.focused ?? throw new Xunit.Sdk.XunitException($"{what}: the D-pad brought no focus up");
-        var seen = new HashSet<Selectable> { first };
-        var queue = new Queue<Selectable>();
-        queue.Enqueue(first);
-        while (queue.Count > 0)
-        {
-            Selectable from = queue.Dequeue();
-            foreach (GamepadButton direction in Directions)
-            {
-                ui.Focus(from);
-                menu.Ui.PressGamepad(direction);
-                if (ui.focused is { } to && seen.Add(to))
-                {
-                    queue.Enqueue(to);
-                }
-            }
-        }
-
-        var byPad = seen.Select(s => s.gameObject.path).ToHashSet();
-        Assert.True(wanted.All(byPad.Contains), $"{what}: the D-pad never reaches {string.Join(", ", wanted.Where(w => !byPad.Contains(w)))}");
-
-        var byTab = new HashSet<string>();
-        ui.Focus(first);
-        for (int i = 0; i < 4 * wanted.Count + 8; i++)
-        {
-            menu.Ui.PressKey(Key.Tab);
-            if (ui.focused is { } f)
-            {
-                byTab.Add(f.gameObject.path);
-            }
-        }
-
-        Assert.True(wanted.All(byTab.Contains), $"{what}: Tab never reaches {string.Join(", ", wanted.Where(w => !byTab.Contains(w)))}");
-    }
-
-    /// <summary>What a pointer could press under <paramref name="path"/>: shown, enabled, interactable selectables.</summary>
-    private static List<string> Pressable(MenuGame menu, string path)
-    {
-        var all = new List<Selectable>();
-        menu.Game.Find(path).GetComponentsInChildren(all);
-        return all.Where(s => s.isActiveAndEnabled && s.gameObject.activeInHierarchy && s.interactable && s.navigationMode != NavigationMode.None)
-            .Select(s => s.gameObject.path)
-            .ToList();
-    }
+        => FocusReach.AssertEveryButtonReached(menu.Ui, menu.Game.Find(path), what);
 }

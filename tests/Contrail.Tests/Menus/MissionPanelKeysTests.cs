@@ -121,6 +121,79 @@ public sealed class MissionPanelKeysTests
         Assert.Equal(RecoveryScene.NextPath, FocusedPath(scene.Ui));
     }
 
+    public static TheoryData<string, string> MissionPanels
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (string scene in new[] { SceneNames.GamePlay, SceneNames.CarrierMode })
+            {
+                data.Add(scene, MissionPaths.PausePanel);
+                data.Add(scene, MissionPaths.FailPanel);
+                data.Add(scene, MissionPaths.CompletePanel);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MissionPanels))]
+    public void Every_button_of_a_mission_panel_is_reached_with_the_d_pad_and_with_tab(string scene, string panel)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Game.Step();
+        if (panel == MissionPaths.PausePanel)
+        {
+            Press(run.Ui, "Esc");
+        }
+        else if (panel == MissionPaths.FailPanel)
+        {
+            // Stick forward into the ground, as a player would.
+            run.Input.SetKey(Key.S, true);
+            run.Game.StepUntil(() => run.Shown(MissionPaths.FailPanel), 8 * 60, "the failure panel");
+            run.Input.SetKey(Key.S, false);
+            run.Game.Step();
+        }
+        else
+        {
+            run.Controller.CompleteFunction();
+            run.Game.Step();
+        }
+
+        Assert.True(run.Shown(panel));
+        FocusReach.AssertEveryButtonReached(run.Ui, run.Game.Find(panel), $"{scene} {panel}");
+    }
+
+    [Theory]
+    [InlineData(RecoveryScreens.PausePanelPath)]
+    [InlineData(RecoveryScreens.FailPanelPath)]
+    [InlineData(RecoveryScreens.CompletePanelPath)]
+    public void Every_button_of_a_recovery_panel_is_reached_with_the_d_pad_and_with_tab(string panel)
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(1);
+        GameManagerRecovery m = scene.Mission;
+        if (panel == RecoveryScreens.PausePanelPath)
+        {
+            Press(scene.Ui, "Esc");
+        }
+        else if (panel == RecoveryScreens.FailPanelPath)
+        {
+            m.FailLevel();
+        }
+        else
+        {
+            m.CompleteLevel();
+        }
+
+        game.Step();
+        Assert.True(game.Find(panel).activeInHierarchy);
+        FocusReach.AssertEveryButtonReached(scene.Ui, game.Find(panel), panel);
+    }
+
     private static string? FocusedPath(UiDriver ui)
         => ui.Ui.focusVisible && ui.Ui.focused is { } f ? f.gameObject.path : null;
 

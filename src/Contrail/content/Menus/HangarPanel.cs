@@ -65,10 +65,11 @@ internal static class HangarPanel
         hangar.buybtn.GetComponent<Button>()!.focusFirst = true;
         hangar.Slectbtn.GetComponent<Button>()!.focusFirst = true;
 
-        Image message = UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, -20f, 700f, 300f));
-        MenuUi.Heading(message, "Title", "Not enough coins", 32f);
-        MenuUi.Paragraph(message, "Text", "Fly missions to earn coins, or watch an ad to unlock it.", 104f, 80f);
-        MenuUi.Button(message, NotEnoughCoinsOkName, "OK", UiPlacement.At(UiAnchor.Bottom, 0f, 28f, 240f, 80f), hangar.okbtn);
+        // Below the lock and above the price, with room for the two lines of its text.
+        Image message = UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, 40f, 780f, 400f));
+        MenuUi.Heading(message, "Title", "Not enough coins", 36f);
+        MenuUi.Paragraph(message, "Text", "Fly missions to earn coins, or watch an ad to unlock it.", 124f, 110f);
+        MenuUi.Button(message, NotEnoughCoinsOkName, "OK", UiPlacement.At(UiAnchor.Bottom, 0f, 40f, 260f, 96f), hangar.okbtn);
         message.gameObject.SetActive(false);
         hangar.notEnoughCoinsPanel = message.gameObject;
 
