@@ -68,6 +68,25 @@ public sealed class FlightControlsBuilderTests
         Assert.Equal(width * 0.5f, keys.center.X, width * 0.02f);
     }
 
+    [Theory]
+    [InlineData(0f, 1920, 1080)]
+    [InlineData(1f, 1920, 1080)]
+    [InlineData(1f, 1280, 720)]
+    [InlineData(1f, 1024, 768)]
+    public void The_lever_s_handle_stays_inside_its_housing_and_clear_of_its_label(float throttle, int width, int height)
+    {
+        using var rig = new ControlsRig(width: width, height: height);
+        rig.Controls.LeverSlider.value = throttle;
+        rig.Driver.Step();
+
+        Rect handle = rig.Driver.ScreenRectOf(FlightControlsBuilder.LeverSliderPath + "/Handle");
+        Rect housing = rig.Driver.ScreenRectOf(FlightControlsBuilder.LeverName + "/Housing");
+        Rect label = rig.Driver.ScreenRectOf(FlightControlsBuilder.LeverName + "/Housing/Label");
+
+        Assert.False(handle.Overlaps(label), $"the handle {handle} at {throttle} covers the label {label}");
+        Assert.True(handle.y >= housing.y && handle.yMax <= housing.yMax, $"the handle {handle} at {throttle} leaves the housing {housing}");
+    }
+
     [Fact]
     public void The_key_map_hides_and_shows_with_its_key_and_names_the_pad_when_one_is_connected()
     {

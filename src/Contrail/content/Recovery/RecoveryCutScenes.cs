@@ -274,7 +274,8 @@ public static class RecoveryCutScenes
         Image bottom = UiFactory.Image(canvas, "Bottom", bottomBar, Color.Black);
         bottom.raycastTarget = true;
         UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.accent;
-        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(120f, 20f, 120f, 20f), TextStyle.Body, HorizontalAlign.Center);
+        // Centred between margins that keep it clear of the network notice in the bottom-left corner.
+        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(430f, 14f, 430f, 14f), TextStyle.Body, HorizontalAlign.Center);
         text.color = theme.text;
         text.wrap = true;
         text.shrinkToFit = false;

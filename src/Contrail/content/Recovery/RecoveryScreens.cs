@@ -175,7 +175,7 @@ public static class RecoveryScreens
 
         // Pause: time stands still, so the instant resume and retry are offered, never a routine that waits.
         Image pause = Backdrop(panels, "PausePanel");
-        Image pauseCard = Card(pause, theme, "PAUSED", shown.title, 700f);
+        Image pauseCard = Card(pause, theme, "PAUSED", shown.title, 740f);
         // The keyboard and the pad start on the first of the stack, not on the card's music switch above it.
         Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
         Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, 0f, 44f, 300f, 64f), isOn: true);

@@ -102,8 +102,9 @@ public static class FlightControlsBuilder
     {
         Canvas canvas = UiFactory.Canvas(engine, LeverName, sortOrder);
         canvas.keyboardNavigation = false;
-        // A housing that sets the lever off from the sky; it lets the pointer through to the slider.
-        Image housing = UiFactory.Panel(canvas, "Housing", UiPlacement.At(UiAnchor.BottomRight, 55f, 95f, 180f, 640f));
+        // A housing that sets the lever off from the sky and holds the handle at either end of its
+        // travel, clear of the label at full throttle; it lets the pointer through to the slider.
+        Image housing = UiFactory.Panel(canvas, "Housing", UiPlacement.At(UiAnchor.BottomRight, 55f, 80f, 180f, 705f));
         housing.raycastTarget = false;
         housing.color = theme.panel.WithAlpha(0.55f);
         UiFactory.Label(housing, "Label", "THROTTLE", UiPlacement.Row(40f, 14f, 8f, 8f), TextStyle.Caption, HorizontalAlign.Center).color = theme.text;
