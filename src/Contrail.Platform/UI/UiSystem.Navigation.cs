@@ -20,6 +20,12 @@ public sealed partial class UiSystem
     private MoveDirection _heldDirection;
     private float _heldFor;
 
+    /// <summary>
+    /// The held direction was already down while nothing could take the focus (a flight key held
+    /// into a panel opening): it moves nothing until it is let go and pressed again.
+    /// </summary>
+    private bool _heldStale;
+
     /// <summary>The selectable keyboard and gamepad act on; a pointer press on a selectable moves it there too.</summary>
     public Selectable? focused => _focused is not null && IsLive(_focused) ? _focused : null;
 
@@ -152,7 +158,7 @@ public sealed partial class UiSystem
         }
 
         MoveDirection direction = ReadDirection(input);
-        bool repeat = RepeatFires(direction, dt);
+        bool repeat = RepeatFires(direction, dt, Scope(out _, out _));
         if (FollowPanel())
         {
             // The panel the focus was on has gone; its keys this frame only land the focus on the new one.
@@ -254,17 +260,31 @@ public sealed partial class UiSystem
         return MoveDirection.None;
     }
 
-    /// <summary>A held direction fires once, then again after a pause, then steadily.</summary>
-    private bool RepeatFires(MoveDirection direction, float dt)
+    /// <summary>
+    /// A held direction fires once, then again after a pause, then steadily; one pressed or held while
+    /// <paramref name="focusable"/> is false (nothing on screen takes the focus) stays silent until let go.
+    /// </summary>
+    private bool RepeatFires(MoveDirection direction, float dt, bool focusable)
     {
         if (direction != _heldDirection)
         {
             _heldDirection = direction;
             _heldFor = 0f;
-            return direction != MoveDirection.None;
+            _heldStale = !focusable;
+            return direction != MoveDirection.None && focusable;
         }
 
         if (direction == MoveDirection.None)
+        {
+            return false;
+        }
+
+        if (!focusable)
+        {
+            _heldStale = true;
+        }
+
+        if (_heldStale)
         {
             return false;
         }

@@ -84,6 +84,24 @@ public sealed class MissionPanelKeysTests
     }
 
     [Theory]
+    [MemberData(nameof(MissionScreensTests.Modes), MemberType = typeof(MissionScreensTests))]
+    public void The_stick_key_held_into_the_ground_leaves_the_failure_panel_s_focus_on_retry(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
+        run.FinishIntro();
+        run.Input.SetKey(Key.S, true);
+        run.Game.StepUntil(() => run.Shown(MissionPaths.FailPanel), 8 * 60, "the failure panel");
+        // Still pushing for a second after the crash, as a startled player does.
+        run.Game.StepSeconds(1f);
+        run.Input.SetKey(Key.S, false);
+        run.Game.Step();
+
+        Assert.Null(FocusedPath(run.Ui));
+        Press(run.Ui, "Down");
+        Assert.Equal(MissionPaths.FailRetry, FocusedPath(run.Ui));
+    }
+
+    [Theory]
     [InlineData("Esc Enter Enter")]
     [InlineData("pad:Start pad:East")]
     [InlineData("Esc Down Enter")]

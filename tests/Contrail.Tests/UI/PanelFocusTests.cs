@@ -52,6 +52,38 @@ public sealed class PanelFocusTests : IDisposable
         Assert.Empty(_clicks);
     }
 
+    [Theory]
+    [InlineData(Key.S)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Left)]
+    public void A_direction_held_from_before_a_panel_opens_moves_nothing_on_it_until_pressed_again(Key key)
+    {
+        // In flight nothing on screen takes the focus, and the stick keys are held down.
+        _menu.gameObject.SetActive(false);
+        Driver.Input.SetKey(key, true);
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Step();
+        }
+
+        // The aircraft goes down with the key still held: the panel opens under it.
+        _dialog.gameObject.SetActive(true);
+        for (int i = 0; i < 90; i++)
+        {
+            _world.Step();
+        }
+
+        Assert.Null(Focused);
+        Driver.Input.SetKey(key, false);
+        _world.Step();
+
+        Driver.PressKey(Key.Left);
+        Assert.Equal("Ok", Focused);
+        Driver.PressKey(Key.Left);
+        Assert.Equal("Cancel", Focused);
+        Assert.Empty(_clicks);
+    }
+
     [Fact]
     public void Without_a_first_focus_the_first_key_lands_on_the_first_in_order()
     {
