@@ -11,7 +11,11 @@ public sealed record Theme
     public static Theme Default { get; } = new();
 
     public Color background { get; init; } = Color.FromHex("#0E1726");
-    public Color panel { get; init; } = Color.FromHex("#16233AF0");
+    /// <summary>
+    /// Dialogs, cards and windows: solid, so the world moving behind them never shows through as
+    /// ghost shapes among their text. A HUD strip that should let the sky through takes this with an alpha.
+    /// </summary>
+    public Color panel { get; init; } = Color.FromHex("#16233A");
     public Color panelBorder { get; init; } = Color.FromHex("#2C4163");
     public Color primary { get; init; } = Color.FromHex("#2F80ED");
     public Color primaryHover { get; init; } = Color.FromHex("#4A93F0");

@@ -79,13 +79,13 @@ public static class RecoveryScreens
 
         // Below the objective, over the sky, where the eye is during a flight.
         Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Top, 0f, 340f, 860f, 150f));
-        warning.color = new Color(150, 24, 24, 235);
+        warning.color = Color.Lerp(theme.danger, Color.Black, 0.45f).WithAlpha(0.92f);
         warning.borderColor = theme.warning;
         warning.borderWidth = 4f;
         warning.raycastTarget = false;
         Image sign = UiFactory.Image(warning, "Sign", UiPlacement.At(UiAnchor.Left, 26f, 0f, 96f, 96f), theme.warning);
         sign.shape = ImageShape.Circle;
-        UiFactory.Label(sign, "Mark", "!", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = new Color(120, 16, 16);
+        UiFactory.Label(sign, "Mark", "!", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = Color.Lerp(theme.danger, Color.Black, 0.55f);
         UiFactory.Label(warning, "Title", WarningTitle, UiPlacement.Stretch(146f, 18f, 28f, 72f), TextStyle.Heading).color = theme.text;
         Text body = UiFactory.Label(warning, "Text", WarningText, UiPlacement.Stretch(146f, 80f, 28f, 18f), TextStyle.Caption);
         body.color = theme.text;
@@ -221,7 +221,7 @@ public static class RecoveryScreens
         Image coin = UiFactory.Image(coins, "Coin", UiPlacement.At(UiAnchor.Left, 14f, 0f, 68f, 68f), theme.coinGold);
         coin.shape = ImageShape.Circle;
         coin.borderWidth = 5f;
-        coin.borderColor = new Color(214, 150, 20);
+        coin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
         Text amount = UiFactory.Label(coins, "Amount", GameManagerRecovery.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Stretch(100f, 8f, 24f, 8f), TextStyle.Heading, HorizontalAlign.Center);
         amount.color = theme.coinGold;
         mission.compTextcoins = amount;
