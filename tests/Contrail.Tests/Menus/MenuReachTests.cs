@@ -52,6 +52,23 @@ public sealed class MenuReachTests
         AssertReachable(menu, what, path);
     }
 
+    [Theory]
+    [InlineData(Contrail.Menus.Rewards.RewardInterPanelBuilder.Name)]
+    [InlineData(Contrail.Menus.Rewards.RewardInterBuilder.Name)]
+    public void The_rewarded_offer_s_skip_is_reached_with_the_d_pad_and_with_tab(string name)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        string path = MainMenuScene.CanvasName + "/" + name;
+
+        // As the ad layer does before a rewarded interstitial.
+        menu.Game.Find(path).SetActive(true);
+        menu.Ui.Step();
+
+        AssertReachable(menu, name, path);
+    }
+
     [Fact]
     public void The_first_visit_s_pilot_and_country_steps_are_reached_with_the_d_pad_and_with_tab()
     {
