@@ -338,7 +338,6 @@ public sealed class DeviceControlPanel : Behaviour
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
         _canvas = canvas.gameObject;
         Image panel = UiFactory.Panel(canvas, "Panel", UiPlacement.Column(UiAnchor.Right, Width, 24f, 24f, 24f));
-        panel.color = theme.panel.WithAlpha(0.97f);
 
         Label(panel, "Title", "Device panel", UiPlacement.Row(56f, 20f, Inset, 110f), TextStyle.Heading).fontSize = 44f;
         Button close = UiFactory.Button(panel, "Close", "\u2715", UiPlacement.At(UiAnchor.TopRight, 20f, 18f, 64f, 64f), ButtonVariant.Secondary);

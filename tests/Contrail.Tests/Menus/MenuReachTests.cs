@@ -70,6 +70,20 @@ public sealed class MenuReachTests
     }
 
     [Fact]
+    public void The_splash_s_privacy_panel_and_daily_reward_are_reached_with_the_d_pad_and_with_tab()
+    {
+        using var menu = new MenuGame();
+        menu.Load(SceneNames.Splash);
+        Assert.True(menu.IsShown(SplashScene.PrivacyPanelPath));
+
+        AssertReachable(menu, "the privacy panel", SplashScene.PrivacyPanelPath);
+
+        menu.Tap(SplashScene.AcceptPath);
+        menu.StepUntil(() => menu.IsShown(SplashScene.ClaimPath), 7f, "the daily reward panel");
+        AssertReachable(menu, "the splash's daily reward", SplashScene.DailyRewardPanelPath);
+    }
+
+    [Fact]
     public void The_first_visit_s_pilot_and_country_steps_are_reached_with_the_d_pad_and_with_tab()
     {
         using var menu = new MenuGame();

@@ -35,6 +35,15 @@ public sealed class ConsentDialogTests
     }
 
     [Fact]
+    public void Both_answers_of_the_form_are_reached_with_the_d_pad_and_with_tab()
+    {
+        using var world = new OverlayWorld();
+        world.ShowConsentForm([]);
+
+        Contrail.Tests.UI.FocusReach.AssertEveryButtonReached(world.Driver, world.Engine.FindByPath(ConsentDialog.DialogPath)!, "the consent form");
+    }
+
+    [Fact]
     public void While_the_form_is_up_presses_and_keys_go_to_it_and_not_to_the_game()
     {
         using var world = new OverlayWorld();
