@@ -339,7 +339,7 @@ public sealed class DeviceControlPanel : Behaviour
         _canvas = canvas.gameObject;
         Image panel = UiFactory.Panel(canvas, "Panel", UiPlacement.Column(UiAnchor.Right, Width, 24f, 24f, 24f));
 
-        Label(panel, "Title", "Device panel", UiPlacement.Row(56f, 20f, Inset, 110f), TextStyle.Heading).fontSize = 44f;
+        Label(panel, "Title", "Device panel", UiPlacement.Row(56f, 20f, Inset, 110f), TextStyle.Heading);
         Button close = UiFactory.Button(panel, "Close", "\u2715", UiPlacement.At(UiAnchor.TopRight, 20f, 18f, 64f, 64f), ButtonVariant.Secondary);
         close.label!.rectTransform.Place(UiPlacement.Fill);
         close.onClick.AddListener(Close);

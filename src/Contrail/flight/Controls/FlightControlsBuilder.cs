@@ -144,7 +144,7 @@ public static class FlightControlsBuilder
         Button button = UiFactory.Button(cross, name, arrow, UiPlacement.At(side, 0f, 0f, 124f, 124f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = 56f;
+            button.label.fontSize = UiSystem.For(cross.gameObject.engine).theme.bigButtonSize;
         }
 
         return button;

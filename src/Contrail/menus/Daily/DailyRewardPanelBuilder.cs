@@ -156,7 +156,6 @@ public static class DailyRewardPanelBuilder
         Text shine = UiFactory.Label(coin, "Shine", "★", UiPlacement.At(UiAnchor.TopRight, -18f, -18f, 52f, 52f), TextStyle.Body, HorizontalAlign.Center);
         shine.color = Color.White;
         Text amount = UiFactory.Label(card, "Amount", "", RewardWidgets.BandFromBottom(30f, 60f, 10f), TextStyle.Heading, HorizontalAlign.Center);
-        amount.fontSize = 44f;
 
         Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.success);
         mark.shape = ImageShape.Circle;
