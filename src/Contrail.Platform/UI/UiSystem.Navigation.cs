@@ -21,8 +21,8 @@ public sealed partial class UiSystem
     private float _heldFor;
 
     /// <summary>
-    /// The held direction was already down while nothing could take the focus (a flight key held
-    /// into a panel opening): it moves nothing until it is let go and pressed again.
+    /// The keys or stick were already pushed while nothing could take the focus (flying into a
+    /// panel opening): they move nothing until they have come back to rest.
     /// </summary>
     private bool _heldStale;
 
@@ -261,21 +261,16 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// A held direction fires once, then again after a pause, then steadily; one pressed or held while
-    /// <paramref name="focusable"/> is false (nothing on screen takes the focus) stays silent until let go.
+    /// A held direction fires once, then again after a pause, then steadily. Keys or a stick already
+    /// pushed while <paramref name="focusable"/> is false (nothing on screen takes the focus: a
+    /// flight) move nothing, even as they swing to another direction, until they come back to rest.
     /// </summary>
     private bool RepeatFires(MoveDirection direction, float dt, bool focusable)
     {
-        if (direction != _heldDirection)
-        {
-            _heldDirection = direction;
-            _heldFor = 0f;
-            _heldStale = !focusable;
-            return direction != MoveDirection.None && focusable;
-        }
-
         if (direction == MoveDirection.None)
         {
+            _heldDirection = MoveDirection.None;
+            _heldStale = false;
             return false;
         }
 
@@ -286,7 +281,15 @@ public sealed partial class UiSystem
 
         if (_heldStale)
         {
+            _heldDirection = direction;
             return false;
+        }
+
+        if (direction != _heldDirection)
+        {
+            _heldDirection = direction;
+            _heldFor = 0f;
+            return true;
         }
 
         _heldFor += dt;

@@ -85,6 +85,38 @@ public sealed class PanelFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_stick_pushed_from_before_a_panel_opens_moves_nothing_on_it_even_as_it_swings_until_it_rests()
+    {
+        _menu.gameObject.SetActive(false);
+        Driver.Input.SetGamepadConnected(true);
+        Driver.Input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        _world.Step();
+        _dialog.gameObject.SetActive(true);
+
+        // The stick swings from down through left to right as the player wrestles it.
+        foreach ((float x, float y) in new[] { (0f, 1f), (-1f, 0f), (1f, 0f), (0f, -1f), (-1f, 0f) })
+        {
+            Driver.Input.SetGamepadAxis(GamepadAxis.LeftX, x);
+            Driver.Input.SetGamepadAxis(GamepadAxis.LeftY, y);
+            for (int i = 0; i < 20; i++)
+            {
+                _world.Step();
+            }
+        }
+
+        Assert.Null(Focused);
+        Driver.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Driver.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        _world.Step();
+
+        Driver.PressGamepad(GamepadButton.DpadLeft);
+        Assert.Equal("Ok", Focused);
+        Driver.PressGamepad(GamepadButton.DpadLeft);
+        Assert.Equal("Cancel", Focused);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
     public void Without_a_first_focus_the_first_key_lands_on_the_first_in_order()
     {
         Driver.PressKey(Key.Up);
