@@ -9,9 +9,10 @@ using Contrail.Tests.UI;
 namespace Contrail.Tests.Menus;
 
 /// <summary>
-/// Every button of every menu screen can be reached by a player with only a pad's D-pad (and,
-/// separately, only the Tab key), from wherever the screen puts the focus first: nothing the mouse
-/// can press is left out of the focus order or stranded where no direction leads to it.
+/// Every button of every menu screen lies clear of the others inside the window, and can be reached
+/// by a player with only a pad's D-pad (and, separately, only the Tab key), from wherever the screen
+/// puts the focus first: nothing the mouse can press is left out of the focus order or stranded
+/// where no direction leads to it.
 /// </summary>
 [Collection("Engine")]
 public sealed class MenuReachTests
@@ -36,7 +37,7 @@ public sealed class MenuReachTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_button_of_a_screen_is_reached_with_the_d_pad_and_with_tab(string what, string keys, string path, bool allLevels)
+    public void Every_button_of_a_screen_is_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab(string what, string keys, string path, bool allLevels)
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
@@ -55,7 +56,7 @@ public sealed class MenuReachTests
     [Theory]
     [InlineData(Contrail.Menus.Rewards.RewardInterPanelBuilder.Name)]
     [InlineData(Contrail.Menus.Rewards.RewardInterBuilder.Name)]
-    public void The_rewarded_offer_s_skip_is_reached_with_the_d_pad_and_with_tab(string name)
+    public void The_rewarded_offer_s_skip_is_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab(string name)
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
@@ -70,7 +71,7 @@ public sealed class MenuReachTests
     }
 
     [Fact]
-    public void The_splash_s_privacy_panel_and_daily_reward_are_reached_with_the_d_pad_and_with_tab()
+    public void The_splash_s_privacy_panel_and_daily_reward_are_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab()
     {
         using var menu = new MenuGame();
         menu.Load(SceneNames.Splash);
@@ -84,7 +85,7 @@ public sealed class MenuReachTests
     }
 
     [Fact]
-    public void The_first_visit_s_pilot_and_country_steps_are_reached_with_the_d_pad_and_with_tab()
+    public void The_first_visit_s_pilot_and_country_steps_are_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab()
     {
         using var menu = new MenuGame();
         menu.Load(SceneNames.MainMenu);
@@ -123,5 +124,21 @@ public sealed class MenuReachTests
     }
 
     private static void AssertReachable(MenuGame menu, string what, string path)
-        => FocusReach.AssertEveryButtonReached(menu.Ui, menu.Game.Find(path), what);
+    {
+        GameObject screen = menu.Game.Find(path);
+        FocusReach.AssertEveryButtonReached(menu.Ui, screen, what);
+
+        // Square, wide and very wide windows lay the same screen out apart too.
+        Display display = menu.Engine.Display;
+        (int width, int height) = (display.width, display.height);
+        foreach ((int w, int h) in new[] { (width, height), (1024, 768), (1920, 1080), (2560, 1080) })
+        {
+            display.Resize(w, h);
+            menu.Ui.Step();
+            ScreenLayout.AssertButtonsApartAndInside(screen, $"{what} at {w}x{h}");
+        }
+
+        display.Resize(width, height);
+        menu.Ui.Step();
+    }
 }

@@ -157,7 +157,7 @@ public sealed class MissionPanelKeysTests
 
     [Theory]
     [MemberData(nameof(MissionPanels))]
-    public void Every_button_of_a_mission_panel_is_reached_with_the_d_pad_and_with_tab(string scene, string panel)
+    public void Every_button_of_a_mission_panel_is_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab(string scene, string panel)
     {
         using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
         run.FinishIntro();
@@ -181,6 +181,7 @@ public sealed class MissionPanelKeysTests
         }
 
         Assert.True(run.Shown(panel));
+        ScreenLayout.AssertButtonsApartAndInside(run.Game.Find(panel), $"{scene} {panel}");
         FocusReach.AssertEveryButtonReached(run.Ui, run.Game.Find(panel), $"{scene} {panel}");
     }
 
@@ -188,7 +189,7 @@ public sealed class MissionPanelKeysTests
     [InlineData(RecoveryScreens.PausePanelPath)]
     [InlineData(RecoveryScreens.FailPanelPath)]
     [InlineData(RecoveryScreens.CompletePanelPath)]
-    public void Every_button_of_a_recovery_panel_is_reached_with_the_d_pad_and_with_tab(string panel)
+    public void Every_button_of_a_recovery_panel_is_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab(string panel)
     {
         using var game = new GameHarness();
         var scene = new RecoveryScene(game);
@@ -209,6 +210,7 @@ public sealed class MissionPanelKeysTests
 
         game.Step();
         Assert.True(game.Find(panel).activeInHierarchy);
+        ScreenLayout.AssertButtonsApartAndInside(game.Find(panel), panel);
         FocusReach.AssertEveryButtonReached(scene.Ui, game.Find(panel), panel);
     }
 
