@@ -107,6 +107,17 @@ public sealed class AdOverlay : Behaviour
         for (int i = 0; i < banners.Count; i++)
         {
             BannerView banner = banners[i];
+
+            // A strip along the top (not a rectangle in a corner, which would push everything down by
+            // its height) keeps its band from the moment it is asked for, while it loads: the
+            // screens move once, as they open, and not under a finger half a second later.
+            float height = MathF.Min(banner.Size.Height, size.Y);
+            if ((banner.IsVisible || (banner.IsLoading && !banner.IsHidden && !banner.IsDestroyed))
+                && BannerSlot.Anchor(banner.Position).Y == 0f && height <= size.Y * TopStripShare)
+            {
+                topBand = MathF.Max(topBand, height);
+            }
+
             if (!banner.IsVisible)
             {
                 continue;
@@ -118,12 +129,6 @@ public sealed class AdOverlay : Behaviour
             }
 
             _slots[used++].Show(banner, size);
-            // A strip along the top (not a rectangle in a corner, which would push everything down by its height).
-            float height = MathF.Min(banner.Size.Height, size.Y);
-            if (BannerSlot.Anchor(banner.Position).Y == 0f && height <= size.Y * TopStripShare)
-            {
-                topBand = MathF.Max(topBand, height);
-            }
         }
 
         // The game's own screens move down from under a banner along the top, so that it hides none of their buttons.

@@ -340,6 +340,12 @@ public sealed class AdOverlayTests
         string game = "Game/Everywhere";
         var banner = new BannerView(AdProbe.TestUnit, rectangle ? AdSize.MediumRectangle : AdSize.Leaderboard, position);
         banner.LoadAd(new AdRequest());
+
+        // Kept from the request on, so the screens do not move under a finger when the ad arrives.
+        world.Step();
+        Assert.True(banner.IsLoading || world.Ads.ShownBanners == 1);
+        Assert.Equal(band, world.Driver.ScreenRectOf(game).y, 0.5f);
+
         world.Sdk.StepUntil(() => world.Ads.ShownBanners == 1, 10, "the banner on screen");
         world.Step();
 
@@ -365,5 +371,19 @@ public sealed class AdOverlayTests
         r = world.Driver.ScreenRectOf(game);
         Assert.Equal(0f, r.y, 0.5f);
         Assert.Equal(height, r.height, 0.5f);
+    }
+
+    [Fact]
+    public void A_top_banner_that_fails_to_load_gives_its_band_back()
+    {
+        using var world = new OverlayWorld();
+        AdSdk.Script.Enqueue(AdFormat.Banner, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        var banner = new BannerView(AdProbe.TestUnit, AdSize.Leaderboard, AdPosition.Top);
+        banner.LoadAd(new AdRequest());
+        world.Sdk.StepUntil(() => !banner.IsLoading, 10, "the failed load");
+        world.Step();
+
+        Assert.Equal(0, world.Ads.ShownBanners);
+        Assert.Equal(0f, world.Driver.ScreenRectOf("Game/Everywhere").y, 0.5f);
     }
 }
