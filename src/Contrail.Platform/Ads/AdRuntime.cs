@@ -182,9 +182,19 @@ internal sealed class AdRuntime : IDisposable
         }
 
         _nativeParts[part] = ad;
+        NativeAdTapTarget.Attach(part, () => ClickNativePart(part));
         if (!ad.HasImpression && !_unseenNatives.Contains(ad))
         {
             _unseenNatives.Add(ad);
+        }
+    }
+
+    /// <summary>The player tapped <paramref name="part"/>: a click of the ad that holds it now, if any.</summary>
+    private void ClickNativePart(GameObject part)
+    {
+        if (_nativeParts.TryGetValue(part, out NativeAd? owner))
+        {
+            owner.Click(part);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Contrail.Ads;
 /// controller.NativeAdsPanels.Add(native.gameObject);
 /// </code>
 /// The panel ("NativeAd") holds "AdBadge", "AdChoices", "Icon", "Headline", "Advertiser", "Image"
-/// and "CallToAction/Text". It adds no loader of its own, so building it on every visit of a scene is fine.
+/// and "CallToAction/Label" (a button). It adds no loader of its own, so building it on every visit of a scene is fine.
 /// A screen usually wants <see cref="BuildSlot"/>: the panel in a "NativeAdSlot" that shows it only
 /// once the run has an ad. A slot less than <see cref="CardHeight"/> tall gets the strip layout:
 /// icon, headline and advertiser in a row with the call to action at the right, and no main image.
@@ -47,7 +47,6 @@ public static class NativeAdPanelBuilder
     /// </summary>
     public static AdmobNativeAdCall BuildStrip(UiParent parent, UiPlacement place, string name = Name, bool narrow = false)
     {
-        Theme theme = UiSystem.For(parent.gameObject.engine).theme;
         Image panel = UiFactory.Panel(parent, name, place);
         UiFactory.Label(panel, "AdBadge", "Ad", UiPlacement.At(UiAnchor.TopLeft, 12, 8, 48, 28), TextStyle.Caption);
         Image adChoices = UiFactory.Image(panel, "AdChoices", UiPlacement.At(UiAnchor.TopRight, 8, 8, 24, 24), Color.White);
@@ -62,11 +61,7 @@ public static class NativeAdPanelBuilder
         }
         Text advertiser = UiFactory.Label(
             panel, "Advertiser", "", narrow ? UiPlacement.Stretch(172, 84, 230, 26) : UiPlacement.Stretch(172, 88, 300, 22), TextStyle.Caption);
-        Image button = UiFactory.Image(
-            panel, "CallToAction", narrow ? UiPlacement.At(UiAnchor.BottomRight, 16, 14, 200, 58) : UiPlacement.At(UiAnchor.Right, 44, 0, 240, 72), theme.primary);
-        button.cornerRadius = theme.button.cornerRadius;
-        Text callToAction = UiFactory.Label(button, "Text", "", UiPlacement.Stretch(8, 4, 8, 4), TextStyle.Button, HorizontalAlign.Center);
-        callToAction.shrinkToFit = true;
+        Text callToAction = CallToAction(panel, narrow ? UiPlacement.At(UiAnchor.BottomRight, 16, 14, 200, 58) : UiPlacement.At(UiAnchor.Right, 44, 0, 240, 72));
 
         return panel.gameObject.AddComponent(new AdmobNativeAdCall
         {
@@ -80,7 +75,6 @@ public static class NativeAdPanelBuilder
 
     public static AdmobNativeAdCall Build(UiParent parent, UiPlacement place, string name = Name)
     {
-        Theme theme = UiSystem.For(parent.gameObject.engine).theme;
         Image panel = UiFactory.Panel(parent, name, place);
         UiFactory.Label(panel, "AdBadge", "Ad", UiPlacement.At(UiAnchor.TopLeft, 16, 12, 56, 32), TextStyle.Caption);
         Image adChoices = UiFactory.Image(panel, "AdChoices", UiPlacement.At(UiAnchor.TopRight, 12, 12, 32, 32), Color.White);
@@ -88,9 +82,7 @@ public static class NativeAdPanelBuilder
         Text headline = UiFactory.Label(panel, "Headline", "", UiPlacement.Row(48, 52, 120, 16));
         Text advertiser = UiFactory.Label(panel, "Advertiser", "", UiPlacement.Row(36, 100, 120, 16), TextStyle.Caption);
         Image body = UiFactory.Image(panel, "Image", UiPlacement.Stretch(16, 152, 16, 104), Color.White);
-        Image button = UiFactory.Image(panel, "CallToAction", UiPlacement.At(UiAnchor.Bottom, 0, 16, 320, 72), theme.primary);
-        button.cornerRadius = theme.button.cornerRadius;
-        Text callToAction = UiFactory.Label(button, "Text", "", UiPlacement.Stretch(8, 4, 8, 4), TextStyle.Button, HorizontalAlign.Center);
+        Text callToAction = CallToAction(panel, UiPlacement.At(UiAnchor.Bottom, 0, 16, 320, 72));
 
         return panel.gameObject.AddComponent(new AdmobNativeAdCall
         {
@@ -101,5 +93,18 @@ public static class NativeAdPanelBuilder
             adCallToAction = callToAction,
             adAdvertiser = advertiser,
         });
+    }
+
+    /// <summary>
+    /// The call to action: a real button, so the keyboard and pad reach it as they reach the screen's
+    /// own; the ad SDK takes its clicks once the ad registers the label. Returns the label.
+    /// </summary>
+    private static Text CallToAction(UiParent panel, UiPlacement place)
+    {
+        Button button = UiFactory.Button(panel, "CallToAction", "", place, ButtonVariant.Primary);
+        Text label = button.label!;
+        label.rectTransform.Place(UiPlacement.Stretch(8, 4, 8, 4));
+        label.shrinkToFit = true;
+        return label;
     }
 }

@@ -5,6 +5,7 @@ using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
+using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Ads;
 
@@ -142,5 +143,39 @@ public sealed class NativeAdTests
 
         Assert.Same(AdmobNativeAdCall.Loader!._nativeAd, hidden._nativeAd);
         Assert.Equal(hidden._nativeAd!.Headline, hidden.adHeadline.text);
+    }
+
+    [Fact]
+    public void Tapping_the_call_to_action_or_the_headline_clicks_the_ad_and_the_pad_reaches_the_call_to_action()
+    {
+        using var ads = new AdGame();
+        ads.Content = engine => NativeAdPanelBuilder.Build(UiFactory.Canvas(engine, "MenuCanvas"), UiPlacement.At(UiAnchor.BottomLeft, 24, 24, 560, 440));
+        ads.StartAds();
+        ads.Game.StepUntil(() => ads.Logged(LogLevel.Info, "Native ad loaded") == 1, 60 * 3, "the first native ad");
+        var driver = new UiDriver(ads.Game.Engine, GameHarness.Frame);
+        AdmobNativeAdCall panel = ads.Game.Find<AdmobNativeAdCall>("MenuCanvas/NativeAd");
+        NativeAd ad = panel._nativeAd!;
+        int clicks = 0;
+        ad.Clicked += () => clicks++;
+
+        Assert.True(driver.Click("MenuCanvas/NativeAd/CallToAction"), "the call to action takes the tap");
+        driver.Step(2);
+        Assert.Equal(1, clicks);
+
+        Assert.True(driver.Click("MenuCanvas/NativeAd/Headline"), "the headline takes the tap");
+        driver.Step(2);
+        Assert.Equal(2, clicks);
+
+        // A tap on the panel's background is no click.
+        driver.ClickAt(driver.PointIn("MenuCanvas/NativeAd", 0.02f, 0.98f));
+        driver.Step(2);
+        Assert.Equal(2, clicks);
+
+        Button callToAction = ads.Game.Find<Button>("MenuCanvas/NativeAd/CallToAction");
+        driver.Ui.Focus(callToAction);
+        driver.PressGamepad(Platform.Input.GamepadButton.South);
+        driver.Step(2);
+        Assert.Equal(3, clicks);
+        Assert.Equal(3, ads.Count(AdNames.Clicked(AdFormat.Native)));
     }
 }
