@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Contrail.Core;
+using Contrail.Menus.Daily;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Consent;
+using Contrail.Platform.DevicePanel;
+using Contrail.Platform.Logging;
+using Contrail.Tests.Harness;
+using Contrail.Tests.Rewards;
+
+namespace Contrail.Tests.Soak;
+
+/// <summary>
+/// One seeded soak: the game booted headless with the stand-in screens the desktop host puts on
+/// top (device panel, consent dialog, ads), then every scene in turn for a fixed number of frames
+/// of random play, over several rounds. Between rounds the world is emptied into a bare scene and
+/// the managed heap is measured, so a run that keeps what it should let go shows it.
+/// </summary>
+internal sealed class SoakRun : IDisposable
+{
+    public const string RestScene = "SoakRest";
+    private const int RestIndex = 90;
+
+    public static readonly string[] Scenes =
+    [
+        SceneNames.Splash, SceneNames.MainMenu, SceneNames.GamePlay, SceneNames.CarrierMode,
+        SceneNames.GameT, SceneNames.FlightRange, SceneNames.Showcase,
+    ];
+
+    private readonly GameHarness _game;
+    private readonly SoakMonkey _monkey;
+    private readonly SoakLog _log;
+    private int _round;
+    private string _started = "";
+    private int _frame;
+
+    public SoakRun(int seed, int framesPerScene, int rounds, IReadOnlyList<string> expectedErrors)
+    {
+        Seed = seed;
+        FramesPerScene = framesPerScene;
+        Rounds = rounds;
+        _game = new GameHarness();
+        Engine engine = _game.Engine;
+
+        // The calendar reads a clock that stands still, so a seed plays the same on any day.
+        DeviceClock.Provider = new FakeClock(new DateTimeOffset(2025, 6, 2, 9, 0, 0, TimeSpan.Zero));
+
+        // The harness's list keeps every line; over a soak that would be the biggest thing on the heap.
+        _log = new SoakLog(Where, expectedErrors);
+        Log.RemoveSink(_game.Log);
+        Log.AddSink(_log);
+
+        DeviceControlPanel panel = DeviceControlPanel.Attach(engine);
+        ConsentDialog.Attach(engine);
+        AdOverlay.Attach(engine);
+        engine.Scenes.Register(RestScene, RestIndex, () => _ = new GameObject(engine, "Rest"));
+        engine.Scenes.SceneLoaded += scene => Visited.Add(scene.name);
+        _monkey = new SoakMonkey(seed, engine, _game.Services, panel);
+    }
+
+    public int Seed { get; }
+
+    public int FramesPerScene { get; }
+
+    public int Rounds { get; }
+
+    public SoakMonkey Monkey => _monkey;
+
+    public SoakLog Watch => _log;
+
+    public GameHarness Game => _game;
+
+    /// <summary>Exceptions that escaped a frame or a scene build, with where the run was.</summary>
+    public List<string> Escaped { get; } = [];
+
+    /// <summary>Managed heap after a full collection, at rest after each round.</summary>
+    public List<long> HeapAtRest { get; } = [];
+
+    public HashSet<string> Visited { get; } = new(StringComparer.Ordinal);
+
+    public TimeSpan Elapsed { get; private set; }
+
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        for (_round = 1; _round <= Rounds; _round++)
+        {
+            foreach (string scene in Scenes)
+            {
+                SoakScene(scene);
+            }
+
+            Rest();
+        }
+
+        Elapsed = clock.Elapsed;
+    }
+
+    /// <summary>Where the run is, for a failure message that can be replayed.</summary>
+    public string Where()
+        => $"seed {Seed}, round {_round}, scene {_started} (running {SceneManager.GetActiveScene().name}), frame {_frame}";
+
+    private void SoakScene(string scene)
+    {
+        _started = scene;
+        _frame = 0;
+        if (!Guard(() => _game.LoadScene(scene)))
+        {
+            return;
+        }
+
+        for (_frame = 1; _frame <= FramesPerScene; _frame++)
+        {
+            _monkey.BeforeFrame();
+            if (!Guard(() => _game.Step()))
+            {
+                break;
+            }
+        }
+
+        _monkey.Settle();
+        Guard(() => _game.Step());
+    }
+
+    /// <summary>
+    /// Puts the world in the same state after every round before the heap is measured. Each scene's
+    /// static instance keeps its last scene reachable until the next one replaces it, and the UI
+    /// keeps the last focused element, so every scene is built once more without input, then a
+    /// bare scene, where one press on nothing lets go of the focus.
+    /// </summary>
+    private void Rest()
+    {
+        _frame = 0;
+        foreach (string scene in Scenes)
+        {
+            _started = "the rest before measuring, " + scene;
+            Guard(() => _game.LoadScene(scene));
+            Guard(() => _game.Step());
+        }
+
+        _started = RestScene;
+        Guard(() => _game.LoadScene(RestScene));
+        _game.Engine.Input.SetPointer(new System.Numerics.Vector2(1f, 1f));
+        _game.Engine.Input.SetPointerDown(true);
+        Guard(() => _game.Step());
+        _game.Engine.Input.SetPointerDown(false);
+        Guard(() => _game.Step(3));
+        HeapAtRest.Add(GC.GetTotalMemory(forceFullCollection: true));
+
+    }
+
+    private bool Guard(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+#pragma warning disable CA1031 // Whatever escapes is the finding; the run reports it with its seed.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Escaped.Add($"{Where()}: {ex}");
+            return false;
+        }
+    }
+
+    public void Dispose() => _game.Dispose();
+}
