@@ -28,12 +28,6 @@ internal sealed class SoakMonkey
     private static readonly float[] TimeScales = [0f, 0.1f, 0.5f, 2f, 4f];
     private const string Typing = "abcxyzABC019 _-.éøß";
 
-    private static readonly string[] Scenes =
-    [
-        SceneNames.Splash, SceneNames.MainMenu, SceneNames.GamePlay, SceneNames.CarrierMode,
-        SceneNames.GameT, SceneNames.FlightRange, SceneNames.Showcase,
-    ];
-
     private readonly Random _rng;
     private readonly Engine _engine;
     private readonly UiSystem _ui;
@@ -169,7 +163,7 @@ internal sealed class SoakMonkey
         if (Chance(0.0008))
         {
             SceneLoads++;
-            _engine.Scenes.LoadScene(Scenes[_rng.Next(Scenes.Length)]);
+            _engine.Scenes.LoadScene(SoakRun.Scenes[_rng.Next(SoakRun.Scenes.Length)]);
         }
     }
 
@@ -312,6 +306,8 @@ internal sealed class SoakMonkey
                 Graphic? hit = _ui.HitTest(p);
                 if (hit is not null && hit.transform.IsChildOf(candidate.transform))
                 {
+                    // The rest are let go: held here they would keep this scene alive after it is gone.
+                    _candidates.Clear();
                     target = candidate;
                     rect = r;
                     point = p;
