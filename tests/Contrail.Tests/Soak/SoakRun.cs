@@ -6,6 +6,7 @@ using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
 using Contrail.Tests.Harness;
 using Contrail.Tests.Rewards;
 
@@ -28,6 +29,12 @@ internal sealed class SoakRun : IDisposable
         SceneNames.GameT, SceneNames.FlightRange, SceneNames.Showcase,
     ];
 
+    /// <summary>The menu's three links, so that pressing them reaches the harness's recording opener.</summary>
+    public static readonly string[] Links =
+    [
+        "https://contrail.example/rate", "https://contrail.example/more", "https://contrail.example/privacy",
+    ];
+
     private readonly GameHarness _game;
     private readonly SoakMonkey _monkey;
     private readonly SoakLog _log;
@@ -40,7 +47,12 @@ internal sealed class SoakRun : IDisposable
         Seed = seed;
         FramesPerScene = framesPerScene;
         Rounds = rounds;
-        _game = new GameHarness();
+        _game = new GameHarness(new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["CONTRAIL_LINK_RATE"] = Links[0],
+            ["CONTRAIL_LINK_MORE"] = Links[1],
+            ["CONTRAIL_LINK_PRIVACY"] = Links[2],
+        });
         Engine engine = _game.Engine;
 
         // The calendar reads a clock that stands still, so a seed plays the same on any day.
@@ -79,6 +91,13 @@ internal sealed class SoakRun : IDisposable
 
     public HashSet<string> Visited { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Addresses the game handed to the opener that are none of <see cref="Links"/>, with where the run was.</summary>
+    public List<string> StrayLinks { get; } = [];
+
+    public int LinksOpened { get; private set; }
+
+    public int QuitRequests { get; private set; }
+
     public TimeSpan Elapsed { get; private set; }
 
     public void Run()
@@ -105,6 +124,9 @@ internal sealed class SoakRun : IDisposable
     {
         _started = scene;
         _frame = 0;
+        // A run that reaches a scene through the game starts it at normal speed; one loaded straight
+        // from a paused mission would otherwise sit frozen for its whole turn.
+        Time.timeScale = 1f;
         if (!Guard(() => _game.LoadScene(scene)))
         {
             return;
@@ -113,7 +135,9 @@ internal sealed class SoakRun : IDisposable
         for (_frame = 1; _frame <= FramesPerScene; _frame++)
         {
             _monkey.BeforeFrame();
-            if (!Guard(() => _game.Step()))
+            bool stepped = Guard(() => _game.Step());
+            TakeLinksAndQuits();
+            if (!stepped)
             {
                 break;
             }
@@ -121,6 +145,32 @@ internal sealed class SoakRun : IDisposable
 
         _monkey.Settle();
         Guard(() => _game.Step());
+        TakeLinksAndQuits();
+    }
+
+    /// <summary>Checks and forgets what reached the recording opener and quit, so neither grows over a long run.</summary>
+    private void TakeLinksAndQuits()
+    {
+        RecordingUrlOpener urls = _game.Urls;
+        if (urls.Opened.Count > 0)
+        {
+            for (int i = 0; i < urls.Opened.Count; i++)
+            {
+                LinksOpened++;
+                if (Array.IndexOf(Links, urls.Opened[i]) < 0 && StrayLinks.Count < 20)
+                {
+                    StrayLinks.Add($"{Where()}: {urls.Opened[i]}");
+                }
+            }
+
+            urls.Clear();
+        }
+
+        if (_game.Quit.QuitRequested)
+        {
+            QuitRequests += _game.Quit.QuitCount;
+            _game.Quit.Reset();
+        }
     }
 
     /// <summary>
@@ -132,6 +182,7 @@ internal sealed class SoakRun : IDisposable
     private void Rest()
     {
         _frame = 0;
+        Time.timeScale = 1f;
         foreach (string scene in Scenes)
         {
             _started = "the rest before measuring, " + scene;
