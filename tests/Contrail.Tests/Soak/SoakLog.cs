@@ -5,12 +5,12 @@ namespace Contrail.Tests.Soak;
 /// <summary>
 /// Watches the log during a soak without keeping it: every error line that is not one of the
 /// game's own expected messages is kept with where the run was when it came, and the last few
-/// lines of any level are kept to show what led up to it. Holding no more than that keeps the
+/// lines above debug level are kept to show what led up to it. Holding no more than that keeps the
 /// memory check honest over a long run.
 /// </summary>
 internal sealed class SoakLog(Func<string> where, IReadOnlyList<string> expected) : ILogSink
 {
-    private const int Recent = 12;
+    private const int Recent = 16;
     private const int KeptFaults = 20;
 
     private readonly Queue<string> _recent = new();
@@ -37,6 +37,12 @@ internal sealed class SoakLog(Func<string> where, IReadOnlyList<string> expected
                     Faults.Add($"{where()}: {line}\n      after:\n        {string.Join("\n        ", _recent)}");
                 }
             }
+        }
+
+        // Debug lines come every frame and would crowd out what led up to a fault.
+        if (level == LogLevel.Debug)
+        {
+            return;
         }
 
         _recent.Enqueue(line);

@@ -8,6 +8,7 @@ using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Tests.Harness;
+using Contrail.Tests.Sdk;
 using Contrail.Tests.Rewards;
 
 namespace Contrail.Tests.Soak;
@@ -21,6 +22,21 @@ namespace Contrail.Tests.Soak;
 internal sealed class SoakRun : IDisposable
 {
     public const string RestScene = "SoakRest";
+
+    /// <summary>
+    /// How far the heap at rest may rise from the rounds after the warm-up to the last rounds. It
+    /// sits at about 37 MB; caches the game fills on first use (an aircraft's meshes and engine
+    /// sound, a level's props) account for a few hundred kilobytes, while a scene kept after it
+    /// is left costs megabytes.
+    /// </summary>
+    public const long HeapTolerance = 2L * 1024 * 1024;
+
+    /// <summary>Rounds that fill the game's caches before the heap counts.</summary>
+    public const int WarmUpRounds = 1;
+
+    /// <summary>Fewest rounds for a heap comparison: the warm-up, then at least one round at each end.</summary>
+    public const int FewestRounds = WarmUpRounds + 2;
+
     private const int RestIndex = 90;
 
     public static readonly string[] Scenes =
@@ -38,15 +54,25 @@ internal sealed class SoakRun : IDisposable
     private readonly GameHarness _game;
     private readonly SoakMonkey _monkey;
     private readonly SoakLog _log;
+    private readonly SoakRetention _retention = new();
+    private bool _resting;
     private int _round;
     private string _started = "";
     private int _frame;
 
     public SoakRun(int seed, int framesPerScene, int rounds, IReadOnlyList<string> expectedErrors)
     {
+        if (rounds < FewestRounds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rounds), rounds, $"A soak needs at least {FewestRounds} rounds to compare the heap");
+        }
+
         Seed = seed;
         FramesPerScene = framesPerScene;
         Rounds = rounds;
+        // The stand-in SDKs let go of an earlier test's engine only when first used with a new one;
+        // until then that whole world would sit on the heap and leave it at some random moment.
+        SdkStatics.Reset();
         _game = new GameHarness(new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["CONTRAIL_LINK_RATE"] = Links[0],
@@ -67,7 +93,12 @@ internal sealed class SoakRun : IDisposable
         ConsentDialog.Attach(engine);
         AdOverlay.Attach(engine);
         engine.Scenes.Register(RestScene, RestIndex, () => _ = new GameObject(engine, "Rest"));
-        engine.Scenes.SceneLoaded += scene => Visited.Add(scene.name);
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            Visited.Add(scene.name);
+            _retention.SceneBuilt(engine, scene.name, _round, _resting ? "at rest" : "in play");
+            SceneBuilt?.Invoke(engine);
+        };
         _monkey = new SoakMonkey(seed, engine, _game.Services, panel);
     }
 
@@ -86,6 +117,9 @@ internal sealed class SoakRun : IDisposable
     /// <summary>Exceptions that escaped a frame or a scene build, with where the run was.</summary>
     public List<string> Escaped { get; } = [];
 
+    /// <summary>For each round, the scene roots from earlier rounds still on the heap at its rest.</summary>
+    public List<List<string>> HeldAtRest { get; } = [];
+
     /// <summary>Managed heap after a full collection, at rest after each round.</summary>
     public List<long> HeapAtRest { get; } = [];
 
@@ -99,6 +133,34 @@ internal sealed class SoakRun : IDisposable
     public int QuitRequests { get; private set; }
 
     public TimeSpan Elapsed { get; private set; }
+
+    /// <summary>Presses the monkey landed on an element, by the scene each turn started in.</summary>
+    public Dictionary<string, int> PressesByScene { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Called after every scene build, the soak's own rests included.</summary>
+    public Action<Engine>? SceneBuilt { get; set; }
+
+    /// <summary>
+    /// How much the heap at rest rose from the rounds just after the warm-up to the last rounds:
+    /// the median of up to three rests at each end, so that one rest that happens to find a static
+    /// instance holding a bigger or smaller scene than usual moves neither end.
+    /// </summary>
+    public long HeapGrowth
+    {
+        get
+        {
+            int measured = HeapAtRest.Count - WarmUpRounds;
+            if (measured < 2)
+            {
+                throw new InvalidOperationException("The run has not rested often enough to compare the heap");
+            }
+
+            int window = Math.Min(3, measured / 2);
+            long first = Median(HeapAtRest.GetRange(WarmUpRounds, window));
+            long last = Median(HeapAtRest.GetRange(HeapAtRest.Count - window, window));
+            return last - first;
+        }
+    }
 
     public void Run()
     {
@@ -132,6 +194,7 @@ internal sealed class SoakRun : IDisposable
             return;
         }
 
+        int pressedBefore = _monkey.TargetedPresses;
         for (_frame = 1; _frame <= FramesPerScene; _frame++)
         {
             _monkey.BeforeFrame();
@@ -143,6 +206,7 @@ internal sealed class SoakRun : IDisposable
             }
         }
 
+        PressesByScene[scene] = PressesByScene.GetValueOrDefault(scene) + _monkey.TargetedPresses - pressedBefore;
         _monkey.Settle();
         Guard(() => _game.Step());
         TakeLinksAndQuits();
@@ -182,6 +246,7 @@ internal sealed class SoakRun : IDisposable
     private void Rest()
     {
         _frame = 0;
+        _resting = true;
         Time.timeScale = 1f;
         foreach (string scene in Scenes)
         {
@@ -198,7 +263,15 @@ internal sealed class SoakRun : IDisposable
         _game.Engine.Input.SetPointerDown(false);
         Guard(() => _game.Step(3));
         HeapAtRest.Add(GC.GetTotalMemory(forceFullCollection: true));
+        HeldAtRest.Add(_retention.HeldFromBefore(_round, _game.Engine));
+        _resting = false;
+    }
 
+    private static long Median(List<long> values)
+    {
+        values.Sort();
+        int mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
     }
 
     private bool Guard(Action step)

@@ -1,26 +1,29 @@
 using System.Globalization;
+using Contrail.Core;
 using Xunit.Abstractions;
 
 namespace Contrail.Tests.Soak;
 
 /// <summary>
-/// Random play across every scene for a fixed number of frames per scene. A run passes with no
-/// exception (escaped or caught and logged by the engine), no error line but the game's own
-/// expected ones, and a managed heap that stays flat from one round to the next once warm.
-/// A failure names its seed; CONTRAIL_SOAK_SEED (and CONTRAIL_SOAK_FRAMES, if the failing run
-/// was a longer one) replays it: CONTRAIL_SOAK_SEED=7 dotnet test --filter FullyQualifiedName~Soak
+/// Random play across every scene for a fixed number of frames per scene, over several rounds. A
+/// run passes with no exception (escaped, or caught and logged by the engine), no error line but
+/// the game's own expected ones, no link but the menu's own, no scene still on the heap a round
+/// after it was left, and a managed heap at rest that rises no more than
+/// <see cref="SoakRun.HeapTolerance"/> from just after the warm-up to the end. A failure names its
+/// seed. To replay one or run longer: CONTRAIL_SOAK_SEED=7 (or 7,8,9), CONTRAIL_SOAK_FRAMES
+/// (frames per scene) and CONTRAIL_SOAK_ROUNDS, then dotnet test --filter FullyQualifiedName~Soak
 /// </summary>
 [Collection("Engine")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private const int DefaultFramesPerScene = 600;
-    private const int DefaultRounds = 3;
+    private const int DefaultFramesPerScene = 900;
+    private const int DefaultRounds = 7;
 
     /// <summary>
     /// Error lines the game writes on purpose when a player does what the soak does: each is
     /// the game telling the player's log about a refusal, not a fault.
     /// </summary>
-    private static readonly string[] ExpectedErrors = AdLoadFailures();
+    private static readonly string[] ExpectedErrors = ExpectedAdErrors();
 
     public static TheoryData<int> Seeds()
     {
@@ -55,10 +58,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         SoakMonkey m = run.Monkey;
         output.WriteLine($"seed {seed}: {frames} frames per scene, {rounds} rounds of {SoakRun.Scenes.Length} scenes in {run.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine($"presses on elements {m.TargetedPresses} ({m.Pressed.Count} different), anywhere {m.RandomPresses}, keys {m.KeyPresses}, gamepad {m.GamepadPresses}");
+        output.WriteLine($"presses on elements by scene: {string.Join(", ", run.PressesByScene.Select(p => $"{p.Key} {p.Value}"))}");
         output.WriteLine($"scene loads by the soak {m.SceneLoads}, backgrounds {m.Backgrounds}, network drops {m.NetworkDrops}, time scale changes {m.TimeScaleChanges}");
+        output.WriteLine($"links opened {run.LinksOpened}, quit requests {run.QuitRequests}, expected error lines {run.Watch.ExpectedErrors}");
         output.WriteLine($"scenes reached: {string.Join(", ", run.Visited.Order(StringComparer.Ordinal))}");
-        output.WriteLine($"heap at rest after each round: {string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB"))}");
-        output.WriteLine($"expected error lines: {run.Watch.ExpectedErrors}");
+        output.WriteLine($"heap at rest after each round: {string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB"))}; growth after the warm-up {run.HeapGrowth / 1024} KiB");
         foreach (string path in m.Pressed.Order(StringComparer.Ordinal))
         {
             output.WriteLine("  pressed " + path);
@@ -68,28 +72,95 @@ public sealed class SoakTests(ITestOutputHelper output)
             + (rounds == DefaultRounds ? "" : $" CONTRAIL_SOAK_ROUNDS={rounds}");
         Assert.True(run.Escaped.Count == 0, $"{run.Escaped.Count} exception(s) escaped, {replay}:\n" + string.Join("\n", run.Escaped));
         Assert.True(run.Watch.FaultCount == 0, $"{run.Watch.FaultCount} unexpected error line(s), {replay}:\n" + string.Join("\n", run.Watch.Faults));
+        Assert.True(run.StrayLinks.Count == 0, $"links that are not the menu's, {replay}:\n" + string.Join("\n", run.StrayLinks));
+        // A soak that found nothing to press in a scene tells nothing about it.
+        string[] untouched = [.. SoakRun.Scenes.Where(scene => run.PressesByScene.GetValueOrDefault(scene) == 0)];
+        Assert.True(untouched.Length == 0, $"no element pressed in {string.Join(", ", untouched)}, {replay}");
+        AssertFlat(run, replay);
+    }
+
+    /// <summary>
+    /// The memory checks against a run that leaks on purpose: every scene's roots kept in a list
+    /// after the scene is left, as a listener that is never removed would keep them.
+    /// </summary>
+    [Fact]
+    public void The_memory_checks_catch_a_run_that_keeps_every_scene_it_leaves()
+    {
+        var kept = new List<Platform.GameObject>();
+        using var run = new SoakRun(1, framesPerScene: 60, rounds: 7, ExpectedErrors);
+        run.SceneBuilt = engine =>
+        {
+            foreach (Platform.GameObject obj in engine.Objects)
+            {
+                if (obj.transform.parent is null && !obj.keptAcrossLoads)
+                {
+                    kept.Add(obj);
+                }
+            }
+        };
+
+        run.Run();
+
+        output.WriteLine($"heap at rest after each round: {string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB"))}; growth {run.HeapGrowth / 1024} KiB");
+        Assert.True(run.HeapGrowth > SoakRun.HeapTolerance, $"a heap growth of {run.HeapGrowth / 1024} KiB passed as flat");
+        Assert.All(run.HeldAtRest.Skip(1), held => Assert.NotEmpty(held));
+        Assert.Contains(run.HeldAtRest[^1], held => held.StartsWith(SceneNames.GamePlay + " (in play, round 1)", StringComparison.Ordinal));
+        GC.KeepAlive(kept);
+    }
+
+    private static void AssertFlat(SoakRun run, string replay)
+    {
+        var held = new List<string>();
+        for (int r = 0; r < run.HeldAtRest.Count; r++)
+        {
+            foreach (string what in run.HeldAtRest[r])
+            {
+                held.Add($"at rest after round {r + 1}: {what}");
+            }
+        }
+
+        Assert.True(held.Count == 0, $"{held.Count} root(s) of scenes left in an earlier round still on the heap, {replay}:\n" + string.Join("\n", held.Take(40)));
+        Assert.True(run.HeapGrowth <= SoakRun.HeapTolerance,
+            $"the heap at rest grew by {run.HeapGrowth / 1024} KiB after the warm-up, more than {SoakRun.HeapTolerance / 1024} KiB, {replay}: "
+            + string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB")));
     }
 
     /// <summary>
     /// The ad layer logs every failed load as an error, as the ad SDK's own sample code does: with
     /// the network switched off (before or during a load) and, once the device panel has turned
-    /// the fill rate down, with no ad to fill. Those exact lines, per format, and nothing else.
+    /// the fill rate down, with no ad to fill. It logs a refused show the same way: a full-screen ad
+    /// asked for while another covers the window (a banner's landing page opened by a tap) or while
+    /// the app is in the background. Those exact lines, per format, and nothing else.
     /// </summary>
-    private static string[] AdLoadFailures()
+    private static string[] ExpectedAdErrors()
     {
-        string[] formats = ["Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "app open ad", "Banner view", "Adeptive Banner view"];
-        string[] errors =
+        string[] loading = ["Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "app open ad", "Banner view", "Adeptive Banner view"];
+        string[] loadErrors =
         [
             "Code 2 (NetworkError): The network is off; no ad was requested.",
             "Code 2 (NetworkError): The network went off while the ad was loading.",
             "Code 3 (NoFill): No ad to show.",
         ];
+        string[] showing = ["Interstitial ad", "Rewarded ad", "Rewarded interstitial ad"];
+        string[] showErrors =
+        [
+            "Code 6 (AnotherAdShowing): Another full-screen ad is on screen.",
+            "Code 7 (AppInBackground): The app is in the background.",
+        ];
         var lines = new List<string>();
-        foreach (string format in formats)
+        foreach (string format in loading)
         {
-            foreach (string error in errors)
+            foreach (string error in loadErrors)
             {
                 lines.Add(format + " failed to load an ad with error : " + error);
+            }
+        }
+
+        foreach (string format in showing)
+        {
+            foreach (string error in showErrors)
+            {
+                lines.Add(format + " failed to open full screen content with error : " + error);
             }
         }
 
