@@ -5,15 +5,14 @@ namespace Contrail.Tests.Soak;
 /// <summary>
 /// Follows every scene the soak builds through weak references to its root objects, so that the
 /// heap can be asked, after a full collection, which scenes are still held after they were left.
-/// The game may keep the last build of a scene (a static instance that the next build replaces),
-/// but nothing from a round that every scene has since been built again after is any longer owed
-/// a place on the heap.
+/// None is owed a place: a static that keeps the last scene of its kind, or a list that keeps
+/// them all, shows here by name.
 /// </summary>
 internal sealed class SoakRetention
 {
     private readonly List<Built> _built = [];
 
-    /// <summary>Remembers the roots of the scene just built, marked with the round it was built in.</summary>
+    /// <summary>Remembers the roots of the scene just built, with the round it was built in.</summary>
     public void SceneBuilt(Engine engine, string scene, int round, string phase)
     {
         IReadOnlyList<GameObject> objects = engine.Objects;
@@ -22,16 +21,16 @@ internal sealed class SoakRetention
             GameObject obj = objects[i];
             if (!obj.keptAcrossLoads && obj.transform.parent is null && !obj.isDestroyed)
             {
-                _built.Add(new Built(new WeakReference(obj), $"{scene} ({phase}, round {round}) root \"{obj.name}\"", round));
+                _built.Add(new Built(new WeakReference(obj), $"{scene} ({phase}, round {round}) root \"{obj.name}\""));
             }
         }
     }
 
     /// <summary>
-    /// After a full collection: the roots built in a round before <paramref name="round"/> that are
-    /// still alive, though gone from the game. Roots already let go are forgotten, so the list stays small.
+    /// After a full collection: the roots of scenes already left that are still alive. Roots
+    /// already let go are forgotten, so the list stays small over a long run.
     /// </summary>
-    public List<string> HeldFromBefore(int round, Engine engine)
+    public List<string> HeldAfterLeaving(Engine engine)
     {
         var held = new List<string>();
         for (int i = _built.Count - 1; i >= 0; i--)
@@ -41,7 +40,7 @@ internal sealed class SoakRetention
             {
                 _built.RemoveAt(i);
             }
-            else if (b.Round < round && obj.isDestroyed && !IsLive(engine, obj))
+            else if (obj.isDestroyed && !IsLive(engine, obj))
             {
                 held.Add(b.What);
             }
@@ -65,5 +64,5 @@ internal sealed class SoakRetention
         return false;
     }
 
-    private readonly record struct Built(WeakReference Root, string What, int Round);
+    private readonly record struct Built(WeakReference Root, string What);
 }

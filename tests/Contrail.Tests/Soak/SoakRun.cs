@@ -25,7 +25,7 @@ internal sealed class SoakRun : IDisposable
 
     /// <summary>
     /// How far the heap at rest may rise from the rounds after the warm-up to the last rounds. It
-    /// sits at about 37 MB; caches the game fills on first use (an aircraft's meshes and engine
+    /// sits at about 29 MB; caches the game fills on first use (an aircraft's meshes and engine
     /// sound, a level's props) account for a few hundred kilobytes, while a scene kept after it
     /// is left costs megabytes.
     /// </summary>
@@ -73,11 +73,15 @@ internal sealed class SoakRun : IDisposable
         // The stand-in SDKs let go of an earlier test's engine only when first used with a new one;
         // until then that whole world would sit on the heap and leave it at some random moment.
         SdkStatics.Reset();
+        // The start differs by seed: where consent is asked for or not, and, every third seed, a
+        // first launch with the network off.
         _game = new GameHarness(new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["CONTRAIL_LINK_RATE"] = Links[0],
             ["CONTRAIL_LINK_MORE"] = Links[1],
             ["CONTRAIL_LINK_PRIVACY"] = Links[2],
+            ["CONTRAIL_CONSENT"] = seed % 2 == 0 ? "required" : "not-required",
+            ["CONTRAIL_NETWORK"] = seed % 3 == 0 ? "off" : "on",
         });
         Engine engine = _game.Engine;
 
@@ -117,7 +121,7 @@ internal sealed class SoakRun : IDisposable
     /// <summary>Exceptions that escaped a frame or a scene build, with where the run was.</summary>
     public List<string> Escaped { get; } = [];
 
-    /// <summary>For each round, the scene roots from earlier rounds still on the heap at its rest.</summary>
+    /// <summary>For each round, the roots of scenes already left that are still on the heap at its rest.</summary>
     public List<List<string>> HeldAtRest { get; } = [];
 
     /// <summary>Managed heap after a full collection, at rest after each round.</summary>
@@ -238,10 +242,9 @@ internal sealed class SoakRun : IDisposable
     }
 
     /// <summary>
-    /// Puts the world in the same state after every round before the heap is measured. Each scene's
-    /// static instance keeps its last scene reachable until the next one replaces it, and the UI
-    /// keeps the last focused element, so every scene is built once more without input, then a
-    /// bare scene, where one press on nothing lets go of the focus.
+    /// Puts the world in the same state after every round before the heap is measured: every scene
+    /// is built once more without input, so that what each leaves behind is the same whatever the
+    /// round's play did, then a bare scene, where one press on nothing lets go of the UI's focus.
     /// </summary>
     private void Rest()
     {
@@ -263,7 +266,7 @@ internal sealed class SoakRun : IDisposable
         _game.Engine.Input.SetPointerDown(false);
         Guard(() => _game.Step(3));
         HeapAtRest.Add(GC.GetTotalMemory(forceFullCollection: true));
-        HeldAtRest.Add(_retention.HeldFromBefore(_round, _game.Engine));
+        HeldAtRest.Add(_retention.HeldAfterLeaving(_game.Engine));
         _resting = false;
     }
 

@@ -7,8 +7,8 @@ namespace Contrail.Tests.Soak;
 /// <summary>
 /// Random play across every scene for a fixed number of frames per scene, over several rounds. A
 /// run passes with no exception (escaped, or caught and logged by the engine), no error line but
-/// the game's own expected ones, no link but the menu's own, no scene still on the heap a round
-/// after it was left, and a managed heap at rest that rises no more than
+/// the game's own expected ones, no link but the menu's own, no scene still on the heap once it
+/// has been left, and a managed heap at rest that rises no more than
 /// <see cref="SoakRun.HeapTolerance"/> from just after the warm-up to the end. A failure names its
 /// seed. To replay one or run longer: CONTRAIL_SOAK_SEED=7 (or 7,8,9), CONTRAIL_SOAK_FRAMES
 /// (frames per scene) and CONTRAIL_SOAK_ROUNDS, then dotnet test --filter FullyQualifiedName~Soak
@@ -103,7 +103,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"heap at rest after each round: {string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB"))}; growth {run.HeapGrowth / 1024} KiB");
         Assert.True(run.HeapGrowth > SoakRun.HeapTolerance, $"a heap growth of {run.HeapGrowth / 1024} KiB passed as flat");
-        Assert.All(run.HeldAtRest.Skip(1), held => Assert.NotEmpty(held));
+        Assert.All(run.HeldAtRest, held => Assert.NotEmpty(held));
         Assert.Contains(run.HeldAtRest[^1], held => held.StartsWith(SceneNames.GamePlay + " (in play, round 1)", StringComparison.Ordinal));
         GC.KeepAlive(kept);
     }
@@ -119,7 +119,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
         }
 
-        Assert.True(held.Count == 0, $"{held.Count} root(s) of scenes left in an earlier round still on the heap, {replay}:\n" + string.Join("\n", held.Take(40)));
+        Assert.True(held.Count == 0, $"{held.Count} root(s) of scenes already left still on the heap, {replay}:\n" + string.Join("\n", held.Take(40)));
         Assert.True(run.HeapGrowth <= SoakRun.HeapTolerance,
             $"the heap at rest grew by {run.HeapGrowth / 1024} KiB after the warm-up, more than {SoakRun.HeapTolerance / 1024} KiB, {replay}: "
             + string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB")));
@@ -130,7 +130,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     /// the network switched off (before or during a load) and, once the device panel has turned
     /// the fill rate down, with no ad to fill. It logs a refused show the same way: a full-screen ad
     /// asked for while another covers the window (a banner's landing page opened by a tap) or while
-    /// the app is in the background. Those exact lines, per format, and nothing else.
+    /// the app is in the background. The consent flow logs, the same way, that it could not check
+    /// consent with the network off. Those exact lines, per format, and nothing else.
     /// </summary>
     private static string[] ExpectedAdErrors()
     {
@@ -147,7 +148,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             "Code 6 (AnotherAdShowing): Another full-screen ad is on screen.",
             "Code 7 (AppInBackground): The app is in the background.",
         ];
-        var lines = new List<string>();
+        var lines = new List<string> { "Consent error 1 (NetworkError): The network is off; consent could not be checked." };
         foreach (string format in loading)
         {
             foreach (string error in loadErrors)
