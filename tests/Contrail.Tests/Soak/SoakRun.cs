@@ -24,12 +24,13 @@ internal sealed class SoakRun : IDisposable
     public const string RestScene = "SoakRest";
 
     /// <summary>
-    /// How far the heap at rest may rise from the rounds after the warm-up to the last rounds. It
-    /// sits at about 29 MB; caches the game fills on first use (an aircraft's meshes and engine
-    /// sound, a level's props) account for a few hundred kilobytes, while a scene kept after it
-    /// is left costs megabytes.
+    /// How far the heap at rest may rise from the rounds just after the warm-up to the last rounds.
+    /// It sits at about 30 MB and, once warm, moves by no more than some tens of kilobytes over 60
+    /// seeds (caches the game fills on first use, such as an aircraft's meshes and engine sound);
+    /// a scene kept after it is left costs megabytes, and a few kilobytes kept every frame would
+    /// pass this within two rounds.
     /// </summary>
-    public const long HeapTolerance = 2L * 1024 * 1024;
+    public const long HeapTolerance = 256L * 1024;
 
     /// <summary>Rounds that fill the game's caches before the heap counts.</summary>
     public const int WarmUpRounds = 1;
@@ -84,6 +85,13 @@ internal sealed class SoakRun : IDisposable
             ["CONTRAIL_NETWORK"] = seed % 3 == 0 ? "off" : "on",
         });
         Engine engine = _game.Engine;
+
+        // The ad SDK draws a house ad's pictures the first time it serves it, about 250 KB apiece;
+        // drawn now, they do not show as growth in the rounds after the warm-up.
+        foreach (HouseAdCreative creative in HouseAdCreatives.All)
+        {
+            AdRuntime.Current.ArtFor(creative);
+        }
 
         // The calendar reads a clock that stands still, so a seed plays the same on any day.
         DeviceClock.Provider = new FakeClock(new DateTimeOffset(2025, 6, 2, 9, 0, 0, TimeSpan.Zero));
