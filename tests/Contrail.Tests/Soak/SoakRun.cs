@@ -27,8 +27,8 @@ internal sealed class SoakRun : IDisposable
     /// How far the heap at rest may rise from the rounds just after the warm-up to the last rounds.
     /// It sits at about 30 MB and, once warm, moves by no more than some tens of kilobytes over 60
     /// seeds (caches the game fills on first use, such as an aircraft's meshes and engine sound);
-    /// a scene kept after it is left costs megabytes, and a few kilobytes kept every frame would
-    /// pass this within two rounds.
+    /// a scene kept after it is left costs megabytes, and even a few tens of bytes kept every frame
+    /// add up to more than this between the two ends of a run at the default length.
     /// </summary>
     public const long HeapTolerance = 256L * 1024;
 
