@@ -108,6 +108,25 @@ public sealed class SoakTests(ITestOutputHelper output)
         GC.KeepAlive(kept);
     }
 
+    /// <summary>
+    /// The heap check against a small leak that keeps no scene: a behaviour in every scene that
+    /// keeps 64 bytes each frame, as a log line formatted and kept every frame would.
+    /// </summary>
+    [Fact]
+    public void The_heap_check_catches_a_few_bytes_kept_every_frame()
+    {
+        KeepsBytesEveryFrame.Kept.Clear();
+        using var run = new SoakRun(1, framesPerScene: 300, rounds: 7, ExpectedErrors);
+        run.SceneBuilt = engine => new Platform.GameObject(engine, "Leak").AddComponent<KeepsBytesEveryFrame>();
+
+        run.Run();
+
+        output.WriteLine($"heap at rest after each round: {string.Join(", ", run.HeapAtRest.Select(b => $"{b / 1024} KiB"))}; growth {run.HeapGrowth / 1024} KiB");
+        Assert.True(run.HeapGrowth > SoakRun.HeapTolerance, $"a heap growth of {run.HeapGrowth / 1024} KiB passed as flat");
+        Assert.All(run.HeldAtRest, held => Assert.Empty(held));
+        KeepsBytesEveryFrame.Kept.Clear();
+    }
+
     private static void AssertFlat(SoakRun run, string replay)
     {
         var held = new List<string>();
@@ -176,5 +195,12 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         string? value = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrWhiteSpace(value) ? fallback : int.Parse(value, CultureInfo.InvariantCulture);
+    }
+
+    private sealed class KeepsBytesEveryFrame : Platform.Behaviour
+    {
+        public static readonly List<byte[]> Kept = [];
+
+        protected override void Update() => Kept.Add(new byte[64]);
     }
 }
