@@ -1,5 +1,6 @@
 using System.Globalization;
 using Contrail.Core;
+using Contrail.Platform;
 using Xunit.Abstractions;
 
 namespace Contrail.Tests.Soak;
@@ -127,6 +128,32 @@ public sealed class SoakTests(ITestOutputHelper output)
         KeepsBytesEveryFrame.Kept.Clear();
     }
 
+    /// <summary>
+    /// A behaviour that throws in its update is caught and logged by the engine, and the frame goes
+    /// on; the soak still sees it, says where the run was and how to replay it.
+    /// </summary>
+    [Fact]
+    public void An_exception_the_engine_catches_is_a_fault_named_with_its_seed_and_scene()
+    {
+        using var run = new SoakRun(5, framesPerScene: 60, rounds: SoakRun.FewestRounds, ExpectedErrors);
+        run.SceneBuilt = engine =>
+        {
+            if (SceneManager.GetActiveScene().name == SceneNames.CarrierMode)
+            {
+                new Platform.GameObject(engine, "Faulty").AddComponent<ThrowsOnItsTenthFrame>();
+            }
+        };
+
+        run.Run();
+
+        // Once in each round's turn on the carrier at least; the rest before measuring is too short to reach it.
+        Assert.Empty(run.Escaped);
+        Assert.InRange(run.Watch.FaultCount, run.Rounds, int.MaxValue);
+        Assert.All(run.Watch.Faults, fault => Assert.Contains(
+            "ERROR InvalidOperationException in ThrowsOnItsTenthFrame.Update on Faulty: tenth frame", fault, StringComparison.Ordinal));
+        Assert.StartsWith("seed 5, round 1, scene CarrierMode", run.Watch.Faults[0], StringComparison.Ordinal);
+    }
+
     private static void AssertFlat(SoakRun run, string replay)
     {
         var held = new List<string>();
@@ -202,5 +229,18 @@ public sealed class SoakTests(ITestOutputHelper output)
         public static readonly List<byte[]> Kept = [];
 
         protected override void Update() => Kept.Add(new byte[64]);
+    }
+
+    private sealed class ThrowsOnItsTenthFrame : Platform.Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 10)
+            {
+                throw new InvalidOperationException("tenth frame");
+            }
+        }
     }
 }
