@@ -60,9 +60,10 @@ internal sealed class SoakMonkey
         _panel = panel;
     }
 
-    /// <summary>Presses that landed on an interactive element, and how many different ones were found on screen.</summary>
+    /// <summary>Presses, drags and scrolls aimed at an interactive element that was on top where it was pressed.</summary>
     public int TargetedPresses { get; private set; }
 
+    /// <summary>Presses and drags anywhere on the window.</summary>
     public int RandomPresses { get; private set; }
 
     public int KeyPresses { get; private set; }
