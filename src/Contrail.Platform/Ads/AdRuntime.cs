@@ -240,11 +240,35 @@ internal sealed class AdRuntime : IDisposable
 
     private void Pump()
     {
+        ForgetDestroyedParts();
         RecordImpressions();
         CompleteInitialization();
         DeliverLoads();
         Presenting?.Advance(_engine.Clock.unscaledDeltaTime, IsInBackground);
         DrainMainThread();
+    }
+
+    /// <summary>
+    /// A part whose object is gone no longer shows its ad. Without this a long-lived ad (the native
+    /// loader's, kept across loads and not replaced while offline) would hold every panel it was
+    /// ever shown in, and through them their whole scenes.
+    /// </summary>
+    private void ForgetDestroyedParts()
+    {
+        if (_nativeParts.Count == 0)
+        {
+            return;
+        }
+
+        // Removing while enumerating is allowed for a Dictionary and leaves the enumeration intact.
+        foreach (KeyValuePair<GameObject, NativeAd> entry in _nativeParts)
+        {
+            if (entry.Key.isDestroyed)
+            {
+                _nativeParts.Remove(entry.Key);
+                entry.Value.ForgetPart(entry.Key);
+            }
+        }
     }
 
     private void RecordImpressions()

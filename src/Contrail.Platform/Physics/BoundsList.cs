@@ -46,15 +46,14 @@ internal sealed class BoundsList
         }
 
         _dirty = false;
+        // Slots past the sorted count hold nothing, so a collider that is gone is not kept alive here.
+        int previous = _sortedCount;
         if (_keys.Length < _members.Count)
         {
             int size = Math.Max(_members.Count, _keys.Length * 2);
             _keys = new float[size];
             _sorted = new Collider[size];
-        }
-        else
-        {
-            Array.Clear(_sorted, _members.Count, _sortedCount > _members.Count ? _sortedCount - _members.Count : 0);
+            previous = 0;
         }
 
         _wide.Clear();
@@ -78,6 +77,10 @@ internal sealed class BoundsList
         }
 
         Array.Sort(_keys, _sorted, 0, _sortedCount);
+        if (previous > _sortedCount)
+        {
+            Array.Clear(_sorted, _sortedCount, previous - _sortedCount);
+        }
     }
 
     /// <summary>Adds to <paramref name="results"/> every member whose bounds meet <paramref name="query"/>.</summary>

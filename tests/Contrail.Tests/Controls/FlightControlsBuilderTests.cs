@@ -38,6 +38,30 @@ public sealed class FlightControlsBuilderTests
         Assert.Same(first, MobilePlaneInputUI.instance);
     }
 
+    [Fact]
+    public void Destroyed_controls_are_no_longer_the_instance_and_are_let_go()
+    {
+        using var rig = new ControlsRig();
+        WeakReference gone = BuildThenDestroy(rig);
+
+        Assert.Null(MobilePlaneInputUI.instance);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "destroyed controls are still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference BuildThenDestroy(ControlsRig rig)
+    {
+        FlightControls controls = FlightControlsBuilder.Build(rig.Engine);
+        Assert.Same(controls.InputUI, MobilePlaneInputUI.instance);
+        GameObject.Destroy(controls.Controls);
+        // Gone at the end of this frame; the UI forgets its canvas on the next.
+        rig.Driver.Step(2);
+        return new WeakReference(controls.InputUI);
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 800)]

@@ -153,6 +153,38 @@ public sealed class NativeAdTests
         Assert.Equal(0, events);
     }
 
+    [Fact]
+    public void A_part_whose_object_is_destroyed_is_let_go_while_the_ad_lives_on()
+    {
+        using var world = new SdkWorld(adLatencyMs: 0);
+        NativeAd ad = LoadOne(world).Ad!;
+        var kept = new GameObject(world.Engine, "KeptIcon");
+        ad.RegisterIcon(kept);
+
+        WeakReference gone = ShowInAPanelThenDestroyIt(world, ad);
+        world.Step(2);
+
+        Assert.Equal([kept], ad.RegisteredParts);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the destroyed panel is still held through the ad");
+        Assert.True(ad.Click(kept));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ShowInAPanelThenDestroyIt(SdkWorld world, NativeAd ad)
+    {
+        var panel = new GameObject(world.Engine, "NativePanel");
+        var headline = new GameObject(world.Engine, "Headline");
+        headline.transform.SetParent(panel.transform, false);
+        ad.RegisterHeadline(headline);
+        world.Step();
+        GameObject.Destroy(panel);
+        world.Step();
+        return new WeakReference(panel);
+    }
+
     private static (NativeAd? Ad, AdError? Error) LoadOne(SdkWorld world)
     {
         NativeAd? ad = null;

@@ -140,7 +140,17 @@ public sealed class MobilePlaneInputUI : Behaviour
         }
     }
 
-    protected override void OnDestroy() => engine.Input.RemoveKeyAlias(GamepadButton.South, Key.Space);
+    protected override void OnDestroy()
+    {
+        engine.Input.RemoveKeyAlias(GamepadButton.South, Key.Space);
+
+        // Kept, the instance would hold the controls of a scene that is gone, and through the
+        // aircraft they steer the rest of that scene, until the next flying scene replaces it.
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 
     protected override void Update()
     {
