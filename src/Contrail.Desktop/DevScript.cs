@@ -1,3 +1,4 @@
+using Contrail.Content.FlightRange;
 using Contrail.Content.Missions;
 using Contrail.Content.Recovery;
 using Contrail.Platform;
@@ -6,13 +7,14 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// The development options of the missions that act while the game runs: keys held over a span
-/// of frames and the route autopilot. Each frame it writes over what the devices fed,
+/// of frames and the autopilots (a mission's route, a recovery level, circles over the flight range). Each frame it writes over what the devices fed,
 /// the way a player's hands would, so screenshots can reach panels deep inside a mission.
 /// </summary>
 internal sealed class DevScript
 {
     private readonly HostOptions _options;
     private RoutePilot? _pilot;
+    private RangePilot? _rangePilot;
     private int _frame;
 
     public DevScript(HostOptions options)
@@ -41,7 +43,16 @@ internal sealed class DevScript
             }
 
             _pilot?.Fly(engine.Input);
-            if (_pilot is null)
+            if (_pilot is null && (_rangePilot is null || !_rangePilot.flying))
+            {
+                _rangePilot = RangePilot.ForRunningScene(engine);
+            }
+
+            if (_pilot is null && _rangePilot is not null)
+            {
+                _rangePilot.Fly(engine.Input);
+            }
+            else if (_pilot is null)
             {
                 // A recovery mission flies with its own autopilot, on the gamepad the devices just fed.
                 RecoveryAutopilot.Attach();
