@@ -193,12 +193,16 @@ public sealed class Transform
     {
         ArgumentNullException.ThrowIfNull(path);
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        // Walked a name at a time over the path itself: a lookup made every frame allocates nothing.
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (int i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i].gameObject.name == part)
+                if (part.SequenceEqual(current._children[i].gameObject.name))
                 {
                     next = current._children[i];
                     break;
@@ -211,9 +215,13 @@ public sealed class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public bool IsChildOf(Transform other)
