@@ -8,6 +8,7 @@ internal static class Program
         ["engine-frame"] = _ => Done(EngineFrameBenchmark.Run),
         ["host"] = HostBenchmark.Run,
         ["aircraft"] = _ => Done(AircraftBenchmark.Run),
+        ["play-alloc"] = PlayAllocationBenchmark.Run,
     };
 
     private static int Main(string[] args)
