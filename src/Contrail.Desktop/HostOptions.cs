@@ -8,7 +8,7 @@ internal sealed class HostOptions
 {
     public const string Usage =
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
-        "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS]\n" +
+        "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
         "                        [--tour FILE [--draw-every N]]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
@@ -47,6 +47,9 @@ internal sealed class HostOptions
 
     /// <summary>Seconds for each half of the frame-rate benchmark: the game's frames, then raylib alone drawing the same.</summary>
     public float? BenchSeconds { get; private set; }
+
+    /// <summary>Seconds of a soak run: the game plays on as usual and its memory is logged every 30 s until the time is up.</summary>
+    public float? SoakSeconds { get; private set; }
 
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
@@ -203,6 +206,20 @@ internal sealed class HostOptions
 
                     o.BenchSeconds = b;
                     break;
+                case "--bench-soak":
+                    if (!TakeValue(args, ref i, arg, out string soak, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!float.TryParse(soak, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float k) || k is < 1f or > 86400f)
+                    {
+                        error = $"--bench-soak needs a number of seconds from 1 to 86400, not \"{soak}\"";
+                        return null;
+                    }
+
+                    o.SoakSeconds = k;
+                    break;
                 case "--press" or "--type":
                     if (!TakeValue(args, ref i, arg, out string scripted, out error))
                     {
@@ -346,10 +363,10 @@ internal sealed class HostOptions
             return null;
         }
 
-        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
+        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.SoakSeconds is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
         if (endings > 1)
         {
-            error = "--screenshot, --exit-after-frames, --bench-fps and --tour each end the run their own way; pick one";
+            error = "--screenshot, --exit-after-frames, --bench-fps, --bench-soak and --tour each end the run their own way; pick one";
             return null;
         }
 
