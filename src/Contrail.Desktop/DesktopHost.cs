@@ -106,6 +106,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         bool screenshot = _options.ScreenshotPath is not null;
         bool fixedStep = screenshot || _tour is not null;
+        SoakMonitor? soak = _options.SoakSeconds is float soakSeconds ? new SoakMonitor(soakSeconds) : null;
         long frame = 0;
         long warmFrame = _options.Frames / 2;
         long allocatedWhenWarm = 0;
@@ -148,6 +149,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (frame == _options.ExitAfterFrames)
             {
                 Log.Info($"Ended after {frame} frames as asked");
+                return 0;
+            }
+
+            if (soak is not null && soak.AfterFrame())
+            {
+                Log.Info($"Soak ended after {frame} frames");
                 return 0;
             }
 

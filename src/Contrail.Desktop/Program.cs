@@ -55,7 +55,7 @@ internal static class Program
         }
 
         // Screenshots and benchmarks want the same window every time, not the player's last one.
-        bool screenshot = options.ScreenshotPath is not null || options.BenchSeconds is not null || options.Tour is not null;
+        bool screenshot = options.ScreenshotPath is not null || options.BenchSeconds is not null || options.SoakSeconds is not null || options.Tour is not null;
         WindowSettings window = screenshot ? new WindowSettings() : WindowSettings.Load(settings.DataDirectory);
         if (options.Width is int w && options.Height is int h)
         {
