@@ -42,39 +42,16 @@ internal static class HostBenchmark
         }
 
         Measure.Machine();
-        string root = RepositoryRoot();
-        string desktop = Path.Combine(root, "src", "Contrail.Desktop", "bin", "Release", "net10.0", "Contrail.Desktop");
-        var buildOutput = new List<string>();
-        using (Process? build = Start("dotnet", ["build", Path.Combine(root, "src", "Contrail.Desktop", "Contrail.Desktop.csproj"), "-c", "Release", "-v", "quiet", "-nologo"], null, line =>
+        if (BuildDesktop() is not string desktop)
         {
-            lock (buildOutput)
-            {
-                buildOutput.Add(line);
-            }
-        }))
-        {
-            if (build is null || !build.WaitForExit(TimeSpan.FromMinutes(5)) || build.ExitCode != 0)
-            {
-                build?.WaitForExit();
-                lock (buildOutput)
-                {
-                    buildOutput.ForEach(Console.Error.WriteLine);
-                }
-
-                Console.Error.WriteLine("host: the desktop host did not build");
-                return 1;
-            }
-        }
-
-        using Xvfb? ownServer = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start();
-        string? display = ownServer?.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
-        if (display is null)
-        {
-            Console.Error.WriteLine("host: no DISPLAY and no Xvfb could be started; install xvfb or run under xvfb-run");
             return 1;
         }
 
-        Console.WriteLine(ownServer is null ? $"display {display}" : $"display {display} (an Xvfb of our own, 1920x1080x24)");
+        using Xvfb? ownServer = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start();
+        if (Display(ownServer) is not string display)
+        {
+            return 1;
+        }
 
         var launcherMs = new List<double>();
         var ownMs = new List<double>();
@@ -190,7 +167,66 @@ internal static class HostBenchmark
         }
     }
 
-    private static Process? Start(string file, string[] args, Dictionary<string, string>? environment, Action<string>? onLine = null)
+    /// <summary>Builds the desktop host in Release; its path, or null (with the build's output) when it did not build.</summary>
+    internal static string? BuildDesktop()
+    {
+        string root = RepositoryRoot();
+        string desktop = Path.Combine(root, "src", "Contrail.Desktop", "bin", "Release", "net10.0", "Contrail.Desktop");
+        var buildOutput = new List<string>();
+        using Process? build = Start("dotnet", ["build", Path.Combine(root, "src", "Contrail.Desktop", "Contrail.Desktop.csproj"), "-c", "Release", "-v", "quiet", "-nologo"], null, line =>
+        {
+            lock (buildOutput)
+            {
+                buildOutput.Add(line);
+            }
+        });
+        if (build is null || !build.WaitForExit(TimeSpan.FromMinutes(5)) || build.ExitCode != 0)
+        {
+            build?.WaitForExit();
+            lock (buildOutput)
+            {
+                buildOutput.ForEach(Console.Error.WriteLine);
+            }
+
+            Console.Error.WriteLine("host: the desktop host did not build");
+            return null;
+        }
+
+        return desktop;
+    }
+
+    /// <summary>The display to run on: our own Xvfb's, or the one given in DISPLAY; null (with the reason) when there is none.</summary>
+    internal static string? Display(Xvfb? ownServer)
+    {
+        string? display = ownServer?.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+        if (display is null)
+        {
+            Console.Error.WriteLine("host: no DISPLAY and no Xvfb could be started; install xvfb or run under xvfb-run");
+            return null;
+        }
+
+        Console.WriteLine(ownServer is null ? $"display {display}" : $"display {display} (an Xvfb of our own, 1920x1080x24)");
+        return display;
+    }
+
+    /// <summary>A fresh data folder for one run of the game.</summary>
+    internal static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
+
+    internal static void DeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    internal static Process? Start(string file, string[] args, Dictionary<string, string>? environment, Action<string>? onLine = null)
     {
         var info = new ProcessStartInfo(file)
         {

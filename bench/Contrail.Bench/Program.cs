@@ -9,6 +9,7 @@ internal static class Program
         ["host"] = HostBenchmark.Run,
         ["aircraft"] = _ => Done(AircraftBenchmark.Run),
         ["play-alloc"] = PlayAllocationBenchmark.Run,
+        ["soak"] = SoakBenchmark.Run,
     };
 
     private static int Main(string[] args)
