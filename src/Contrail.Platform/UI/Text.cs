@@ -6,14 +6,30 @@ namespace Contrail.Platform.UI;
 /// A label. Its size is in reference units and scales with the canvas. The text is kept as
 /// zero-terminated UTF-8, re-encoded only when it changes, and laid out again only when the text,
 /// the drawn size, the rectangle or the font measurer changes, so drawing a steady label costs no
-/// allocation.
+/// allocation. A label that changes all the time (a readout) costs none either once it has shown
+/// each of its lengths: <see cref="SetText(ReadOnlySpan{char})"/> copies the characters into a
+/// buffer of the label's own (the string is made only when <see cref="text"/> is read), and the
+/// UTF-8 arrays, which stay exactly as long as the text, are written over in place and kept for
+/// the lengths last seen.
 /// </summary>
 public sealed class Text : Graphic
 {
     private const float MinimumShrink = 0.25f;
 
-    private string _text = "";
+    /// <summary>Whole-text UTF-8 arrays of other lengths kept for reuse.</summary>
+    private const int SpareArrays = 4;
+
+    /// <summary>The text as a string; null after <see cref="SetText(ReadOnlySpan{char})"/> until it is read.</summary>
+    private string? _text = "";
     private byte[] _utf8 = [0];
+
+    /// <summary>The characters last given to <see cref="SetText(ReadOnlySpan{char})"/> (copied with the label, as <see cref="_text"/> is).</summary>
+    private char[] _chars = [];
+
+    private int _length;
+
+    [NonCopied]
+    private byte[]?[] _spares = new byte[]?[SpareArrays];
     private float _fontSize = 32f;
     private float _minFontSize = 12f;
     private float _lineSpacing = 1.15f;
@@ -56,20 +72,25 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal))
+            if (value.AsSpan().SequenceEqual(Chars))
             {
                 return;
             }
 
             _text = value;
-            _version++;
-            _utf8 = Encode(value);
+            _length = value.Length;
+            Changed();
         }
     }
+
+    /// <summary>The characters of the text, read without making a string of them.</summary>
+    public ReadOnlySpan<char> characters => Chars;
+
+    private ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
     /// <summary>The text as UTF-8 followed by a zero byte.</summary>
     public ReadOnlySpan<byte> utf8 => _utf8;
@@ -116,13 +137,72 @@ public sealed class Text : Graphic
     /// <summary>The font size last drawn, in window pixels.</summary>
     internal float PixelSize => _pixelSize;
 
-    /// <summary>Sets the text from characters, making a new string only when they differ from the current text.</summary>
+    /// <summary>Sets the text from characters, when they differ from the current text, without making a string of them.</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
-        if (!chars.SequenceEqual(_text))
+        if (chars.SequenceEqual(Chars))
         {
-            text = new string(chars);
+            return;
         }
+
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        _version++;
+        ReadOnlySpan<char> chars = Chars;
+        int size = Encoding.UTF8.GetByteCount(chars) + 1;
+        if (_utf8.Length != size)
+        {
+            // The array of the old length goes to the spares, and one of the new length comes from them when there is one.
+            byte[] old = _utf8;
+            _utf8 = TakeSpare(size) ?? new byte[size];
+            KeepSpare(old);
+        }
+
+        int written = Encoding.UTF8.GetBytes(chars, _utf8);
+        _utf8[written] = 0;
+    }
+
+    private byte[]? TakeSpare(int size)
+    {
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            if (_spares[i] is { } spare && spare.Length == size)
+            {
+                _spares[i] = null;
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    private void KeepSpare(byte[] array)
+    {
+        if (array.Length <= 1)
+        {
+            return;
+        }
+
+        // Into a free place when there is one; otherwise the oldest goes, the spares move up one and the newest sits at the end.
+        int free = Array.IndexOf(_spares, null);
+        if (free < 0)
+        {
+            Array.Copy(_spares, 1, _spares, 0, _spares.Length - 1);
+            free = _spares.Length - 1;
+        }
+
+        _spares[free] = array;
     }
 
     internal override void Draw(UiSystem system, Rect screenRect)
@@ -223,7 +303,7 @@ public sealed class Text : Graphic
     private void BreakLines(ITextMeasurer measurer, float size, float maxWidth)
     {
         _lineCount = 0;
-        ReadOnlySpan<char> all = _text;
+        ReadOnlySpan<char> all = Chars;
         if (all.Length == 0)
         {
             return;
@@ -247,7 +327,7 @@ public sealed class Text : Graphic
 
     private void BreakParagraph(ITextMeasurer measurer, float size, float maxWidth, int start, int end)
     {
-        ReadOnlySpan<char> all = _text;
+        ReadOnlySpan<char> all = Chars;
         if (float.IsPositiveInfinity(maxWidth) || measurer.Measure(all[start..end], size).X <= maxWidth)
         {
             AddLine(start, end - start, measurer.Measure(all[start..end], size).X);
@@ -308,25 +388,30 @@ public sealed class Text : Graphic
 
     private void EncodeLines()
     {
+        ReadOnlySpan<char> all = Chars;
         for (int i = 0; i < _lineCount; i++)
         {
             TextLine line = _lines[i];
-            if (line.Start == 0 && line.Length == _text.Length)
+            if (line.Start == 0 && line.Length == all.Length)
             {
                 line.Utf8 = _utf8;
+                line.OwnsUtf8 = false;
+                continue;
             }
-            else
-            {
-                line.Utf8 = Encode(_text.AsSpan(line.Start, line.Length));
-            }
-        }
-    }
 
-    private static byte[] Encode(ReadOnlySpan<char> chars)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(chars) + 1];
-        Encoding.UTF8.GetBytes(chars, bytes);
-        return bytes;
+            // A line's own array is written over when the line keeps its length (most lines of a
+            // wrapped text that changes at its end); one shared with the whole text never is.
+            ReadOnlySpan<char> chars = all.Slice(line.Start, line.Length);
+            int size = Encoding.UTF8.GetByteCount(chars) + 1;
+            if (!line.OwnsUtf8 || line.Utf8.Length != size)
+            {
+                line.Utf8 = new byte[size];
+                line.OwnsUtf8 = true;
+            }
+
+            int written = Encoding.UTF8.GetBytes(chars, line.Utf8);
+            line.Utf8[written] = 0;
+        }
     }
 
     private static float Positive(float value, string what)

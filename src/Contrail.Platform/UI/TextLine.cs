@@ -7,4 +7,7 @@ internal sealed class TextLine
     public int Length;
     public float Width;
     public byte[] Utf8 = [];
+
+    /// <summary>Whether <see cref="Utf8"/> is this line's own array (not the whole text's), so it may be written over.</summary>
+    public bool OwnsUtf8;
 }

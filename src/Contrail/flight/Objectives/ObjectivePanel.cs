@@ -61,7 +61,15 @@ public sealed class ObjectivePanel : Behaviour
             // A character outside the basic plane is two chars; half of one would show as garbage.
             bool pair = char.IsHighSurrogate(fullText[i]) && i + 1 < fullText.Length && char.IsLowSurrogate(fullText[i + 1]);
             int length = pair ? 2 : 1;
-            objectiveText.text = string.Concat(objectiveText.text.AsSpan(), fullText.AsSpan(i, length));
+            if (objectiveText.characters.SequenceEqual(fullText.AsSpan(0, i)))
+            {
+                // The label holds what was typed so far: it takes the longer run of the same characters, no string made.
+                objectiveText.SetText(fullText.AsSpan(0, i + length));
+            }
+            else
+            {
+                objectiveText.text = string.Concat(objectiveText.characters, fullText.AsSpan(i, length));
+            }
             i += length - 1;
             yield return wait;
         }
