@@ -16,7 +16,7 @@ namespace Contrail.Tests.Recovery;
 public sealed class PlayerSpecsTests
 {
     [Fact]
-    public void A_checkpoint_bursts_a_rainbow_at_every_effect_point_once_and_the_copies_go()
+    public void A_checkpoint_bursts_a_rainbow_at_every_effect_point_once_and_the_copies_switch_off()
     {
         using var game = new GameHarness();
         var scene = new RecoveryScene(game);
@@ -35,7 +35,8 @@ public sealed class PlayerSpecsTests
         {
             Assert.True(copies[i].activeInHierarchy);
             Assert.Equal(specs.ParticlePosition[i].position, copies[i].transform.position);
-            Assert.NotNull(copies[i].GetComponent<AutoDestroyOnEnable>());
+            Assert.NotNull(copies[i].GetComponent<EffectLifetime>());
+            Assert.True(Particles(copies[i]) > 0);
         }
 
         // Through the same place again: the ring is gone, so nothing more.
@@ -46,8 +47,55 @@ public sealed class PlayerSpecsTests
         Assert.Equal(copies.Count, Copies(scene.Aircraft, "RainbowBlast").Count);
 
         game.StepSeconds(3f);
-        Assert.Empty(Copies(scene.Aircraft, "RainbowBlast"));
+        Assert.All(Copies(scene.Aircraft, "RainbowBlast"), copy => Assert.False(copy.activeSelf));
+        Assert.All(copies, copy => Assert.Equal(0, Particles(copy)));
         Assert.False(game.Find($"{RecoveryEffects.RootName}/RainbowBlast").activeSelf);
+    }
+
+    [Fact]
+    public void Later_checkpoints_burst_from_the_same_copies_at_the_points_where_they_now_are_and_allocate_nothing()
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(0, aircraft: 4);
+        scene.UntilLever();
+        Log.DebugEnabled = false;
+        PlayerSpecs specs = scene.Aircraft.GetComponent<PlayerSpecs>()!;
+        GameObject Gate(int n) => scene.InLevel(0, $"{RecoveryLevelContent.RouteName}/CheckPoint{n}");
+
+        long firstBytes = BytesToPass(game, scene, Gate(1));
+        game.Step();
+        List<GameObject> copies = Copies(scene.Aircraft, "RainbowBlast");
+        game.StepSeconds(3f);
+        Assert.All(copies, copy => Assert.False(copy.activeSelf));
+
+        for (int n = 2; n <= 3; n++)
+        {
+            scene.FlyClear();
+            game.Step();
+            long bytes = BytesToPass(game, scene, Gate(n));
+            game.Step();
+
+            List<GameObject> again = Copies(scene.Aircraft, "RainbowBlast");
+            Assert.Equal(copies, again);
+            for (int i = 0; i < again.Count; i++)
+            {
+                Assert.True(again[i].activeInHierarchy);
+                Assert.Equal(specs.ParticlePosition[i].position, again[i].transform.position);
+                Assert.True(Particles(again[i]) > 0);
+            }
+
+            // The copies and their particle pools were made at the first gate; from the one after
+            // it (once the code paths have run) showing them again costs nothing.
+            if (n == 3)
+            {
+                Assert.True(firstBytes > 10_000, $"the first gate allocated only {firstBytes} bytes");
+                Assert.Equal(0, bytes);
+            }
+
+            game.StepSeconds(3f);
+            Assert.All(again, copy => Assert.False(copy.activeSelf));
+        }
     }
 
     [Fact]
@@ -297,6 +345,23 @@ public sealed class PlayerSpecsTests
         Assert.False(emergency.activeSelf);
         Assert.True(game.LogHas(LogLevel.Warning, "\"Emergency\" volume entered with no recovery mission in the scene"));
         Assert.Equal(0, game.Log.Count(LogLevel.Error));
+    }
+
+    /// <summary>Puts the aircraft in a checkpoint and counts the bytes the frames allocate until the checkpoint has been taken.</summary>
+    private static long BytesToPass(GameHarness game, RecoveryScene scene, GameObject checkpoint)
+    {
+        scene.Teleport(checkpoint.transform.position);
+        Func<bool> passed = () => !checkpoint.activeSelf;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.StepUntil(passed, 10, "the checkpoint");
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static int Particles(GameObject effect)
+    {
+        var emitters = new List<ParticleEmitter>();
+        effect.GetComponentsInChildren(emitters, includeInactive: true);
+        return emitters.Sum(e => e.particleCount);
     }
 
     private static List<GameObject> Copies(GameObject aircraft, string template)

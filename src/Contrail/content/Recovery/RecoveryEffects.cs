@@ -1,5 +1,4 @@
 using System.Numerics;
-using Contrail.Flight.Utilities;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Rendering;
@@ -9,7 +8,8 @@ namespace Contrail.Content.Recovery;
 /// <summary>
 /// The effect templates that <see cref="PlayerSpecs"/> copies onto the aircraft: a rainbow burst
 /// at each checkpoint, rainbow streamers at the finish and black smoke in an emergency. They wait
-/// switched off; each copy removes itself a few seconds after it is switched on.
+/// switched off; each copy switches itself off again a few seconds after it is switched on, and
+/// waits on the aircraft to be switched on for the next one.
 /// </summary>
 public static class RecoveryEffects
 {
@@ -59,7 +59,7 @@ public static class RecoveryEffects
             ring.AddComponent(new EffectBurst { emitter = emitter, count = 36 });
         }
 
-        return blast;
+        return WithEmitters(blast);
     }
 
     private static GameObject RainbowStreamers(Engine engine, GameObject root)
@@ -85,7 +85,7 @@ public static class RecoveryEffects
             });
         }
 
-        return streamers;
+        return WithEmitters(streamers);
     }
 
     private static GameObject Smoke(Engine engine, GameObject root)
@@ -120,14 +120,23 @@ public static class RecoveryEffects
             startColor = new Color(255, 170, 40),
             endColor = new Color(255, 60, 20, 0),
         });
-        return smoke;
+        return WithEmitters(smoke);
     }
 
     private static GameObject Template(Engine engine, GameObject root, string name, float lifetime)
     {
         GameObject template = RecoveryProps.Child(engine, root, name, Vector3.Zero);
-        template.AddComponent(new AutoDestroyOnEnable { destroyAfterSeconds = lifetime });
+        template.AddComponent(new EffectLifetime { seconds = lifetime });
         template.SetActive(false);
+        return template;
+    }
+
+    /// <summary>Hands the template's lifetime the emitters built under it (its copies get their own).</summary>
+    private static GameObject WithEmitters(GameObject template)
+    {
+        var emitters = new List<ParticleEmitter>();
+        template.GetComponentsInChildren(emitters, includeInactive: true);
+        template.GetComponent<EffectLifetime>()!.emitters = [.. emitters];
         return template;
     }
 }

@@ -20,7 +20,7 @@ public sealed class PlayerSpecs : Behaviour
     /// <summary>Points on the aircraft where effects are spawned, each with its rotation.</summary>
     public List<Transform> ParticlePosition = [];
 
-    /// <summary>The checkpoint effect; copies of the templates are switched on and remove themselves.</summary>
+    /// <summary>The checkpoint effect; copies of the templates are switched on, switch themselves off after a while and are used again.</summary>
     public GameObject? RainbowBlast;
 
     /// <summary>The finish effect.</summary>
@@ -28,6 +28,10 @@ public sealed class PlayerSpecs : Behaviour
 
     /// <summary>The emergency smoke.</summary>
     public GameObject? Smoke;
+
+    /// <summary>The copies made so far, each with its template; one switched off is free to show again.</summary>
+    [NonCopied]
+    private readonly List<(GameObject Copy, GameObject Template)> _copies = [];
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -82,7 +86,10 @@ public sealed class PlayerSpecs : Behaviour
         Mission(Tags.FinishPoint)?.CompleteLevel();
     }
 
-    /// <summary>A copy of <paramref name="template"/> at each particle point, riding on the aircraft.</summary>
+    /// <summary>
+    /// A copy of <paramref name="template"/> at each particle point, riding on the aircraft: one
+    /// made before that has switched itself off again when there is one, a new one otherwise.
+    /// </summary>
     private void Spawn(GameObject? template)
     {
         if (template is not { isDestroyed: false })
@@ -97,10 +104,39 @@ public sealed class PlayerSpecs : Behaviour
                 continue;
             }
 
-            GameObject copy = GameObject.Instantiate(template, point.position, point.rotation, transform);
-            // Templates wait switched off in the scene, so that they neither show nor remove themselves.
+            GameObject? copy = FreeCopy(template);
+            if (copy is null)
+            {
+                copy = GameObject.Instantiate(template, point.position, point.rotation, transform);
+                _copies.Add((copy, template));
+            }
+            else
+            {
+                copy.transform.SetPositionAndRotation(point.position, point.rotation);
+            }
+
+            // Templates wait switched off in the scene, so that they neither show nor time out.
             copy.SetActive(true);
         }
+    }
+
+    private GameObject? FreeCopy(GameObject template)
+    {
+        // In the order they were made, so each point gets back the copy it had.
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            var (copy, from) = _copies[i];
+            if (copy.isDestroyed)
+            {
+                _copies.RemoveAt(i--);
+            }
+            else if (ReferenceEquals(from, template) && !copy.activeSelf && copy.transform.parent == transform)
+            {
+                return copy;
+            }
+        }
+
+        return null;
     }
 
     private static GameManagerRecovery? Mission(string volumeTag)
