@@ -14,11 +14,15 @@ internal static class HostBenchmark
     private const string FirstFrameLine = "First frame shown ";
     private static readonly TimeSpan LaunchTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The scenes measured when none is named: the showcase, then each mission scene flying on its autopilot.</summary>
+    private static readonly string[] DefaultScenes = ["Showcase", "GamePlay", "CarrierMode", "GameT", "FlightRange"];
+
     public static int Run(string[] args)
     {
         int launches = 5;
         double seconds = 10;
         string size = "1280x720";
+        var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             bool hasValue = i + 1 < args.Length;
@@ -35,10 +39,18 @@ internal static class HostBenchmark
                 case "--size" when hasValue:
                     size = args[++i];
                     break;
+                case "--scene" when hasValue:
+                    scenes.Add(args[++i]);
+                    break;
                 default:
-                    Console.Error.WriteLine($"host: unknown or incomplete option \"{args[i]}\"; options: --launches N, --seconds S, --size WxH");
+                    Console.Error.WriteLine($"host: unknown or incomplete option \"{args[i]}\"; options: --launches N (5), --seconds S a side (10), --size WxH (1280x720), --scene NAME (repeatable; {string.Join(", ", DefaultScenes)})");
                     return 2;
             }
+        }
+
+        if (scenes.Count == 0)
+        {
+            scenes.AddRange(DefaultScenes);
         }
 
         Measure.Machine();
@@ -53,26 +65,38 @@ internal static class HostBenchmark
             return 1;
         }
 
-        var launcherMs = new List<double>();
-        var ownMs = new List<double>();
-        for (int i = 1; i <= launches; i++)
+        foreach (string scene in scenes)
         {
-            if (!TimeFirstFrame(desktop, display, out double launcher, out double own))
+            // The showcase plays by itself; every other scene is flown by its autopilot.
+            string[] sceneArgs = scene == "Showcase" ? ["--scene", scene] : ["--scene", scene, "--autopilot"];
+            Console.WriteLine($"== {string.Join(' ', sceneArgs)} at {size}, network off");
+            var launcherMs = new List<double>();
+            var ownMs = new List<double>();
+            for (int i = 1; i <= launches; i++)
             {
-                return 1;
+                if (!TimeFirstFrame(desktop, display, sceneArgs, size, out double launcher, out double own))
+                {
+                    return 1;
+                }
+
+                launcherMs.Add(launcher);
+                ownMs.Add(own);
+                Console.WriteLine($"launch {i}: first frame shown {launcher:0} ms after the launch (the process's own count from its start: {own:0} ms)");
             }
 
-            launcherMs.Add(launcher);
-            ownMs.Add(own);
-            Console.WriteLine($"launch {i}: first frame shown {launcher:0} ms after the launch (the process's own count from its start: {own:0} ms)");
+            Console.WriteLine($"start to first frame: median {Median(launcherMs):0} ms from the launch, {Median(ownMs):0} ms by the process's own count; min {launcherMs.Min():0}, max {launcherMs.Max():0} ms over {launches} launches");
+            int code = BenchFps(desktop, display, sceneArgs, seconds, size);
+            if (code != 0)
+            {
+                return code;
+            }
         }
 
-        Console.WriteLine($"start to first frame: median {Median(launcherMs):0} ms from the launch, {Median(ownMs):0} ms by the process's own count; min {launcherMs.Min():0}, max {launcherMs.Max():0} ms over {launches} launches");
-        return BenchFps(desktop, display, seconds, size);
+        return 0;
     }
 
-    /// <summary>Launches the game on the showcase for one frame and times the first frame from just before the launch.</summary>
-    private static bool TimeFirstFrame(string desktop, string display, out double launcherMs, out double ownMs)
+    /// <summary>Launches the game on a scene for one frame and times the first frame from just before the launch.</summary>
+    private static bool TimeFirstFrame(string desktop, string display, string[] sceneArgs, string size, out double launcherMs, out double ownMs)
     {
         launcherMs = ownMs = 0;
         string data = Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
@@ -82,7 +106,7 @@ internal static class HostBenchmark
             string? firstFrameLine = null;
             using var seen = new ManualResetEventSlim();
             long launched = Stopwatch.GetTimestamp();
-            using Process? game = Start(desktop, ["--scene", "Showcase", "--exit-after-frames", "1"], new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data }, line =>
+            using Process? game = Start(desktop, [.. sceneArgs, "--size", size, "--exit-after-frames", "1"], new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data, ["CONTRAIL_NETWORK"] = "off" }, line =>
             {
                 int at = line.IndexOf(FirstFrameLine, StringComparison.Ordinal);
                 if (at >= 0 && firstFrameLine is null)
@@ -127,13 +151,13 @@ internal static class HostBenchmark
         }
     }
 
-    private static int BenchFps(string desktop, string display, double seconds, string size)
+    private static int BenchFps(string desktop, string display, string[] sceneArgs, double seconds, string size)
     {
         string data = Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string[] args = ["--scene", "Showcase", "--size", size, "--bench-fps", seconds.ToString(CultureInfo.InvariantCulture)];
-            using Process? game = Start(desktop, args, new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data }, line =>
+            string[] args = [.. sceneArgs, "--size", size, "--bench-fps", seconds.ToString(CultureInfo.InvariantCulture)];
+            using Process? game = Start(desktop, args, new() { ["DISPLAY"] = display, ["CONTRAIL_DATA_DIR"] = data, ["CONTRAIL_NETWORK"] = "off" }, line =>
             {
                 if (line.StartsWith("bench: ", StringComparison.Ordinal))
                 {

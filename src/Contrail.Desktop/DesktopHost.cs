@@ -179,6 +179,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// </summary>
     internal void DrawFrame(float step)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         TrackWindow();
         _input.Feed(_engine.Input);
         _scriptFrame++;
@@ -189,8 +191,14 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         _script.BeforeStep(_engine);
         _tour?.BeforeStep(_engine, _scriptFrame);
+        long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
         _engine.Step(step);
+        long t2 = Stopwatch.GetTimestamp();
+        long b2 = GC.GetAllocatedBytesForCurrentThread();
         _audio.Update(_engine.Audio);
+        long t3 = Stopwatch.GetTimestamp();
+        long b3 = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
         if (_options.DrawEvery > 1 && _scriptFrame % _options.DrawEvery != 0 && _tour?.PendingScreenshot is null)
@@ -200,11 +208,36 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
 
         _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long t4 = Stopwatch.GetTimestamp();
+        long b4 = GC.GetAllocatedBytesForCurrentThread();
         _ui.Clear();
         UiSystem.For(_engine).BuildDrawList(_ui);
         _sample?.Build(_ui, _engine.Display);
+        long t5 = Stopwatch.GetTimestamp();
+        long b5 = GC.GetAllocatedBytesForCurrentThread();
         _uiRenderer.Draw(_ui);
+        if (Phases is { } phases)
+        {
+            long t6 = Stopwatch.GetTimestamp();
+            long b6 = GC.GetAllocatedBytesForCurrentThread();
+            phases.Frames++;
+            phases.Input += t1 - t0;
+            phases.Engine += t2 - t1;
+            phases.Audio += t3 - t2;
+            phases.World += t4 - t3;
+            phases.DrawList += t5 - t4;
+            phases.UiDraw += t6 - t5;
+            phases.InputBytes += b1 - b0;
+            phases.EngineBytes += b2 - b1;
+            phases.AudioBytes += b3 - b2;
+            phases.WorldBytes += b4 - b3;
+            phases.DrawListBytes += b5 - b4;
+            phases.UiDrawBytes += b6 - b5;
+        }
     }
+
+    /// <summary>When set, each frame adds the time of its parts here (the frame-rate benchmark).</summary>
+    internal FramePhases? Phases { get; set; }
 
     /// <summary>The renderer, for the frame-rate benchmark's recording of what a frame draws.</summary>
     internal WorldRenderer WorldRenderer => _renderer;

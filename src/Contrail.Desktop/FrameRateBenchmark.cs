@@ -51,16 +51,21 @@ internal static unsafe partial class FrameRateBenchmark
         Result gameTotal = default, bareTotal = default;
         long allocated = 0;
         int collections = 0;
+        var phases = new FramePhases();
+        var rounds = new System.Text.StringBuilder();
         for (int round = 0; round < Rounds; round++)
         {
             int gcBefore = GC.CollectionCount(0);
+            host.Phases = phases;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (!Loop(seconds / Rounds, game, out Result g))
+            bool open = Loop(seconds / Rounds, game, out Result g);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Phases = null;
+            if (!open)
             {
                 return 0;
             }
 
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             collections += GC.CollectionCount(0) - gcBefore;
             recording = Record(host);
             if (!Loop(seconds / Rounds, bare, out Result b))
@@ -70,13 +75,20 @@ internal static unsafe partial class FrameRateBenchmark
 
             gameTotal += g;
             bareTotal += b;
+            rounds.Append(CultureInfo.InvariantCulture, $" {g.Fps:0.0}/{b.Fps:0.0}");
         }
+
+        phases.EndDrawing = gameTotal.EndTicks;
+        double whole = gameTotal.Ticks * 1000.0 / Stopwatch.Frequency / gameTotal.Frames;
 
         Print($"bench: the last frame drew {recording.MeshCount} meshes ({recording.VertexCount} vertices), {recording.QuadCount} sprite, trail and particle quads, {recording.UiShapeCount} UI shapes and clips, {recording.TextCount} texts");
         Print($"bench: game         {gameTotal.Fps,6:0.0} fps over {gameTotal.Frames} frames; {gameTotal.CpuMs:0.00} ms/frame before EndDrawing, {gameTotal.EndMs:0.00} ms in it");
         Print($"bench: raylib alone {bareTotal.Fps,6:0.0} fps over {bareTotal.Frames} frames; {bareTotal.CpuMs:0.00} ms/frame before EndDrawing, {bareTotal.EndMs:0.00} ms in it");
-        Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000}");
+        Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000}; by round, game/raylib fps:{rounds}");
+        Print($"bench: game frame {whole:0.000} ms: devices and scripts {phases.Ms(phases.Input):0.000}, engine step {phases.Ms(phases.Engine):0.000}, sound hand-off {phases.Ms(phases.Audio):0.000}, world draw calls {phases.Ms(phases.World):0.000}, UI draw list {phases.Ms(phases.DrawList):0.000}, UI draw calls {phases.Ms(phases.UiDraw):0.000}, EndDrawing {phases.Ms(phases.EndDrawing):0.000} ms");
+        Print($"bench: engine share (step and UI draw list) {phases.Ms(phases.EngineShare):0.000} ms = {100.0 * phases.Ms(phases.EngineShare) / whole:0.00}% of the frame; host draw calls {phases.Ms(phases.World + phases.UiDraw):0.000} ms = {100.0 * phases.Ms(phases.World + phases.UiDraw) / whole:0.00}%");
         Print($"bench: allocated {allocated / (double)gameTotal.Frames:0.0} bytes/frame once warm ({allocated} bytes over {gameTotal.Frames} frames, {collections} gen-0 collections)");
+        Print($"bench: allocated by part: devices and scripts {phases.InputBytes}, engine step {phases.EngineBytes}, sound hand-off {phases.AudioBytes}, world draw calls {phases.WorldBytes}, UI draw list {phases.DrawListBytes}, UI draw calls {phases.UiDrawBytes} bytes");
         return 0;
     }
 

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Contrail.Desktop;
+
+/// <summary>
+/// Where a frame's time goes, summed over the frames measured: reading the devices and the
+/// development scripts, the engine's step (behaviours, routines, physics, audio mixing), handing
+/// the sounds to the device, drawing the world, building the UI draw list and drawing it. The
+/// frame-rate benchmark adds the time in EndDrawing. Stopwatch ticks, and the bytes each part
+/// allocated on the main thread; nothing here allocates.
+/// </summary>
+internal sealed class FramePhases
+{
+    public int Frames;
+    public long Input;
+    public long Engine;
+    public long Audio;
+    public long World;
+    public long DrawList;
+    public long UiDraw;
+    public long EndDrawing;
+    public long InputBytes;
+    public long EngineBytes;
+    public long AudioBytes;
+    public long WorldBytes;
+    public long DrawListBytes;
+    public long UiDrawBytes;
+
+    /// <summary>All the frame's measured time, EndDrawing included.</summary>
+    public long Total => Input + Engine + Audio + World + DrawList + UiDraw + EndDrawing;
+
+    /// <summary>The engine's part: its step and the UI draw list it builds for the host.</summary>
+    public long EngineShare => Engine + DrawList;
+
+    public void Clear()
+    {
+        Frames = 0;
+        Input = Engine = Audio = World = DrawList = UiDraw = EndDrawing = 0;
+        InputBytes = EngineBytes = AudioBytes = WorldBytes = DrawListBytes = UiDrawBytes = 0;
+    }
+
+    /// <summary>Milliseconds per frame of <paramref name="ticks"/>.</summary>
+    public double Ms(long ticks) => Frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / Frames;
+}
