@@ -53,7 +53,7 @@ public sealed class PlayerSpecsTests
     }
 
     [Fact]
-    public void Later_checkpoints_burst_from_the_same_copies_at_the_points_where_they_now_are_and_allocate_nothing()
+    public void Every_checkpoint_bursts_from_copies_made_before_the_flight_at_the_points_where_they_now_are_and_allocates_nothing()
     {
         using var game = new GameHarness();
         var scene = new RecoveryScene(game);
@@ -63,38 +63,36 @@ public sealed class PlayerSpecsTests
         PlayerSpecs specs = scene.Aircraft.GetComponent<PlayerSpecs>()!;
         GameObject Gate(int n) => scene.InLevel(0, $"{RecoveryLevelContent.RouteName}/CheckPoint{n}");
 
-        long firstBytes = BytesToPass(game, scene, Gate(1));
-        game.Step();
+        // Made when the aircraft started, switched off, one for each effect point.
         List<GameObject> copies = Copies(scene.Aircraft, "RainbowBlast");
-        game.StepSeconds(3f);
+        Assert.Equal(specs.ParticlePosition.Count, copies.Count);
         Assert.All(copies, copy => Assert.False(copy.activeSelf));
+        Assert.Equal(specs.ParticlePosition.Count, Copies(scene.Aircraft, "Smoke").Count);
 
-        for (int n = 2; n <= 3; n++)
+        for (int n = 1; n <= 3; n++)
         {
             scene.FlyClear();
             game.Step();
             long bytes = BytesToPass(game, scene, Gate(n));
             game.Step();
 
-            List<GameObject> again = Copies(scene.Aircraft, "RainbowBlast");
-            Assert.Equal(copies, again);
-            for (int i = 0; i < again.Count; i++)
+            List<GameObject> shown = Copies(scene.Aircraft, "RainbowBlast");
+            Assert.Equal(copies, shown);
+            for (int i = 0; i < shown.Count; i++)
             {
-                Assert.True(again[i].activeInHierarchy);
-                Assert.Equal(specs.ParticlePosition[i].position, again[i].transform.position);
-                Assert.True(Particles(again[i]) > 0);
+                Assert.True(shown[i].activeInHierarchy);
+                Assert.Equal(specs.ParticlePosition[i].position, shown[i].transform.position);
+                Assert.True(Particles(shown[i]) > 0);
             }
 
-            // The copies and their particle pools were made at the first gate; from the one after
-            // it (once the code paths have run) showing them again costs nothing.
+            // Once the code paths have run (the first gates), showing the copies again costs nothing.
             if (n == 3)
             {
-                Assert.True(firstBytes > 10_000, $"the first gate allocated only {firstBytes} bytes");
                 Assert.Equal(0, bytes);
             }
 
             game.StepSeconds(3f);
-            Assert.All(again, copy => Assert.False(copy.activeSelf));
+            Assert.All(shown, copy => Assert.False(copy.activeSelf));
         }
     }
 

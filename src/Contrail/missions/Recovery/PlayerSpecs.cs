@@ -33,6 +33,14 @@ public sealed class PlayerSpecs : Behaviour
     [NonCopied]
     private readonly List<(GameObject Copy, GameObject Template)> _copies = [];
 
+    /// <summary>Makes the copies of every effect at every point before the flight, switched off, so no gate pays for them.</summary>
+    protected override void Start()
+    {
+        Prepare(RainbowBlast);
+        Prepare(RainbowDirectionl);
+        Prepare(Smoke);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -88,7 +96,8 @@ public sealed class PlayerSpecs : Behaviour
 
     /// <summary>
     /// A copy of <paramref name="template"/> at each particle point, riding on the aircraft: one
-    /// made before that has switched itself off again when there is one, a new one otherwise.
+    /// made before (at the start, or for an earlier effect) that is switched off when there is one,
+    /// a new one otherwise.
     /// </summary>
     private void Spawn(GameObject? template)
     {
@@ -117,6 +126,24 @@ public sealed class PlayerSpecs : Behaviour
 
             // Templates wait switched off in the scene, so that they neither show nor time out.
             copy.SetActive(true);
+        }
+    }
+
+    private void Prepare(GameObject? template)
+    {
+        if (template is not { isDestroyed: false })
+        {
+            return;
+        }
+
+        for (int i = 0; i < ParticlePosition.Count; i++)
+        {
+            if (ParticlePosition[i] is { gameObject.isDestroyed: false } point)
+            {
+                GameObject copy = GameObject.Instantiate(template, point.position, point.rotation, transform);
+                copy.SetActive(false);
+                _copies.Add((copy, template));
+            }
         }
     }
 
