@@ -26,6 +26,11 @@ internal static class PlayAllocationBenchmark
 {
     private const float Step = 1f / 60f;
 
+    /// <summary>A frame that allocates at least this much is listed with its time, up to <see cref="HeavyFramesShown"/> of them.</summary>
+    private const int HeavyFrameBytes = 256;
+
+    private const int HeavyFramesShown = 40;
+
     public static int Run(string[] args)
     {
         double seconds = 60;
@@ -93,6 +98,8 @@ internal static class PlayAllocationBenchmark
 
         bool counting = false;
         long inPilot = 0, inStep = 0, inDrawList = 0;
+        int frame = 0;
+        var heavy = new List<(double Seconds, long Bytes, string Where)>(HeavyFramesShown);
 
         void Frame()
         {
@@ -109,6 +116,11 @@ internal static class PlayAllocationBenchmark
                 inPilot += b - a;
                 inStep += c - b;
                 inDrawList += d - c;
+                frame++;
+                if (d - a >= HeavyFrameBytes && heavy.Count < HeavyFramesShown)
+                {
+                    heavy.Add((2 + frame * Step, d - a, c - b >= d - c ? "step" : "draw list"));
+                }
             }
         }
 
@@ -142,6 +154,11 @@ internal static class PlayAllocationBenchmark
         counting = false;
         Console.WriteLine($"{scene,-12} {pilot.What}: {total / (double)(window * windows),7:0.0} bytes/frame over {window * windows} frames from 2 s after the load ({total} bytes); by 5 s window:{line}");
         Console.WriteLine($"{"",-12} in the pilot {inPilot} bytes, the engine step {inStep} bytes, the UI draw list {inDrawList} bytes; at the end: {pilot.State}");
+        if (heavy.Count > 0)
+        {
+            Console.WriteLine($"{"",-12} frames of {HeavyFrameBytes} bytes or more (s after the load, bytes, where most): {string.Join("; ", heavy.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Seconds:0.00} s {h.Bytes} {h.Where}")))}");
+        }
+
         string types = sampler.Summary();
         if (types.Length > 0)
         {
