@@ -9,15 +9,12 @@ namespace Contrail.Platform.UI;
 /// allocation. A label that changes all the time (a readout) costs none either once it has shown
 /// each of its lengths: <see cref="SetText(ReadOnlySpan{char})"/> copies the characters into a
 /// buffer of the label's own (the string is made only when <see cref="text"/> is read), and the
-/// UTF-8 arrays, which stay exactly as long as the text, are written over in place and kept for
-/// the lengths last seen.
+/// UTF-8 arrays, which stay exactly as long as the text, are written over in place; one of a size
+/// the label leaves goes to <see cref="Utf8Pool"/>, where this label or another finds it again.
 /// </summary>
 public sealed class Text : Graphic
 {
     private const float MinimumShrink = 0.25f;
-
-    /// <summary>Whole-text UTF-8 arrays of other lengths kept for reuse.</summary>
-    private const int SpareArrays = 4;
 
     /// <summary>The text as a string; null after <see cref="SetText(ReadOnlySpan{char})"/> until it is read.</summary>
     private string? _text = "";
@@ -28,8 +25,6 @@ public sealed class Text : Graphic
 
     private int _length;
 
-    [NonCopied]
-    private byte[]?[] _spares = new byte[]?[SpareArrays];
     private float _fontSize = 32f;
     private float _minFontSize = 12f;
     private float _lineSpacing = 1.15f;
@@ -163,46 +158,13 @@ public sealed class Text : Graphic
         int size = Encoding.UTF8.GetByteCount(chars) + 1;
         if (_utf8.Length != size)
         {
-            // The array of the old length goes to the spares, and one of the new length comes from them when there is one.
-            byte[] old = _utf8;
-            _utf8 = TakeSpare(size) ?? new byte[size];
-            KeepSpare(old);
+            // The array of the old size goes back to the pool, and one of the new size comes from it when there is one.
+            Utf8Pool.Return(_utf8);
+            _utf8 = Utf8Pool.Rent(size);
         }
 
         int written = Encoding.UTF8.GetBytes(chars, _utf8);
         _utf8[written] = 0;
-    }
-
-    private byte[]? TakeSpare(int size)
-    {
-        for (int i = 0; i < _spares.Length; i++)
-        {
-            if (_spares[i] is { } spare && spare.Length == size)
-            {
-                _spares[i] = null;
-                return spare;
-            }
-        }
-
-        return null;
-    }
-
-    private void KeepSpare(byte[] array)
-    {
-        if (array.Length <= 1)
-        {
-            return;
-        }
-
-        // Into a free place when there is one; otherwise the oldest goes, the spares move up one and the newest sits at the end.
-        int free = Array.IndexOf(_spares, null);
-        if (free < 0)
-        {
-            Array.Copy(_spares, 1, _spares, 0, _spares.Length - 1);
-            free = _spares.Length - 1;
-        }
-
-        _spares[free] = array;
     }
 
     internal override void Draw(UiSystem system, Rect screenRect)
@@ -394,6 +356,11 @@ public sealed class Text : Graphic
             TextLine line = _lines[i];
             if (line.Start == 0 && line.Length == all.Length)
             {
+                if (line.OwnsUtf8)
+                {
+                    Utf8Pool.Return(line.Utf8);
+                }
+
                 line.Utf8 = _utf8;
                 line.OwnsUtf8 = false;
                 continue;
@@ -405,12 +372,29 @@ public sealed class Text : Graphic
             int size = Encoding.UTF8.GetByteCount(chars) + 1;
             if (!line.OwnsUtf8 || line.Utf8.Length != size)
             {
-                line.Utf8 = new byte[size];
+                if (line.OwnsUtf8)
+                {
+                    Utf8Pool.Return(line.Utf8);
+                }
+
+                line.Utf8 = Utf8Pool.Rent(size);
                 line.OwnsUtf8 = true;
             }
 
             int written = Encoding.UTF8.GetBytes(chars, line.Utf8);
             line.Utf8[written] = 0;
+        }
+
+        // Lines the text no longer has give their arrays back, for the sizes the text grows through next.
+        for (int i = _lineCount; i < _lines.Count; i++)
+        {
+            TextLine unused = _lines[i];
+            if (unused.OwnsUtf8)
+            {
+                Utf8Pool.Return(unused.Utf8);
+                unused.Utf8 = [];
+                unused.OwnsUtf8 = false;
+            }
         }
     }
 

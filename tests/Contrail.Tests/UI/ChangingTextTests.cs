@@ -1,4 +1,5 @@
 using System.Text;
+using Contrail.Flight.Objectives;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 
@@ -128,6 +129,50 @@ public sealed class ChangingTextTests : IDisposable
         }
 
         Assert.True(Drawn(_world.Draw()).Count >= 3);
+    }
+
+    [Fact]
+    public void Objectives_typed_again_allocate_nothing_and_show_each_character_as_it_comes()
+    {
+        const string first = "Fly through the four gold rings over the bay, then bring the aircraft down on the runway.";
+        const string second = "Find the raft off the point and circle it low until the rescue boat arrives.";
+        Text label = Label("Objective", 300, wrap: true);
+        var panel = label.gameObject.AddComponent(new ObjectivePanel { objectiveText = label, typeSpeed = 0.03f });
+        var list = new UiDrawList();
+        _world.Step();
+
+        // One frame of play as the host runs it: the step, then the draw list built.
+        long Type(string objective)
+        {
+            panel.StopAllCoroutines();
+            panel.StartCoroutine(panel.TypeObjective(objective));
+            long bytes = 0;
+            int shown = -1;
+            for (int frame = 0; frame < 400 && shown < objective.Length; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                _world.Step();
+                list.Clear();
+                _world.Ui.BuildDrawList(list);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+                Assert.True(objective.AsSpan().StartsWith(label.characters), $"\"{label.characters}\" is not the start of the objective");
+                Assert.True(label.characters.Length >= shown, "a character went away while typing");
+                shown = label.characters.Length;
+                // The wrapped lines drop the spaces they break at.
+                Assert.Equal(objective[..shown].Replace(" ", "", StringComparison.Ordinal), string.Concat(Drawn(list)).Replace(" ", "", StringComparison.Ordinal));
+            }
+
+            Assert.Equal(objective, label.text);
+            return bytes;
+        }
+
+        // The first typings meet each size for the first time; after that the arrays come round again.
+        Type(first);
+        Type(first);
+        Type(second);
+        Assert.Equal(0, Type(second));
+        Assert.Equal(0, Type(first));
     }
 
     [Fact]

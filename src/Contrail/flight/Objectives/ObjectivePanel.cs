@@ -24,6 +24,9 @@ public sealed class ObjectivePanel : Behaviour
     /// <summary>Seconds waited after each typed character.</summary>
     public float typeSpeed = 0.05f;
 
+    [NonCopied]
+    private WaitForSeconds? _wait;
+
     protected override void OnEnable() => ShowCurrentObjective();
 
     public void ShowCurrentObjective()
@@ -55,7 +58,8 @@ public sealed class ObjectivePanel : Behaviour
         }
 
         objectiveText.text = "";
-        var wait = new WaitForSeconds(typeSpeed);
+        // One wait for every typing at this speed.
+        WaitForSeconds wait = _wait is { } kept && kept.seconds == typeSpeed ? kept : _wait = new WaitForSeconds(typeSpeed);
         for (int i = 0; i < fullText.Length; i++)
         {
             // A character outside the basic plane is two chars; half of one would show as garbage.
