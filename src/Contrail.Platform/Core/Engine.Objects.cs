@@ -5,6 +5,7 @@ namespace Contrail.Platform;
 public sealed partial class Engine
 {
     private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<GameObject> _destroyBatch = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(double Due, GameObject? Obj, Component? Comp)> _timedDestroys = [];
     private readonly List<Behaviour> _buildAdded = [];
@@ -333,12 +334,16 @@ public sealed partial class Engine
             }
 
             _componentDestroyQueue.Clear();
-            var batch = _destroyQueue.ToArray();
+
+            // This round's objects move to a list kept for it, so more can be queued while they go.
+            _destroyBatch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (GameObject obj in batch)
+            for (int i = 0; i < _destroyBatch.Count; i++)
             {
-                DestroyNow(obj);
+                DestroyNow(_destroyBatch[i]);
             }
+
+            _destroyBatch.Clear();
         }
 
         Scenes.RunPendingLoad();

@@ -10,7 +10,7 @@ namespace Contrail.Platform.UI;
 internal static class Utf8Pool
 {
     /// <summary>The largest array kept, in bytes (the zero included).</summary>
-    public const int MaxSize = 1024;
+    public const int MaxSize = 256;
 
     /// <summary>Arrays kept of each size.</summary>
     private const int PerSize = 8;

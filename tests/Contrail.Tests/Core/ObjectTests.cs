@@ -156,4 +156,51 @@ public sealed class ObjectTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private sealed class Spinner : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Objects_destroyed_in_play_go_at_the_end_of_the_frame_without_allocating_once_one_has_gone()
+    {
+        // A checkpoint as the missions have them: a trigger volume that updates, with a marker under it.
+        GameObject Gate(string name)
+        {
+            GameObject gate = _w.Make(name);
+            gate.AddComponent(new Contrail.Platform.Physics.BoxCollider { size = new Vector3(10f, 10f, 2f), isTrigger = true });
+            gate.AddComponent<Spinner>();
+            _w.Make("Marker", gate).AddComponent<Spinner>();
+            return gate;
+        }
+
+        GameObject first = Gate("Gate1");
+        GameObject second = Gate("Gate2");
+        GameObject third = Gate("Gate3");
+        GameObject stays = Gate("Stays");
+        _w.Step(2);
+        Contrail.Platform.Logging.Log.DebugEnabled = false;
+        GameObject.Destroy(first);
+        _w.Step();
+        Assert.True(first.isDestroyed);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameObject.Destroy(second);
+        _w.Step();
+        GameObject.Destroy(third);
+        GameObject.Destroy(third.transform.GetChild(0).gameObject);
+        _w.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.isDestroyed);
+        Assert.True(third.isDestroyed);
+        Assert.False(stays.isDestroyed);
+        int updates = stays.GetComponent<Spinner>()!.Updates;
+        _w.Step();
+        Assert.Equal(updates + 1, stays.GetComponent<Spinner>()!.Updates);
+        Assert.Equal(0, allocated);
+    }
 }
