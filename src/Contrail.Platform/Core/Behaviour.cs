@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal bool LiveNow;
     internal BehaviourHooks Hooks = BehaviourHooks.None;
 
+    /// <summary>The delegates made for calls by method name on this behaviour, so a call made again makes none.</summary>
+    internal Dictionary<string, Action>? NamedCalls;
+
     /// <summary>The behaviour's own switch. Turning it off calls OnDisable and stops its routines.</summary>
     public bool enabled
     {

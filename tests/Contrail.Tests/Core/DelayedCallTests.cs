@@ -35,6 +35,37 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
+    public void Calls_made_again_by_name_or_delegate_run_as_before_and_allocate_nothing_once_one_has_run()
+    {
+        var t = _w.Make("T").AddComponent<Target>();
+        var other = _w.Make("Other").AddComponent<Target>();
+        Action ping = other.Ping;
+        t.Invoke(nameof(Target.Ping), 0.1f);
+        other.Invoke(ping, 0.1f);
+        _w.Step(10);
+        Assert.Equal(1, t.Calls);
+        Log.DebugEnabled = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++)
+        {
+            t.Invoke(nameof(Target.Ping), 0.1f);
+            other.Invoke(ping, 0.05f);
+            _w.Step(10);
+        }
+
+        // A call cancelled before it runs gives its record back as well.
+        t.Invoke(nameof(Target.Ping), 0.1f);
+        t.CancelInvoke(nameof(Target.Ping));
+        _w.Step(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, t.Calls);
+        Assert.Equal(6, other.Calls);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Repeating_calls_repeat_until_cancelled()
     {
         var t = _w.Make("T").AddComponent<Target>();
