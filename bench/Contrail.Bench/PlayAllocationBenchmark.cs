@@ -16,7 +16,8 @@ namespace Contrail.Bench;
 
 /// <summary>
 /// Bytes allocated per frame of play in each mission scene, headless: the game booted as the
-/// desktop boots it (network off, so the ad layer stays idle; debug lines off), level 0 loaded,
+/// desktop boots it (the progress store on disk in a fresh folder, network off, so the ad layer
+/// stays idle; debug lines off), level 0 loaded,
 /// the scene's autopilot flying, and the UI draw list built every frame as the host builds it,
 /// so text layout and its UTF-8 count too. Frames from 2 s after the load (the intro, the goal
 /// banner and the objective typing included) are counted in windows of 5 s, and the runtime's
@@ -81,7 +82,8 @@ internal static class PlayAllocationBenchmark
             _ => null,
         });
         var network = new NetworkReachability(settings);
-        using var services = new GameServices(settings, new MemoryProgressStore(), new RecordingUrlOpener(), new RecordingQuit(), new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
+        // The progress store on disk, as the desktop has it (its writes cost what they cost there).
+        using var services = new GameServices(settings, ProgressStore.Open(settings), new RecordingUrlOpener(), new RecordingQuit(), new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
         var engine = new Engine();
         engine.MakeCurrent();
         services.AttachTo(engine);
