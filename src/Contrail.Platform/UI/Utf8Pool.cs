@@ -13,7 +13,7 @@ internal static class Utf8Pool
     public const int MaxSize = 256;
 
     /// <summary>Arrays kept of each size.</summary>
-    private const int PerSize = 4;
+    private const int PerSize = 8;
 
     [ThreadStatic]
     private static byte[]?[]?[]? _bySize;
