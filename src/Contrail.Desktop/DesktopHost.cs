@@ -233,6 +233,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             phases.WorldBytes += b4 - b3;
             phases.DrawListBytes += b5 - b4;
             phases.UiDrawBytes += b6 - b5;
+            phases.Note(_engine.Clock.time, b6 - b0);
         }
     }
 

@@ -26,6 +26,14 @@ internal sealed class FramePhases
     public long DrawListBytes;
     public long UiDrawBytes;
 
+    /// <summary>A frame whose parts allocated at least this many bytes is written down in <see cref="Heavy"/>.</summary>
+    public const int HeavyFrameBytes = 256;
+
+    /// <summary>The first frames that allocated <see cref="HeavyFrameBytes"/> or more: the game's clock then, and the bytes.</summary>
+    public readonly (double Time, long Bytes)[] Heavy = new (double, long)[12];
+
+    public int HeavyCount;
+
     /// <summary>All the frame's measured time, EndDrawing included.</summary>
     public long Total => Input + Engine + Audio + World + DrawList + UiDraw + EndDrawing;
 
@@ -37,6 +45,16 @@ internal sealed class FramePhases
         Frames = 0;
         Input = Engine = Audio = World = DrawList = UiDraw = EndDrawing = 0;
         InputBytes = EngineBytes = AudioBytes = WorldBytes = DrawListBytes = UiDrawBytes = 0;
+        HeavyCount = 0;
+    }
+
+    /// <summary>Writes down a frame that allocated <paramref name="bytes"/>, when it is one of the first heavy ones.</summary>
+    public void Note(double time, long bytes)
+    {
+        if (bytes >= HeavyFrameBytes && HeavyCount < Heavy.Length)
+        {
+            Heavy[HeavyCount++] = (time, bytes);
+        }
     }
 
     /// <summary>Milliseconds per frame of <paramref name="ticks"/>.</summary>

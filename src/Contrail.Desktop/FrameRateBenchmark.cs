@@ -89,6 +89,13 @@ internal static unsafe partial class FrameRateBenchmark
         Print($"bench: engine share (step and UI draw list) {phases.Ms(phases.EngineShare):0.000} ms = {100.0 * phases.Ms(phases.EngineShare) / whole:0.00}% of the frame; host draw calls {phases.Ms(phases.World + phases.UiDraw):0.000} ms = {100.0 * phases.Ms(phases.World + phases.UiDraw) / whole:0.00}%");
         Print($"bench: allocated {allocated / (double)gameTotal.Frames:0.0} bytes/frame once warm ({allocated} bytes over {gameTotal.Frames} frames, {collections} gen-0 collections)");
         Print($"bench: allocated by part: devices and scripts {phases.InputBytes}, engine step {phases.EngineBytes}, sound hand-off {phases.AudioBytes}, world draw calls {phases.WorldBytes}, UI draw list {phases.DrawListBytes}, UI draw calls {phases.UiDrawBytes} bytes");
+        var heavy = new System.Text.StringBuilder();
+        for (int i = 0; i < phases.HeavyCount; i++)
+        {
+            heavy.Append(CultureInfo.InvariantCulture, $" {phases.Heavy[i].Time:0.00} s {phases.Heavy[i].Bytes};");
+        }
+
+        Print($"bench: frames of {FramePhases.HeavyFrameBytes} bytes or more (the game's clock, bytes):{(heavy.Length == 0 ? " none" : heavy.ToString())}");
         return 0;
     }
 
