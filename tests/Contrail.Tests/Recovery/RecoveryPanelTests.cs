@@ -1,6 +1,7 @@
 using Contrail.Ads;
 using Contrail.Content.Recovery;
 using Contrail.Core;
+using Contrail.Flight.Controls;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
@@ -183,5 +184,40 @@ public sealed class RecoveryPanelTests
 
         Assert.Equal(3, scene.Mission.NativeAdsPanels.Count);
         Assert.All(scene.Mission.NativeAdsPanels, frame => Assert.Equal(enabled, frame.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_or_failed_flights_panel_puts_the_hud_and_controls_away_until_it_goes(bool completed)
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(1);
+        scene.UntilLever();
+        GameManagerRecovery m = scene.Mission;
+        // The recovery bay flies on the lever: the joystick's controls are off and must stay off.
+        string[] flying = [RecoveryScreens.HudName, FlightControlsBuilder.LeverName];
+        Assert.All(flying, path => Assert.True(scene.IsActive(path), path + " while flying"));
+        Assert.False(game.Find(FlightControlsBuilder.ControlsName).activeSelf);
+
+        if (completed)
+        {
+            m.CompleteLevel();
+        }
+        else
+        {
+            m.FailLevel();
+        }
+
+        game.Step();
+        GameObject panel = completed ? m.CompletePanel! : m.FailPanel!;
+        Assert.True(panel.activeInHierarchy);
+        Assert.All(flying, path => Assert.False(game.Find(path).activeSelf, path + " under the panel"));
+
+        panel.SetActive(false);
+        game.Step();
+        Assert.All(flying, path => Assert.True(scene.IsActive(path), path + " once the panel is gone"));
+        Assert.False(game.Find(FlightControlsBuilder.ControlsName).activeSelf, "what was off stays off");
     }
 }

@@ -120,6 +120,12 @@ public static class GameTScene
         RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f });
         mission.ppp = music;
 
+        // A finished or failed flight's panel stands over the world alone: the HUD and the flight
+        // controls (the runway's launch prompt among them) come back when the panel goes.
+        GameObject[] flying = controls.KeyMap is { } keyMap ? [hud.gameObject, controls.Controls, controls.Lever, keyMap.gameObject] : [hud.gameObject, controls.Controls, controls.Lever];
+        mission.CompletePanel!.AddComponent(new HideWhileActive { hidden = [.. flying] });
+        mission.FailPanel!.AddComponent(new HideWhileActive { hidden = [.. flying] });
+
         mission.gameObject.AddComponent(new LeverThrottle { mission = mission, lever = controls.LeverSlider });
         mission.gameObject.AddComponent(new RecoveryKeys
         {
