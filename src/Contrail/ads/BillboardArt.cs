@@ -19,6 +19,7 @@ internal static class BillboardArt
     {
         ['A'] = [" ### ", "#   #", "#   #", "#####", "#   #", "#   #", "#   #"],
         ['C'] = [" ### ", "#   #", "#    ", "#    ", "#    ", "#   #", " ### "],
+        ['F'] = ["#####", "#    ", "#    ", "#### ", "#    ", "#    ", "#    "],
         ['I'] = [" ### ", "  #  ", "  #  ", "  #  ", "  #  ", "  #  ", " ### "],
         ['L'] = ["#    ", "#    ", "#    ", "#    ", "#    ", "#    ", "#####"],
         ['N'] = ["#   #", "##  #", "# # #", "#  ##", "#   #", "#   #", "#   #"],
@@ -29,6 +30,37 @@ internal static class BillboardArt
         ['W'] = ["#   #", "#   #", "#   #", "# # #", "# # #", "## ##", "#   #"],
         ['Y'] = ["#   #", "#   #", " # # ", "  #  ", "  #  ", "  #  ", "  #  "],
     };
+
+    private static readonly Lazy<Sprite> SharedPlaceholder = new(DrawPlaceholder);
+
+    /// <summary>
+    /// What a billboard shows before the ad comes to it: a sun-bleached poster of the same game, so
+    /// that a board seen from afar is never a blank sheet. One picture for every board of the run.
+    /// </summary>
+    public static Sprite Placeholder => SharedPlaceholder.Value;
+
+    private static Sprite DrawPlaceholder()
+    {
+        var sprite = new Sprite("billboard-placeholder", Width, Height);
+        var paper = new Color(214, 222, 230);
+        var faded = new Color(186, 200, 216);
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                float line = (Height * 0.85f) - (x * 0.3f);
+                bool trail = MathF.Abs(y - line) < 2.5f + (x * 0.015f);
+                sprite.SetPixel(x, y, trail ? Color.White : (y < Height / 2 ? faded : paper));
+            }
+        }
+
+        const string words = "FLY CONTRAIL";
+        int width = TextWidth(words, 3);
+        Write(sprite, words, (Width - width) / 2, 30, 3, new Color(70, 86, 112));
+        Fill(sprite, 0, Height - 10, Width, 10, new Color(120, 134, 156));
+        sprite.MarkChanged();
+        return sprite;
+    }
 
     public static Sprite Draw()
     {

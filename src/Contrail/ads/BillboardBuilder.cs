@@ -41,7 +41,7 @@ public static class BillboardBuilder
         GameObject frame = Part(engine, root, "Frame", new Vector3(0f, centre, 0.4f), new Vector3(width + 2f, height + 2f, 0.6f), new Color(40, 44, 52));
 
         GameObject screen = Child(engine, root, "BoardScreen", new Vector3(0f, centre, 0f));
-        screen.AddComponent(new SpriteRenderer { color = new Color(200, 210, 225), size = new Vector2(width, height) });
+        screen.AddComponent(new SpriteRenderer { sprite = BillboardArt.Placeholder, size = new Vector2(width, height) });
 
         // Just in front of the placeholder, so the ad is never hidden in it.
         GameObject pose = Child(engine, root, "AdPose", new Vector3(0f, centre, -0.05f));
