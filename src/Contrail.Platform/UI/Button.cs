@@ -19,6 +19,9 @@ public class Button : Selectable
     /// <summary>The button's label, when it has one (the factory sets it).</summary>
     public Text? label { get; set; }
 
+    /// <summary>A second line of text under the label, dimmed with it when the button is disabled.</summary>
+    public Text? caption { get; set; }
+
     protected override void PointerDown(in UiPointerEvent pointer)
     {
         if (interactable)
@@ -43,9 +46,15 @@ public class Button : Selectable
 
     protected override void OnStateChanged(SelectionState state)
     {
+        Color tint = state == SelectionState.Disabled ? new Color(255, 255, 255, 130) : Color.White;
         if (label is not null)
         {
-            label.StateTint = state == SelectionState.Disabled ? new Color(255, 255, 255, 130) : Color.White;
+            label.StateTint = tint;
+        }
+
+        if (caption is not null)
+        {
+            caption.StateTint = tint;
         }
     }
 

@@ -216,4 +216,33 @@ public sealed class FlowTests
         Assert.Equal(2, menu.Get<HangarSelection>(MainMenuScene.TrainingHangarPath).CurrentAirNo);
         Assert.True(menu.IsShown(MainMenuScene.TrainingHangarPath + "/Select"));
     }
+
+    [Theory]
+    [InlineData(MainMenuScene.TrainingLevelsPath, StoreKeys.LevelsTraingPrefix, 5)]
+    [InlineData(MainMenuScene.CarrierLevelsPath, StoreKeys.CarrierModePrefix, 5)]
+    [InlineData(MainMenuScene.RecoveryLevelsPath, StoreKeys.UnlockRecoveryPrefix, 10)]
+    public void Each_level_button_names_its_level_and_a_locked_ones_name_is_dimmed_with_its_number(string list, string prefix, int count)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        Progress.SetInt(StoreKeys.Indexed(prefix, 1), 1);
+        menu.Load(SceneNames.MainMenu);
+        string[] titles = list == MainMenuScene.RecoveryLevelsPath
+            ? [.. global::Contrail.Content.Recovery.RecoveryLevels.All.Select(l => l.title)]
+            : [.. (list == MainMenuScene.CarrierLevelsPath ? global::Contrail.Content.Missions.CarrierLevels.All : global::Contrail.Content.Missions.TrainingLevels.All).Select(l => l.title)];
+        Assert.Equal(count, titles.Length);
+        menu.Game.Find(list).SetActive(true);
+        UiSystem.For(menu.Game.Engine).Layout();
+
+        for (int level = 0; level < count; level++)
+        {
+            Button button = menu.Game.Find<Button>(MainMenuScene.LevelPath(list, level));
+            Assert.Equal(titles[level], button.caption!.text);
+            Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), button.label!.text);
+            bool open = level <= 1;
+            Assert.Equal(open, button.interactable);
+            Assert.Equal(button.label.StateTint, button.caption.StateTint);
+            Assert.Equal(open ? (byte)255 : (byte)130, button.caption.StateTint.a);
+        }
+    }
 }

@@ -17,7 +17,8 @@ internal static class LevelList
     public const float ButtonSize = 200f;
     public const float Gap = 40f;
 
-    public static GameObject Build(UiParent parent, string name, string title, int count, int columns, Action<int> pick, Action back, List<GameObject?> buttons)
+    /// <param name="titles">Each level's short name, shown under its number; null shows numbers alone.</param>
+    public static GameObject Build(UiParent parent, string name, string title, int count, int columns, Action<int> pick, Action back, List<GameObject?> buttons, IReadOnlyList<string>? titles = null)
     {
         GameObject screen = MenuUi.Screen(parent, name, active: false);
         Image backdrop = screen.AddComponent(new Image { color = MenuUi.ThemeOf(screen).overlay });
@@ -41,6 +42,16 @@ internal static class LevelList
             if (button.label is { } label)
             {
                 label.fontSize = theme.titleSize;
+                if (titles is not null && i < titles.Count)
+                {
+                    // The number up top, the level's name under it.
+                    label.rectTransform.Place(UiPlacement.Stretch(8f, 12f, 8f, 72f));
+                    Text caption = UiFactory.Label(button, "Title", titles[i], UiPlacement.Stretch(12f, 124f, 12f, 14f), TextStyle.Caption, HorizontalAlign.Center);
+                    caption.wrap = true;
+                    caption.shrinkToFit = true;
+                    caption.color = theme.text;
+                    button.caption = caption;
+                }
             }
 
             Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.field.WithAlpha(0.55f));

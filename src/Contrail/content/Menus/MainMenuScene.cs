@@ -115,19 +115,19 @@ public static class MainMenuScene
             menu.selctTraing(level);
             trainingConfirmText.text = MissionName("Training mission", level);
             menu.SelectBtnRecovery();
-        }, menu.TrainingLevelsBack, menu.LevelsTraing);
+        }, menu.TrainingLevelsBack, menu.LevelsTraing, Titles(Missions.TrainingLevels.All));
         menu.LevelSlectionCarrier = LevelList.Build(canvas, "CarrierLevels", "Carrier missions", CarrierLevels, 5, level =>
         {
             menu.slectCarier(level);
             carrierConfirmText.text = MissionName("Carrier mission", level);
             menu.SelectBtnCarrier();
-        }, menu.levelsleback, menu.LevelsCarrier);
+        }, menu.levelsleback, menu.LevelsCarrier, Titles(Missions.CarrierLevels.All));
         menu.levelselRecovery = LevelList.Build(canvas, "RecoveryLevels", "Recovery missions", RecoveryLevels, 5, level =>
         {
             menu.SelectRecoveryLvl(level);
             trainingConfirmText.text = MissionName("Recovery mission", level);
             menu.SelectBtnRecovery();
-        }, menu.TrainingLevelsBack, menu.LevelRecovery);
+        }, menu.TrainingLevelsBack, menu.LevelRecovery, Titles(Recovery.RecoveryLevels.All));
 
         foreach (HangarSelection hangar in new HangarSelection[] { carrier, training })
         {
@@ -162,6 +162,10 @@ public static class MainMenuScene
         menu.LoadingPanel = loading.transform.parent!.gameObject;
         canvas.transform.Find(ProfilePanel.LoadingName)!.SetAsLastSibling();
     }
+
+    private static string[] Titles(IReadOnlyList<Missions.MissionLevel> levels) => [.. levels.Select(l => l.title)];
+
+    private static string[] Titles(IReadOnlyList<Recovery.RecoveryLevel> levels) => [.. levels.Select(l => l.title)];
 
     private static string MissionName(string mode, int level) => string.Create(CultureInfo.InvariantCulture, $"{mode} {level + 1}");
 
