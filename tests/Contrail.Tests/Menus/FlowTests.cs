@@ -46,6 +46,13 @@ public sealed class FlowTests
         Assert.True(menu.IsShown(confirm));
         Assert.Equal(interstitials + 1, menu.Count(AdOperation.InterstitialShow));
         Assert.EndsWith(" " + (level + 1), menu.TextOf(confirm + MainMenuScene.Window + "/Mission"), StringComparison.Ordinal);
+        string title = scene switch
+        {
+            SceneNames.GameT => global::Contrail.Content.Recovery.RecoveryLevels.All[level].title,
+            SceneNames.CarrierMode => global::Contrail.Content.Missions.CarrierLevels.All[level].title,
+            _ => global::Contrail.Content.Missions.TrainingLevels.All[level].title,
+        };
+        Assert.Equal(title, menu.TextOf(confirm + MainMenuScene.Window + "/Name"));
 
         // The loading cover stands over the confirmation for 5 s.
         Assert.Throws<XunitException>(() => menu.Tap(confirm + MainMenuScene.Window + "/Ok"));

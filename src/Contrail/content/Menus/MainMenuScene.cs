@@ -105,8 +105,9 @@ public static class MainMenuScene
         carrier.GarageSLectioncarier = carrier.gameObject;
         training.GarageSlectiontraing = training.gameObject;
 
-        var (trainingConfirm, trainingConfirmText) = Confirmation(canvas, "TrainingConfirm", menu.AdLoadingDelay2);
-        var (carrierConfirm, carrierConfirmText) = Confirmation(canvas, "CarrierConfirm", menu.LoadingDelayCarier);
+        var (trainingConfirm, trainingConfirmText, trainingConfirmName) = Confirmation(canvas, "TrainingConfirm", menu.AdLoadingDelay2);
+        var (carrierConfirm, carrierConfirmText, carrierConfirmName) = Confirmation(canvas, "CarrierConfirm", menu.LoadingDelayCarier);
+        string[] trainingTitles = Titles(Missions.TrainingLevels.All), carrierTitles = Titles(Missions.CarrierLevels.All), recoveryTitles = Titles(Recovery.RecoveryLevels.All);
         menu.wanttosureTraing = trainingConfirm;
         menu.wanttosureCarrier = carrierConfirm;
 
@@ -114,20 +115,23 @@ public static class MainMenuScene
         {
             menu.selctTraing(level);
             trainingConfirmText.text = MissionName("Training mission", level);
+            trainingConfirmName.text = TitleOf(trainingTitles, level);
             menu.SelectBtnRecovery();
-        }, menu.TrainingLevelsBack, menu.LevelsTraing, Titles(Missions.TrainingLevels.All));
+        }, menu.TrainingLevelsBack, menu.LevelsTraing, trainingTitles);
         menu.LevelSlectionCarrier = LevelList.Build(canvas, "CarrierLevels", "Carrier missions", CarrierLevels, 5, level =>
         {
             menu.slectCarier(level);
             carrierConfirmText.text = MissionName("Carrier mission", level);
+            carrierConfirmName.text = TitleOf(carrierTitles, level);
             menu.SelectBtnCarrier();
-        }, menu.levelsleback, menu.LevelsCarrier, Titles(Missions.CarrierLevels.All));
+        }, menu.levelsleback, menu.LevelsCarrier, carrierTitles);
         menu.levelselRecovery = LevelList.Build(canvas, "RecoveryLevels", "Recovery missions", RecoveryLevels, 5, level =>
         {
             menu.SelectRecoveryLvl(level);
             trainingConfirmText.text = MissionName("Recovery mission", level);
+            trainingConfirmName.text = TitleOf(recoveryTitles, level);
             menu.SelectBtnRecovery();
-        }, menu.TrainingLevelsBack, menu.LevelRecovery, Titles(Recovery.RecoveryLevels.All));
+        }, menu.TrainingLevelsBack, menu.LevelRecovery, recoveryTitles);
 
         foreach (HangarSelection hangar in new HangarSelection[] { carrier, training })
         {
@@ -166,6 +170,8 @@ public static class MainMenuScene
     private static string[] Titles(IReadOnlyList<Missions.MissionLevel> levels) => [.. levels.Select(l => l.title)];
 
     private static string[] Titles(IReadOnlyList<Recovery.RecoveryLevel> levels) => [.. levels.Select(l => l.title)];
+
+    private static string TitleOf(string[] titles, int level) => level >= 0 && level < titles.Length ? titles[level] : "";
 
     private static string MissionName(string mode, int level) => string.Create(CultureInfo.InvariantCulture, $"{mode} {level + 1}");
 
@@ -243,16 +249,17 @@ public static class MainMenuScene
         return card;
     }
 
-    private static (GameObject Panel, Text Mission) Confirmation(Canvas canvas, string name, Action fly)
+    private static (GameObject Panel, Text Mission, Text Name) Confirmation(Canvas canvas, string name, Action fly)
     {
         Image window = MenuUi.Modal(canvas, name, 900f, 460f);
         GameObject panel = window.transform.parent!.gameObject;
         MenuUi.Heading(window, "Title", "Ready for take-off?", 44f);
         Text mission = UiFactory.Label(window, "Mission", "", UiPlacement.Row(64f, 140f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         mission.color = UiSystem.For(canvas.gameObject.engine).theme.accent;
+        Text levelName = UiFactory.Label(window, "Name", "", UiPlacement.Row(48f, 210f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
         MenuUi.Button(window, "Cancel", "Cancel", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 340f, 100f), () => panel.SetActive(false), ButtonVariant.Secondary);
         MenuUi.Button(window, "Ok", "Fly", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 340f, 100f), fly, ButtonVariant.Success).focusFirst = true;
-        return (panel, mission);
+        return (panel, mission, levelName);
     }
 
     private static GameObject ExitPanel(Canvas canvas, MainMenu menu)
