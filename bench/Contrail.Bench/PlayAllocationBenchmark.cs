@@ -27,7 +27,7 @@ internal static class PlayAllocationBenchmark
 {
     private const float Step = 1f / 60f;
 
-    /// <summary>A frame that allocates at least this much is listed with its time, up to <see cref="HeavyFramesShown"/> of them.</summary>
+    /// <summary>By default, a frame that allocates at least this much is listed with its time, up to <see cref="HeavyFramesShown"/> of them.</summary>
     private const int HeavyFrameBytes = 256;
 
     private const int HeavyFramesShown = 40;
@@ -35,6 +35,7 @@ internal static class PlayAllocationBenchmark
     public static int Run(string[] args)
     {
         double seconds = 60;
+        int bar = HeavyFrameBytes;
         var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -43,13 +44,18 @@ internal static class PlayAllocationBenchmark
                 seconds = s;
                 i++;
             }
+            else if (args[i] == "--bar" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int b) && b >= 1)
+            {
+                bar = b;
+                i++;
+            }
             else if (args[i] == "--scene" && i + 1 < args.Length)
             {
                 scenes.Add(args[++i]);
             }
             else
             {
-                Console.Error.WriteLine($"play-alloc: unknown or incomplete option \"{args[i]}\"; options: --seconds S (60), --scene NAME (repeatable)");
+                Console.Error.WriteLine($"play-alloc: unknown or incomplete option \"{args[i]}\"; options: --seconds S (60), --scene NAME (repeatable), --bar BYTES (256: the least a listed frame allocated)");
                 return 2;
             }
         }
@@ -63,13 +69,13 @@ internal static class PlayAllocationBenchmark
         using var sampler = new AllocationSampler();
         foreach (string scene in scenes)
         {
-            Fly(scene, seconds, sampler);
+            Fly(scene, seconds, bar, sampler);
         }
 
         return 0;
     }
 
-    private static void Fly(string scene, double seconds, AllocationSampler sampler)
+    private static void Fly(string scene, double seconds, int bar, AllocationSampler sampler)
     {
         GameBootstrap.ResetStatics();
         Log.ClearSinks();
@@ -119,7 +125,7 @@ internal static class PlayAllocationBenchmark
                 inStep += c - b;
                 inDrawList += d - c;
                 frame++;
-                if (d - a >= HeavyFrameBytes && heavy.Count < HeavyFramesShown)
+                if (d - a >= bar && heavy.Count < HeavyFramesShown)
                 {
                     heavy.Add((2 + frame * Step, d - a, c - b >= d - c ? "step" : "draw list"));
                 }
@@ -158,7 +164,7 @@ internal static class PlayAllocationBenchmark
         Console.WriteLine($"{"",-12} in the pilot {inPilot} bytes, the engine step {inStep} bytes, the UI draw list {inDrawList} bytes; at the end: {pilot.State}");
         if (heavy.Count > 0)
         {
-            Console.WriteLine($"{"",-12} frames of {HeavyFrameBytes} bytes or more (s after the load, bytes, where most): {string.Join("; ", heavy.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Seconds:0.00} s {h.Bytes} {h.Where}")))}");
+            Console.WriteLine($"{"",-12} frames of {bar} bytes or more (s after the load, bytes, where most): {string.Join("; ", heavy.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Seconds:0.00} s {h.Bytes} {h.Where}")))}");
         }
 
         string types = sampler.Summary();
