@@ -27,7 +27,7 @@ public sealed class GamePlay : MissionController
     /// <summary>Effect hidden during the intro of level number 3.</summary>
     public GameObject? ParticlesL4;
 
-    /// <summary>The training controller of the running scene, found and cached when the cache is empty or its object is gone.</summary>
+    /// <summary>The training controller of the running scene, cached when its scene is built, and found again when the cache is empty or its object is gone.</summary>
     public static GamePlay? instance
     {
         get
@@ -96,6 +96,18 @@ public sealed class GamePlay : MissionController
         {
             SetActive(ParticlesL4, true);
         }
+    }
+
+    // The controller is known from the scene's load on, so a trigger reached in play (the end volume,
+    // a gift's reward) does not search every object of the scene for it.
+    protected override void Awake()
+    {
+        if (instance_ is null || instance_.isDestroyed)
+        {
+            instance_ = this;
+        }
+
+        base.Awake();
     }
 
     protected override void OnDestroy()

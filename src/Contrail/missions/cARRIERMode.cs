@@ -23,7 +23,7 @@ public sealed class cARRIERMode : MissionController
     /// <summary>Loading panel shown during the timed transitions.</summary>
     public GameObject? LoadingPanel;
 
-    /// <summary>The carrier controller of the running scene, found and cached when the cache is empty or its object is gone.</summary>
+    /// <summary>The carrier controller of the running scene, cached when its scene is built, and found again when the cache is empty or its object is gone.</summary>
     public static cARRIERMode? instance
     {
         get
@@ -82,6 +82,18 @@ public sealed class cARRIERMode : MissionController
     protected override float IntroDuration(int level) => IntroSeconds[level];
 
     protected override float EndDuration(int level) => EndSeconds[level];
+
+    // The controller is known from the scene's load on, so a trigger reached in play (the end volume,
+    // a gift's reward) does not search every object of the scene for it.
+    protected override void Awake()
+    {
+        if (instance_ is null || instance_.isDestroyed)
+        {
+            instance_ = this;
+        }
+
+        base.Awake();
+    }
 
     protected override void OnDestroy()
     {
