@@ -48,6 +48,12 @@ public sealed class Player : Behaviour
     /// <summary>Second hint, after the first.</summary>
     public GameObject? Joystickup;
 
+    [NonCopied]
+    private Action? _hideWarning;
+
+    // The warning's timer is made with the aircraft, not the first time a warning volume is entered.
+    protected override void Awake() => _hideWarning = HideBeawarePanel;
+
     protected override void Start() => Instance = this;
 
     protected override void OnDestroy()
@@ -82,7 +88,7 @@ public sealed class Player : Behaviour
         if (volumeTag == Tags.BeAware)
         {
             SetActive(Beawarepanel, true);
-            Invoke(nameof(HideBeawarePanel), WarningSeconds);
+            Invoke(_hideWarning ??= HideBeawarePanel, WarningSeconds);
         }
 
         if (volumeTag == Tags.FailTaring)
