@@ -11,13 +11,14 @@ public sealed record AdSize
     {
     }
 
-    private AdSize(int width, int height, bool isAdaptive)
+    private AdSize(int width, int height, bool isAdaptive, bool isFullWidth = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
         IsAdaptive = isAdaptive;
+        IsFullWidth = isFullWidth;
     }
 
     public int Width { get; }
@@ -26,6 +27,9 @@ public sealed record AdSize
 
     /// <summary>True for a size that was worked out from the screen.</summary>
     public bool IsAdaptive { get; }
+
+    /// <summary>True for an adaptive size asked for at the whole screen width: it spans the window whatever its shape.</summary>
+    public bool IsFullWidth { get; }
 
     /// <summary>The standard banner, 320 × 50.</summary>
     public static AdSize Banner { get; } = new(320, 50);
@@ -58,6 +62,6 @@ public sealed record AdSize
             h = Math.Min(h, Math.Max(32, (int)(screenHeight * 0.15)));
         }
 
-        return new AdSize(w, h, isAdaptive: true);
+        return new AdSize(w, h, isAdaptive: true, isFullWidth: width <= 0 || width >= screenWidth);
     }
 }

@@ -72,8 +72,9 @@ internal sealed class BannerSlot
             Fill(creative);
         }
 
-        // Never wider than the window, so a full-width adaptive banner stays whole.
-        var size = new Vector2(MathF.Min(banner.Size.Width, canvasSize.X), MathF.Min(banner.Size.Height, canvasSize.Y));
+        // Never wider than the window, and a full-width adaptive banner spans it at any window shape.
+        float width = banner.Size.IsFullWidth ? canvasSize.X : MathF.Min(banner.Size.Width, canvasSize.X);
+        var size = new Vector2(width, MathF.Min(banner.Size.Height, canvasSize.Y));
         Vector2 point = Anchor(banner.Position);
         _rect.SetAnchored(point, point, Vector2.Zero, size);
         if (size != _arranged)

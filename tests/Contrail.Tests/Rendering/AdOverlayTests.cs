@@ -28,6 +28,8 @@ public sealed class AdOverlayTests
         { 1920, 1080, "full", AdPosition.BottomRight, 1218f, 990f, 702f, 90f },
         // Never wider than the window: a full-width adaptive banner spans it exactly.
         { 1920, 1080, "adaptive", AdPosition.Bottom, 0f, 945f, 1920f, 135f },
+        { 1024, 768, "adaptive", AdPosition.Top, 0f, 0f, 1024f, 83.2f },
+        { 800, 600, "adaptive", AdPosition.Top, 0f, 0f, 800f, 64.95f },
         { 800, 600, "banner", AdPosition.Bottom, 284.5f, 563.9f, 230.9f, 36.1f },
     };
 
