@@ -182,7 +182,7 @@ internal sealed class AdRuntime : IDisposable
         }
 
         _nativeParts[part] = ad;
-        NativeAdTapTarget.Attach(part, () => ClickNativePart(part));
+        NativeAdTapTarget.Attach(part, this);
         if (!ad.HasImpression && !_unseenNatives.Contains(ad))
         {
             _unseenNatives.Add(ad);
@@ -190,7 +190,7 @@ internal sealed class AdRuntime : IDisposable
     }
 
     /// <summary>The player tapped <paramref name="part"/>: a click of the ad that holds it now, if any.</summary>
-    private void ClickNativePart(GameObject part)
+    public void ClickNativePart(GameObject part)
     {
         if (_nativeParts.TryGetValue(part, out NativeAd? owner))
         {

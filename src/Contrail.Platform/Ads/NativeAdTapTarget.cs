@@ -10,17 +10,17 @@ namespace Contrail.Platform.Ads;
 internal sealed class NativeAdTapTarget : UiBehaviour, IPointerPressHandler
 {
     [NonCopied]
-    private Action? _tapped;
+    private AdRuntime? _runtime;
 
-    /// <summary>Makes <paramref name="part"/> tappable, once; <paramref name="tapped"/> runs on each tap.</summary>
-    public static void Attach(GameObject part, Action tapped)
+    /// <summary>Makes <paramref name="part"/> tappable, once; each tap goes to <paramref name="runtime"/> as a tap on the part.</summary>
+    public static void Attach(GameObject part, AdRuntime runtime)
     {
         if (part.GetComponent<NativeAdTapTarget>() is { isDestroyed: false })
         {
             return;
         }
 
-        var target = part.AddComponent(new NativeAdTapTarget { _tapped = tapped });
+        var target = part.AddComponent(new NativeAdTapTarget { _runtime = runtime });
         Button? button = part.GetComponent<Button>() ?? part.transform.parent?.gameObject.GetComponent<Button>();
         if (button is not null)
         {
@@ -46,7 +46,7 @@ internal sealed class NativeAdTapTarget : UiBehaviour, IPointerPressHandler
     {
         if (!isDestroyed && isActiveAndEnabled)
         {
-            _tapped?.Invoke();
+            _runtime?.ClickNativePart(gameObject);
         }
     }
 }

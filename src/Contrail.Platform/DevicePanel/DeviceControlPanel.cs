@@ -16,8 +16,7 @@ namespace Contrail.Platform.DevicePanel;
 /// consent answer, and shows the remote switches and a live list of what the stand-in services
 /// did, newest first. It takes the pointer only where it is drawn and leaves keyboard focus to the
 /// game; Esc closes it (and goes no further). While closed it costs nothing per frame; while open
-/// it formats a line only when what it shows changes, and in Auto asks the system
-/// about the network only every few seconds.
+/// it formats a line only when what it shows changes.
 /// </summary>
 public sealed class DeviceControlPanel : Behaviour
 {
@@ -39,7 +38,6 @@ public sealed class DeviceControlPanel : Behaviour
     private const float LineHeight = 32f;
 
     /// <summary>Seconds between looks at the system's view of the network while the panel is open in Auto.</summary>
-    private const double SystemViewSeconds = 5;
 
     [NonCopied]
     private readonly ActivityLines _lines = new();
@@ -88,9 +86,6 @@ public sealed class DeviceControlPanel : Behaviour
 
     [NonCopied]
     private State _shown;
-
-    [NonCopied]
-    private double _systemAskedAt;
 
     /// <summary>Whether the panel is on screen.</summary>
     public bool IsOpen => _canvas is { activeSelf: true };
@@ -158,14 +153,8 @@ public sealed class DeviceControlPanel : Behaviour
         Settings settings = services.Settings;
         INetworkReachability network = services.Network;
         NetworkMode mode = network.Mode;
-        double clock = engine.Clock.unscaledTime;
-        bool reachable = _shown.Reachable;
-        if (!_shown.Valid || mode != _shown.Mode || mode != NetworkMode.Auto || clock >= _systemAskedAt + SystemViewSeconds)
-        {
-            // Asking the system is costly (it lists the network interfaces), so Auto is looked at now and then.
-            reachable = network.IsReachable;
-            _systemAskedAt = clock;
-        }
+        // Cheap: the system is asked again only when it reports a change.
+        bool reachable = network.IsReachable;
 
         State now = new()
         {

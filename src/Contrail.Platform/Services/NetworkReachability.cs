@@ -16,10 +16,10 @@ public sealed class NetworkReachability : INetworkReachability
     private readonly object _gate = new();
     private volatile bool _cached;
     private volatile bool _stale = true;
-    private bool _watching;
+    private Action? _onChange;
 
     public NetworkReachability(Settings settings)
-        : this(settings, SystemView, WatchSystem)
+        : this(settings, SystemView, SystemChanges.Watch)
     {
     }
 
@@ -50,11 +50,12 @@ public sealed class NetworkReachability : INetworkReachability
 
     private bool SystemReachable()
     {
-        if (!_watching)
+        if (_onChange is null)
         {
-            // Subscribed on first use, so a run that never looks (Off, On, tests) never asks.
-            _watching = true;
-            _watchChanges(() => _stale = true);
+            // Subscribed on first use, so a run that never looks (Off, On, tests) never asks; the
+            // field keeps the callback alive exactly as long as this instance.
+            _onChange = () => _stale = true;
+            _watchChanges(_onChange);
         }
 
         if (_stale)
@@ -86,16 +87,51 @@ public sealed class NetworkReachability : INetworkReachability
         }
     }
 
-    private static void WatchSystem(Action changed)
+    /// <summary>
+    /// The operating system's change notices, subscribed to once for the process however many
+    /// instances watch: each watcher is held weakly, so one that is dropped is let go.
+    /// </summary>
+    private static class SystemChanges
     {
-        try
+        private static readonly List<WeakReference<Action>> Watchers = [];
+        private static bool _subscribed;
+
+        public static void Watch(Action changed)
         {
-            NetworkChange.NetworkAvailabilityChanged += (_, _) => changed();
-            NetworkChange.NetworkAddressChanged += (_, _) => changed();
+            lock (Watchers)
+            {
+                Watchers.RemoveAll(static w => !w.TryGetTarget(out _));
+                Watchers.Add(new WeakReference<Action>(changed));
+                if (_subscribed)
+                {
+                    return;
+                }
+
+                _subscribed = true;
+                try
+                {
+                    NetworkChange.NetworkAvailabilityChanged += (_, _) => Notify();
+                    NetworkChange.NetworkAddressChanged += (_, _) => Notify();
+                }
+                catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+                {
+                    // No notifications here: the first answer stands for the run, as the device panel can still force the mode.
+                }
+            }
         }
-        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+
+        private static void Notify()
         {
-            // No notifications here: the first answer stands for the run, as the device panel can still force the mode.
+            lock (Watchers)
+            {
+                foreach (WeakReference<Action> watcher in Watchers)
+                {
+                    if (watcher.TryGetTarget(out Action? changed))
+                    {
+                        changed();
+                    }
+                }
+            }
         }
     }
 }
