@@ -98,6 +98,7 @@ public sealed partial class Engine
         Clock.BeginFrame(Math.Max(0f, unscaledStep));
 
         Input.Latch();
+        Input.StepAxes(Clock.unscaledDeltaTime);
         for (int i = 0; i < _inputPhase.Count; i++)
         {
             RunGuarded(_inputPhase[i], "input");

@@ -30,6 +30,12 @@ public sealed class InputState
     private Vector2 _pointerAtPress;
     private float _rawScroll;
 
+    /// <summary>Units per second at which a keyboard axis rises toward its keys and falls back to 0.</summary>
+    public const float AxisRate = 3f;
+
+    private float _horizontal;
+    private float _vertical;
+
     /// <summary>Dead zone under which stick values read as 0.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 
@@ -55,6 +61,8 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_rawKeys);
+        _horizontal = 0f;
+        _vertical = 0f;
         Array.Clear(_rawButtons);
         Array.Clear(_rawAxes);
         _rawPointerDown = false;
@@ -172,15 +180,38 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// "Horizontal" (A/D, left/right arrows) or "Vertical" (S/W, down/up arrows), −1, 0 or 1; an
-    /// unknown name reads 0.
+    /// "Horizontal" (A/D, left/right arrows) or "Vertical" (S/W, down/up arrows), −1..1: it moves
+    /// toward the keys held like a stick being pushed, see <see cref="StepAxes"/>. An unknown name reads 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Digital(Key.D, Key.Right) - Digital(Key.A, Key.Left),
-        "Vertical" => Digital(Key.W, Key.Up) - Digital(Key.S, Key.Down),
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
         _ => 0f,
     };
+
+    /// <summary>
+    /// Moves the keyboard axes toward the keys latched this frame by <see cref="AxisRate"/> per second
+    /// of <paramref name="unscaledDelta"/>, so a tap gives a little and a hold the full deflection;
+    /// pressing the other way drops the axis to 0 first, as a stick swung across its centre.
+    /// Real time, so a paused or slowed game does not change how the keys feel.
+    /// </summary>
+    public void StepAxes(float unscaledDelta)
+    {
+        float step = AxisRate * Math.Max(0f, unscaledDelta);
+        _horizontal = TowardKeys(_horizontal, Digital(Key.D, Key.Right) - Digital(Key.A, Key.Left), step);
+        _vertical = TowardKeys(_vertical, Digital(Key.W, Key.Up) - Digital(Key.S, Key.Down), step);
+    }
+
+    private static float TowardKeys(float value, float target, float step)
+    {
+        if (target != 0f && value * target < 0f)
+        {
+            value = 0f;
+        }
+
+        return value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
+    }
 
     private float Digital(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
 }

@@ -72,7 +72,8 @@ public sealed class SteeringTests
             input.SetKey(key, true);
         }
 
-        rig.Driver.Step(2);
+        // Long enough for a held key's axis to rise all the way.
+        rig.Driver.Step(30);
         var steering = rig.Steering;
         Vector2 knob = rig.Driver.CentreOf(Contrail.Flight.Controls.FlightControlsBuilder.JoystickPath + "/Knob") - rig.Stick().Centre;
         Vector2 shown = rig.Controls.Joystick!.Direction;
@@ -121,11 +122,11 @@ public sealed class SteeringTests
 
         input.SetKey(Key.Right, true);
         input.SetKey(Key.Up, true);
-        rig.Driver.Step(5);
+        rig.Driver.Step(30);
         var held = rig.Steering;
         input.SetKey(Key.Right, false);
         input.SetKey(Key.Up, false);
-        rig.Driver.Step();
+        rig.Driver.Step(30);
         var released = rig.Steering;
 
         // Keys at rest leave a press on the cross alone.

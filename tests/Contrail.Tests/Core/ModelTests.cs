@@ -48,24 +48,62 @@ public sealed class ModelTests : IDisposable
     }
 
     [Fact]
-    public void Keys_are_held_pressed_and_released_per_frame_and_axes_follow_them()
+    public void Keys_are_held_pressed_and_released_per_frame()
     {
         var input = _w.Engine.Input;
         input.SetKey(Key.Left, true);
-        input.SetKey(Key.W, true);
         _w.Step();
         Assert.True(PlayerInput.GetKeyDown(Key.Left));
-        Assert.Equal(-1f, PlayerInput.GetAxis("Horizontal"));
-        Assert.Equal(1f, PlayerInput.GetAxis("Vertical"));
         _w.Step();
         Assert.False(PlayerInput.GetKeyDown(Key.Left));
         Assert.True(PlayerInput.GetKey(Key.Left));
         input.SetKey(Key.Left, false);
-        input.SetKey(Key.D, true);
         _w.Step();
         Assert.True(PlayerInput.GetKeyUp(Key.Left));
-        Assert.Equal(1f, PlayerInput.GetAxis("Horizontal"));
         Assert.Equal(0f, PlayerInput.GetAxis("Sideways"));
+    }
+
+    // Keys held from one frame to the next at 1/60 s, and the axis read after each frame: it moves 0.05
+    // a frame toward the keys, falls back at the same rate, and drops to 0 when the other key takes over.
+    public static TheoryData<string, string, Key[][], float[]> AxisRuns => new()
+    {
+        { "a tap rises and falls back", "Horizontal", [[Key.Right], [Key.Right], [Key.Right], [], [], [], []], [0.05f, 0.1f, 0.15f, 0.1f, 0.05f, 0f, 0f] },
+        { "a hold reaches 1 and stays", "Vertical", [.. Enumerable.Repeat<Key[]>([Key.W], 22)], [.. Enumerable.Range(1, 22).Select(i => MathF.Min(1f, i * 0.05f))] },
+        { "the other way snaps through 0", "Horizontal", [[Key.D], [Key.D], [Key.D], [Key.D], [Key.A], [Key.A]], [0.05f, 0.1f, 0.15f, 0.2f, -0.05f, -0.1f] },
+        { "both keys cancel and the axis falls", "Vertical", [[Key.Up], [Key.Up], [Key.Up, Key.Down], [Key.Up, Key.Down]], [0.05f, 0.1f, 0.05f, 0f] },
+        { "down and left read negative", "Vertical", [[Key.S, Key.Left], [Key.Down]], [-0.05f, -0.1f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisRuns))]
+    public void Keyboard_axes_move_toward_the_keys_like_a_stick(string situation, string axis, Key[][] held, float[] expected)
+    {
+        var input = _w.Engine.Input;
+        var read = new float[held.Length];
+        for (int f = 0; f < held.Length; f++)
+        {
+            foreach (Key key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S })
+            {
+                input.SetKey(key, Array.IndexOf(held[f], key) >= 0);
+            }
+
+            _w.Step();
+            read[f] = PlayerInput.GetAxis(axis);
+        }
+
+        for (int f = 0; f < held.Length; f++)
+        {
+            Assert.True(MathF.Abs(expected[f] - read[f]) < 1e-4f, $"{situation}: frame {f + 1} read {read[f]}, expected {expected[f]} (all: {string.Join(", ", read)})");
+        }
+    }
+
+    [Fact]
+    public void Keyboard_axes_run_on_real_time_while_the_game_is_paused()
+    {
+        _w.Engine.Clock.timeScale = 0f;
+        _w.Engine.Input.SetKey(Key.Right, true);
+        _w.Step(10);
+        Assert.Equal(0.5f, PlayerInput.GetAxis("Horizontal"), 4);
     }
 
     [Fact]

@@ -289,7 +289,14 @@ public sealed class FlightControllerTests
         Assert.Equal(rollSign, MathF.Sign(MathF.Round(roll, 3)));
         // A positive pitch puts the nose down.
         Assert.Equal(pitchSign, MathF.Sign(MathF.Round(pitch, 3)));
-        Assert.Equal(rollSign != 0 ? 10f * a.Controller.rollSpeed * Dt : 10f * a.Controller.pitchSpeed * Dt, MathF.Abs(rollSign != 0 ? roll : pitch), 2);
+        // The key's axis rises like a stick, so the turn so far is the rate times the axis summed over the frames.
+        float axisFrames = 0f;
+        for (int i = 1; i <= 10; i++)
+        {
+            axisFrames += MathF.Min(1f, i * InputState.AxisRate * Dt);
+        }
+
+        Assert.Equal(axisFrames * (rollSign != 0 ? a.Controller.rollSpeed : a.Controller.pitchSpeed) * Dt, MathF.Abs(rollSign != 0 ? roll : pitch), 2);
         Assert.False(game.LogHas(LogLevel.Debug, SimpleAirPlaneController.AutoLevelMessage));
     }
 

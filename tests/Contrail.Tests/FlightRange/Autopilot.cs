@@ -7,8 +7,8 @@ using Contrail.Tests.Harness;
 namespace Contrail.Tests.FlightRange;
 
 /// <summary>
-/// Flies an aircraft the way a player at the keyboard would: each frame it reads the aircraft's
-/// pose and decides which keys to hold (arrows to steer, Shift for turbo, Space to launch), then
+/// Flies an aircraft the way a player with a pad and keyboard would: each frame it reads the aircraft's
+/// pose and decides where to push the stick and which keys to hold (Shift for turbo, Space to launch), then
 /// steps the game one frame. Nothing is written into the flight model; everything goes through
 /// the flight controls.
 /// <para>
@@ -98,6 +98,8 @@ internal sealed class Autopilot
 
     public void ReleaseAll()
     {
+        _game.Engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
         foreach (Key key in (ReadOnlySpan<Key>)[Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftShift, Key.Space, Key.R, Key.F])
         {
             Hold(key, false);
@@ -140,10 +142,12 @@ internal sealed class Autopilot
             pitch = !roll;
         }
 
-        Hold(Key.Right, roll && bankError > 0f);
-        Hold(Key.Left, roll && bankError < 0f);
-        Hold(Key.Up, pitch && pitchError > 0f);
-        Hold(Key.Down, pitch && pitchError < 0f);
+        // Full deflections on the pad's stick, which stays where it is put; the arrow keys rise and
+        // fall like a stick and would need feathering this on-off hold does not do.
+        InputState input = _game.Engine.Input;
+        input.SetGamepadConnected(true);
+        input.SetGamepadAxis(GamepadAxis.LeftX, roll ? MathF.Sign(bankError) : 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftY, pitch ? -MathF.Sign(pitchError) : 0f);
         Hold(Key.LeftShift, turbo);
         Step();
     }

@@ -18,10 +18,11 @@ namespace Contrail.Tests.MissionScenes;
 /// </summary>
 internal sealed class MissionRun : IDisposable
 {
-    public MissionRun(MissionMode mode, int level)
+    public MissionRun(MissionMode mode, int level, int aircraft = 0)
     {
         Mode = mode;
         Game = new GameHarness();
+        Contrail.Platform.Storage.Progress.SetInt(Contrail.Core.StoreKeys.SelectedPlane, aircraft);
         GameScenes.Register(Game.Engine);
         Ui = new UiDriver(Game.Engine, GameHarness.Frame);
         if (mode == MissionMode.Carrier)
