@@ -13,8 +13,8 @@ namespace Contrail.Ads;
 /// <summary>
 /// The only way game code asks for ads, and the way earned rewards come back (<see cref="RewardUser"/>).
 /// Every request returns at once and reports nothing. Requests are kept in <see cref="Requests"/>;
-/// those the stored and remote switches let through go on to the ad format manager once it has
-/// started, which is after the consent flow has let ads through. Before that they do nothing.
+/// hides, and the shows the stored and remote switches let through, go on to the ad format manager
+/// once it has started, which is after the consent flow has let ads through. Before that they do nothing.
 /// </summary>
 public sealed class Ads_Calling : Behaviour
 {
@@ -81,11 +81,13 @@ public sealed class Ads_Calling : Behaviour
 
     public void Banner_Show() => Request(new AdRequest(AdOperation.BannerShow), AdsAllowed);
 
-    public void Banner_Hide() => Request(new AdRequest(AdOperation.BannerHide), AdsAllowed);
+    /// <summary>Hides the adaptive banner whatever the switches say: a banner shown before they closed must still go away.</summary>
+    public void Banner_Hide() => Request(new AdRequest(AdOperation.BannerHide), allowed: true);
 
     public void SquareBanner_Show() => Request(new AdRequest(AdOperation.SquareBannerShow), AdsAllowed);
 
-    public void SquareBanner_Hide() => Request(new AdRequest(AdOperation.SquareBannerHide), AdsAllowed);
+    /// <summary>Hides the square banner whatever the switches say; only showing and loading are gated.</summary>
+    public void SquareBanner_Hide() => Request(new AdRequest(AdOperation.SquareBannerHide), allowed: true);
 
     public void Interstitial_Show() => Request(new AdRequest(AdOperation.InterstitialShow), AdsAllowed);
 

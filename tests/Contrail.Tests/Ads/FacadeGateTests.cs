@@ -21,7 +21,13 @@ public sealed class FacadeGateTests
                 foreach (bool remoteOn in new[] { false, true })
                 {
                     // Rewarded ads are the player's own choice: stored suppression does not apply to them.
-                    bool reaches = op == AdOperation.RewardedShow ? remoteOn : remoteOn && !removeAds;
+                    // A hide always reaches the manager, so a banner shown before a switch closed still goes away.
+                    bool reaches = op switch
+                    {
+                        AdOperation.RewardedShow => remoteOn,
+                        AdOperation.BannerHide or AdOperation.SquareBannerHide => true,
+                        _ => remoteOn && !removeAds,
+                    };
                     data.Add(op, removeAds, remoteOn, reaches);
                 }
             }
@@ -32,7 +38,7 @@ public sealed class FacadeGateTests
 
     [Theory]
     [MemberData(nameof(Gates))]
-    public void Each_request_reaches_the_manager_only_when_the_stored_and_remote_switches_let_it(AdOperation op, bool removeAds, bool remoteOn, bool reaches)
+    public void Each_show_reaches_the_manager_only_when_the_stored_and_remote_switches_let_it_and_each_hide_always(AdOperation op, bool removeAds, bool remoteOn, bool reaches)
     {
         using var ads = new AdGame();
         // The start-up app-open ad would take the screen the full-screen cases look at.

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Contrail.Ads;
+using Contrail.Flight.Controls;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+using Xunit.Sdk;
+
+namespace Contrail.Tests.Recovery;
+
+/// <summary>
+/// The recovery scene with the ad layer on as a player meets it: consent not asked, the stand-in
+/// SDK initialized, the square banner made and loaded, and no app-open ad over the first frames.
+/// Presses go to window pixels through the UI's hit test, the ad overlay's canvases included.
+/// </summary>
+internal sealed class RecoveryWithAds : IDisposable
+{
+    public RecoveryWithAds(int level, int width = 1280, int height = 720)
+    {
+        Game = new GameHarness(new Dictionary<string, string>
+        {
+            ["CONTRAIL_CONSENT"] = "not-required",
+            ["CONTRAIL_AD_LATENCY_MS"] = "100",
+        });
+        Game.Engine.Display.Resize(width, height);
+        AdOverlay.Attach(Game.Engine);
+        Scene = new RecoveryScene(Game);
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        Scene.Load(level);
+        Game.StepUntil(() => AdsManagers.Live?.bigbannerview is { IsLoading: false, Creative: not null }, 60 * 6, "the square banner loaded");
+        Game.Step();
+    }
+
+    public GameHarness Game { get; }
+
+    public RecoveryScene Scene { get; }
+
+    public BannerView Square => AdsManagers.Live?.bigbannerview ?? throw new XunitException("No square banner");
+
+    /// <summary>Where the square banner is drawn this frame, or null while it is not drawn.</summary>
+    public Rect? SquareOnScreen
+    {
+        get
+        {
+            UiSystem.For(Game.Engine).Layout();
+            for (int i = 0; i < 4; i++)
+            {
+                GameObject? slot = Game.Engine.FindByPath(AdOverlay.BannerPath(i));
+                if (slot is { activeInHierarchy: true } && slot.GetComponent<RectTransform>() is { } rt && rt.screenRect.height > rt.screenRect.width * 0.5f)
+                {
+                    return rt.screenRect;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public Vector2 JoystickCentre => Scene.Ui.CentreOf(FlightControlsBuilder.JoystickPath);
+
+    /// <summary>Square or adaptive banner clicks logged so far.</summary>
+    public int BannerClicks => Game.Log.Lines.Count(l => l.Line.EndsWith("Banner view was clicked.", StringComparison.Ordinal));
+
+    public void Dispose() => Game.Dispose();
+}
