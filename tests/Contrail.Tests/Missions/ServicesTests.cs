@@ -63,7 +63,7 @@ public sealed class ServicesTests
     }
 
     [Fact]
-    public void Stored_suppression_stops_banners_interstitials_and_app_open_but_not_rewarded_ads()
+    public void Stored_suppression_stops_banners_interstitials_and_app_open_but_not_rewarded_ads_nor_hides()
     {
         using var game = new GameHarness();
         _ = new MissionScene(game, SceneNames.GamePlay);
@@ -76,7 +76,7 @@ public sealed class ServicesTests
 
         CallEveryRequest(ads);
 
-        Assert.Equal([new AdRequest(AdOperation.RewardedShow, 7)], forwarded);
+        Assert.Equal([new AdRequest(AdOperation.BannerHide), new AdRequest(AdOperation.SquareBannerHide), new AdRequest(AdOperation.RewardedShow, 7)], forwarded);
         Assert.Equal(8, ads.Requests.Count);
 
         Progress.SetInt(StoreKeys.RemoveAds, 0);
@@ -87,7 +87,7 @@ public sealed class ServicesTests
     }
 
     [Fact]
-    public void With_the_remote_ad_switch_off_nothing_goes_on_to_the_ad_layer()
+    public void With_the_remote_ad_switch_off_only_the_hides_go_on_to_the_ad_layer()
     {
         using var game = new GameHarness();
         _ = new MissionScene(game, SceneNames.GamePlay);
@@ -99,7 +99,7 @@ public sealed class ServicesTests
 
         CallEveryRequest(ads);
 
-        Assert.Empty(forwarded);
+        Assert.Equal([new AdRequest(AdOperation.BannerHide), new AdRequest(AdOperation.SquareBannerHide)], forwarded);
     }
 
     [Fact]
