@@ -46,6 +46,9 @@ public abstract class HangarSelection : Behaviour
     /// <summary>Always equal to <see cref="CurrentAirNo"/>; the watch-to-unlock reward unlocks this one.</summary>
     public int CurrentPaneNumber;
 
+    [NonCopied]
+    private bool _started;
+
     private int AircraftCount => AllAirPlanes.Count;
 
     /// <summary>The reward code this hangar's watch-to-unlock button asks for.</summary>
@@ -64,6 +67,19 @@ public abstract class HangarSelection : Behaviour
         }
 
         ChosePlane(Progress.GetInt(StoreKeys.SlecttedId));
+        _started = true;
+    }
+
+    /// <summary>
+    /// Each time the hangar is shown again it shows the truth: the other hangar may have browsed on
+    /// (the browse position is shared) or bought the aircraft since this one was last open.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (_started)
+        {
+            ChosePlane(Progress.GetInt(StoreKeys.SlecttedId));
+        }
     }
 
     /// <summary>Shows aircraft <paramref name="i"/>; a number with no aircraft, or no price, shows aircraft 0.</summary>
@@ -149,6 +165,12 @@ public abstract class HangarSelection : Behaviour
     /// <summary>Buys the shown aircraft: the coins and the ownership land together, or, when short, the message shows.</summary>
     public void PurchseAirplane()
     {
+        if (IsOwned(CurrentAirNo))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Aircraft {CurrentAirNo} is owned already: it is not bought again"));
+            return;
+        }
+
         if (Progress.GetInt(StoreKeys.Cash) < CurrentAirplanePrice)
         {
             ShowNotEnoughCoinsPanel();
@@ -176,6 +198,12 @@ public abstract class HangarSelection : Behaviour
     /// <summary>The reward of a watched ad: the aircraft shown at this moment becomes owned.</summary>
     public void UnlockAdswork()
     {
+        if (IsOwned(CurrentPaneNumber))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Aircraft {CurrentPaneNumber} is owned already: the unlock reward changes nothing"));
+            return;
+        }
+
         Progress.SetInt(StoreKeys.AllPlane(CurrentPaneNumber), 1);
         CheckUnlock(CurrentPaneNumber);
         MenuObjects.SetActive(Slectbtn, true);

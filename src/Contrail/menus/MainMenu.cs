@@ -184,11 +184,12 @@ public sealed class MainMenu : Behaviour
     /// <summary>Opens the training hangar for training (<paramref name="id"/> not 0) or recovery (0).</summary>
     public void modetrainingbtn(int id)
     {
+        // Stored first, so the shared hangar opens titled for the mode chosen.
+        Progress.SetInt(StoreKeys.Mode, id);
         StartCoroutine(LoadingModeRoutine());
         MenuObjects.SetActive(ModeSlectionPanel, false);
         MenuObjects.SetActive(Garageslectiontaring, true);
         MenuObjects.SetActive(GaragePanel, false);
-        Progress.SetInt(StoreKeys.Mode, id);
     }
 
     public void modecarriergbtn()

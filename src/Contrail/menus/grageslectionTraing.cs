@@ -2,6 +2,7 @@ using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
 
 namespace Contrail.Menus;
 
@@ -20,6 +21,12 @@ public sealed class grageslectionTraing : HangarSelection
     /// <summary>The training hangar panel itself.</summary>
     public GameObject? GarageSlectiontraing;
 
+    /// <summary>The screen's title, named after the mode the hangar was opened for.</summary>
+    public Text? TitleLabel;
+
+    public string TrainingTitle = "Training hangar";
+    public string RecoveryTitle = "Recovery hangar";
+
     /// <summary>The cached hangar, or, when that is empty or gone, the one in the loaded scene (then cached).</summary>
     public static grageslectionTraing? instance
     {
@@ -35,6 +42,17 @@ public sealed class grageslectionTraing : HangarSelection
     }
 
     protected override int UnlockRewardCode => RewardCodes.TrainingHangarUnlock;
+
+    /// <summary>Training and recovery share this hangar; the stored "Mode" (0 recovery) says which one it is now.</summary>
+    protected override void OnEnable()
+    {
+        if (TitleLabel is { isDestroyed: false })
+        {
+            TitleLabel.text = Progress.GetInt(StoreKeys.Mode) == 0 ? RecoveryTitle : TrainingTitle;
+        }
+
+        base.OnEnable();
+    }
 
     protected override void OnDestroy()
     {

@@ -161,6 +161,114 @@ public sealed class HangarTests
         Assert.Equal(5000 - AircraftCatalogue.All[3].price, Progress.GetInt(StoreKeys.Cash));
     }
 
+    [Fact]
+    public void A_hangar_opened_again_shows_an_aircraft_bought_meanwhile_in_the_other_hangar_as_owned()
+    {
+        using var menu = Menu();
+        Progress.SetInt(StoreKeys.Cash, 5000);
+        Progress.SetInt(StoreKeys.SlecttedId, 2);
+        int price = AircraftCatalogue.All[2].price;
+        menu.OpenHangar(MainMenuScene.TrainingModePath);
+        Assert.True(menu.IsShown(Training + "/Buy"));
+        menu.Tap(Training + "/Back");
+
+        menu.Tap(MainMenuScene.CarrierModePath);
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+        menu.Tap(Carrier + "/Buy");
+        menu.Tap(Carrier + "/Back");
+        menu.Tap(MainMenuScene.TrainingModePath);
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+
+        AssertShowing(menu, Training, 2);
+        Assert.True(menu.IsShown(Training + "/Select"));
+        Assert.False(menu.IsShown(Training + "/Buy"));
+        Assert.False(menu.IsShown(Training + "/Lock"));
+        Assert.False(menu.IsShown(Training + "/Price"));
+        Assert.False(menu.IsShown(Training + "/WatchToUnlock"));
+        Assert.Equal(5000 - price, Progress.GetInt(StoreKeys.Cash));
+    }
+
+    [Fact]
+    public void A_hangar_opened_again_follows_where_the_other_hangar_stopped_browsing()
+    {
+        using var menu = Menu();
+        menu.OpenHangar(MainMenuScene.CarrierModePath);
+        menu.Tap(Carrier + "/Back");
+        menu.Tap(MainMenuScene.TrainingModePath);
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+        menu.Tap(Training + "/Next");
+        menu.Tap(Training + "/Next");
+        menu.Tap(Training + "/Back");
+
+        menu.Tap(MainMenuScene.CarrierModePath);
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+
+        // The model on the stage, the details card, the price and the controls all speak of one aircraft.
+        AssertShowing(menu, Carrier, 2);
+        Assert.Equal(AircraftCatalogue.All[2].price.ToString(CultureInfo.InvariantCulture), menu.TextOf(Carrier + "/Price/Value"));
+        Assert.True(menu.IsShown(Carrier + "/Buy"));
+        Assert.True(menu.IsShown(Carrier + "/Previous"));
+    }
+
+    public static TheoryData<string, string, string> OwnedAgain => new()
+    {
+        { MainMenuScene.CarrierModePath, Carrier, "buy" },
+        { MainMenuScene.TrainingModePath, Training, "buy" },
+        { MainMenuScene.CarrierModePath, Carrier, "ad" },
+        { MainMenuScene.TrainingModePath, Training, "ad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnedAgain))]
+    public void Buying_or_ad_unlocking_an_aircraft_already_owned_changes_nothing_and_warns_once(string mode, string hangar, string how)
+    {
+        using var menu = Menu();
+        Progress.SetInt(StoreKeys.Cash, 5000);
+        Progress.SetInt(StoreKeys.AllPlane(3), 1);
+        Progress.SetInt(StoreKeys.SlecttedId, 3);
+        menu.OpenHangar(mode);
+        HangarSelection behaviour = menu.Get<HangarSelection>(hangar);
+        int warnings = menu.Game.Log.Count(LogLevel.Warning);
+
+        if (how == "buy")
+        {
+            behaviour.PurchseAirplane();
+        }
+        else
+        {
+            behaviour.UnlockAdswork();
+        }
+
+        menu.Game.Step();
+        Assert.Equal(5000, Progress.GetInt(StoreKeys.Cash));
+        Assert.Equal(1, Progress.GetInt(StoreKeys.AllPlane(3)));
+        Assert.Equal(warnings + 1, menu.Game.Log.Count(LogLevel.Warning));
+        Assert.Contains(menu.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("Aircraft 3 is owned already", StringComparison.Ordinal));
+        Assert.True(menu.IsShown(hangar + "/Select"));
+        Assert.False(menu.IsShown(hangar + "/NotEnoughCoins"));
+    }
+
+    [Theory]
+    [InlineData(MainMenuScene.TrainingModePath, "Training hangar")]
+    [InlineData(MainMenuScene.RecoveryModePath, "Recovery hangar")]
+    public void The_shared_hangar_is_titled_after_the_mode_it_was_opened_for(string mode, string title)
+    {
+        using var menu = Menu();
+        // The other mode first, so the title has to change on the way in.
+        menu.OpenHangar(mode == MainMenuScene.TrainingModePath ? MainMenuScene.RecoveryModePath : MainMenuScene.TrainingModePath);
+        menu.Tap(Training + "/Back");
+
+        menu.Tap(mode);
+        Assert.Equal(title, menu.TextOf(Training + "/Title"));
+
+        // Back from its level list, the hangar keeps its mode's title.
+        menu.StepUntil(() => !menu.IsShown(MainMenuScene.LoadingPanelPath), 7f, "the cover to lift");
+        menu.Tap(Training + "/Select");
+        menu.Menu.TrainingLevelsBack();
+        menu.Game.Step();
+        Assert.Equal(title, menu.TextOf(Training + "/Title"));
+    }
+
     [Theory]
     [InlineData(MainMenuScene.CarrierModePath, Carrier, RewardCodes.CarrierHangarUnlock)]
     [InlineData(MainMenuScene.TrainingModePath, Training, RewardCodes.TrainingHangarUnlock)]

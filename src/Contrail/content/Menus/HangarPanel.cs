@@ -33,9 +33,14 @@ internal static class HangarPanel
     public static T Build<T>(UiParent parent, string name, string title, MenuStage stage, MainMenu menu) where T : HangarSelection, new()
     {
         GameObject screen = MenuUi.Screen(parent, name, active: false);
-        MenuUi.ScreenTitle(screen, title);
+        Text titleLabel = MenuUi.ScreenTitle(screen, title);
 
         var hangar = new T();
+        if (hangar is grageslectionTraing shared)
+        {
+            shared.TitleLabel = titleLabel;
+        }
+
         MenuUi.Back(screen, menu.garaback);
 
         Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, 600f, 744f));
