@@ -38,10 +38,8 @@ internal static class Program
             return ImageCheck.Run(options.CheckImagePath, options.MinColors);
         }
 
-        Settings settings = Settings.FromEnvironment();
-        using var file = new FileLogSink(Path.Combine(settings.DataDirectory, LogFileName));
-        Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(file);
+        using StartupLog logging = StartupLog.Open(Environment.GetEnvironmentVariable, LogFileName);
+        Settings settings = logging.Settings;
         Log.DebugEnabled = false;
 
         var engine = new Engine();

@@ -129,7 +129,7 @@ public sealed class Settings
 
     private static T Invalid<T>(string name, string raw, T fallback)
     {
-        Log.Warning($"Setting {name} has an unusable value \"{raw}\"; using {fallback}");
+        Log.Warning($"Setting {name} has an unusable value \"{LogText.Outside(raw)}\"; using {fallback}");
         return fallback;
     }
 }

@@ -53,12 +53,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            Close();
-            Console.Error.WriteLine($"Log file {_path} cannot be written ({ex.Message}); logging to the console only");
+            Abandon();
+            try
+            {
+                Console.Error.WriteLine($"Log file {_path} cannot be written ({ex.Message}); logging to the console only");
+            }
+            catch (IOException)
+            {
+                // Standard error is as full as the file: nothing more can be said.
+            }
         }
     }
 
-    public void Dispose() => Close();
+    public void Dispose() => Abandon();
 
     private void Open()
     {
@@ -85,6 +92,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     private void MoveAside() => File.Move(_path, _path + ".1", overwrite: true);
+
+    /// <summary>Lets go of a file that failed: what it still buffers cannot be written either.</summary>
+    private void Abandon()
+    {
+        try
+        {
+            Close();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                _stream?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // The handle is released all the same.
+            }
+        }
+
+        _writer = null;
+        _stream = null;
+    }
 
     private void Close()
     {

@@ -9,8 +9,12 @@ namespace Contrail.Platform.Logging;
 /// </summary>
 public static class Log
 {
+    // Lines held until the sinks exist, for a start-up that logs before it knows where to.
+    private const int MaxHeldLines = 1000;
+
     private static readonly List<ILogSink> Sinks = [];
     private static Func<double> _clock = () => 0;
+    private static List<(LogLevel Level, string Line)>? _held;
 
     public static bool DebugEnabled { get; set; }
 
@@ -28,6 +32,25 @@ public static class Log
     public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
 
     public static void ClearSinks() => Sinks.Clear();
+
+    /// <summary>From now on lines wait, instead of reaching the sinks, until <see cref="ReleaseHeld"/>.</summary>
+    public static void Hold() => _held ??= [];
+
+    /// <summary>Writes the held lines to the sinks there are now, in order, and stops holding.</summary>
+    public static void ReleaseHeld()
+    {
+        List<(LogLevel Level, string Line)>? held = _held;
+        _held = null;
+        if (held is null)
+        {
+            return;
+        }
+
+        foreach (var (level, line) in held)
+        {
+            Write(level, line);
+        }
+    }
 
     public static void Debug(ref DebugMessageHandler message)
     {
@@ -54,12 +77,27 @@ public static class Log
 
     private static void Emit(LogLevel level, string message)
     {
-        if (Sinks.Count == 0)
+        if (Sinks.Count == 0 && _held is null)
         {
             return;
         }
 
         string line = string.Create(CultureInfo.InvariantCulture, $"[{_clock(),9:0.000}] {LevelName(level)} {message}");
+        if (_held is not null)
+        {
+            if (_held.Count < MaxHeldLines)
+            {
+                _held.Add((level, line));
+            }
+
+            return;
+        }
+
+        Write(level, line);
+    }
+
+    private static void Write(LogLevel level, string line)
+    {
         for (int i = 0; i < Sinks.Count; i++)
         {
             Sinks[i].Write(level, line);

@@ -15,6 +15,8 @@ public sealed class RemoteConfigService
 {
     private static readonly PerEngine<RemoteConfigService> Binding = new(static engine => new RemoteConfigService(engine), static service => service.Release());
 
+    private const int MaxShownKeyLength = 64;
+
     private readonly Engine _engine;
     private readonly GameServices _services;
     private readonly Action _pump;
@@ -160,6 +162,8 @@ public sealed class RemoteConfigService
             }
 
             values = new Dictionary<string, bool>(StringComparer.Ordinal);
+            int ignored = 0;
+            string? firstIgnored = null;
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
                 switch (property.Value.ValueKind)
@@ -171,15 +175,23 @@ public sealed class RemoteConfigService
                         values[property.Name] = false;
                         break;
                     default:
-                        Log.Warning($"Remote config value of \"{property.Name}\" is not true or false; the switch reads false");
+                        ignored++;
+                        firstIgnored ??= property.Name;
                         values.Remove(property.Name);
                         break;
                 }
             }
+
+            // One line for the whole answer, however many keys it has: the names are the server's text.
+            if (ignored > 0)
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"Remote config ignored {ignored} key(s) whose value is not true or false, the first \"{LogText.Outside(firstIgnored, MaxShownKeyLength)}\"; those switches read false"));
+            }
         }
         catch (JsonException e)
         {
-            return new FetchResult(LastFetchStatus.Failure, "the answer is not valid JSON: " + e.Message);
+            return new FetchResult(LastFetchStatus.Failure, "the answer is not valid JSON: " + LogText.Outside(e.Message));
         }
 
         _fetched = values;

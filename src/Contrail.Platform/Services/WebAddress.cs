@@ -1,4 +1,4 @@
-using System.Text;
+using Contrail.Platform.Logging;
 
 namespace Contrail.Platform.Services;
 
@@ -40,7 +40,10 @@ internal static class WebAddress
     public static string ForLog(Uri uri)
         => uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
 
-    /// <summary>A refused address made safe for one log line: query cut off, control characters replaced, length capped.</summary>
+    /// <summary>
+    /// A refused address made safe for one log line: query, fragment and user info cut off,
+    /// control characters escaped, length capped.
+    /// </summary>
     public static string ForLog(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -50,17 +53,27 @@ internal static class WebAddress
 
         int cut = url.IndexOfAny(['?', '#']);
         string text = cut >= 0 ? url[..cut] : url;
-        var sb = new StringBuilder(Math.Min(text.Length, MaxShownLength + 3));
-        for (int i = 0; i < text.Length && i < MaxShownLength; i++)
+        return LogText.Outside(WithoutUserInfo(text), MaxShownLength);
+    }
+
+    /// <summary>"scheme://user:password@host/path" without "user:password@"; anything else as it is.</summary>
+    private static string WithoutUserInfo(string url)
+    {
+        // Browsers read backslashes there as slashes, and so might whoever reads the log.
+        int authority = url.Replace('\\', '/').IndexOf("//", StringComparison.Ordinal);
+        if (authority < 0)
         {
-            sb.Append(char.IsControl(text[i]) ? '?' : text[i]);
+            return url;
         }
 
-        if (text.Length > MaxShownLength)
+        authority += 2;
+        int end = url.IndexOfAny(['/', '\\'], authority);
+        if (end < 0)
         {
-            sb.Append("...");
+            end = url.Length;
         }
 
-        return sb.ToString();
+        int at = url.LastIndexOf('@', end - 1, end - authority);
+        return at < 0 ? url : string.Concat(url.AsSpan(0, authority), url.AsSpan(at + 1));
     }
 }

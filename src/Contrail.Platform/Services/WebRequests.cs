@@ -21,6 +21,9 @@ public sealed class WebRequests : IWebRequests, IDisposable
 {
     public const int DefaultMaxBodyBytes = 1024 * 1024;
 
+    // A reason phrase is the server's own text.
+    private const int MaxReasonLength = 80;
+
     private readonly HttpClient _client;
     private readonly INetworkReachability _network;
     private readonly CancellationTokenSource _disposing = new();
@@ -206,7 +209,7 @@ public sealed class WebRequests : IWebRequests, IDisposable
             {
                 string reason = string.IsNullOrEmpty(response.ReasonPhrase)
                     ? string.Create(CultureInfo.InvariantCulture, $"HTTP {status}")
-                    : string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {response.ReasonPhrase}");
+                    : string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {LogText.Outside(response.ReasonPhrase, MaxReasonLength)}");
                 return Failure(url, WebError.HttpStatus, reason, status, body ?? "");
             }
 

@@ -77,6 +77,49 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Warnings_about_bad_settings_reach_the_console_and_the_log_file_of_a_starting_game()
+    {
+        Log.ClearSinks();
+        string folder = Path.Combine(Path.GetTempPath(), "contrail-start-" + Guid.NewGuid().ToString("N"));
+        var variables = new Dictionary<string, string>
+        {
+            ["CONTRAIL_DATA_DIR"] = folder,
+            ["CONTRAIL_HTTP_TIMEOUT_MS"] = "abc",
+            ["CONTRAIL_AD_FILL"] = "NaN",
+            ["CONTRAIL_CONSENT"] = "yes\n[    0.000] ERROR forged",
+        };
+        TextWriter output = Console.Out;
+        var console = new StringWriter();
+        Console.SetOut(console);
+        try
+        {
+            using (StartupLog logging = StartupLog.Open(n => variables.GetValueOrDefault(n), "contrail.log"))
+            {
+                Assert.Equal(10000, logging.Settings.HttpTimeoutMs);
+                Log.Info("started");
+            }
+
+            string[] file = File.ReadAllLines(Path.Combine(folder, "contrail.log"));
+            string[] shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            foreach (string[] lines in new[] { file, shown })
+            {
+                Assert.Equal(4, lines.Length);
+                Assert.Contains("CONTRAIL_HTTP_TIMEOUT_MS has an unusable value \"abc\"", lines[0], StringComparison.Ordinal);
+                Assert.Contains("CONTRAIL_AD_FILL has an unusable value \"NaN\"", lines[1], StringComparison.Ordinal);
+                Assert.Contains("CONTRAIL_CONSENT has an unusable value \"yes\\n[    0.000] error forged\"", lines[2], StringComparison.Ordinal);
+                Assert.All(lines[..3], l => Assert.Contains(" WARN ", l, StringComparison.Ordinal));
+                Assert.EndsWith("INFO  started", lines[3], StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Log.ClearSinks();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_xdg_data_home_is_used_when_set()
     {
         if (!OperatingSystem.IsLinux())

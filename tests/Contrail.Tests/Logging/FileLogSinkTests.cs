@@ -79,4 +79,65 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("cannot be written", captured.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_log_on_a_full_device_says_so_once_on_the_console_and_never_throws()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        TextWriter error = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            using (var sink = new FileLogSink("/dev/full"))
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    sink.Write(LogLevel.Info, "a line the device has no room for " + i);
+                }
+            }
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        string said = Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("/dev/full cannot be written", said, StringComparison.Ordinal);
+        Assert.Contains("console only", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_console_on_a_full_device_goes_quiet_instead_of_throwing()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        TextWriter output = Console.Out;
+        var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        Assert.Throws<IOException>(() => full.WriteLine("the device is full"));
+        Console.SetOut(full);
+        Exception? thrown;
+        try
+        {
+            var sink = new ConsoleLogSink();
+            thrown = Record.Exception(() =>
+            {
+                sink.Write(LogLevel.Info, "one");
+                sink.Write(LogLevel.Warning, "two");
+            });
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+
+        Assert.Null(thrown);
+    }
 }

@@ -37,6 +37,30 @@ public sealed class RemoteConfigTests
     }
 
     [Theory]
+    [InlineData("forged line")]
+    [InlineData("many odd keys")]
+    public void Odd_keys_cost_one_warning_per_fetch_and_never_write_a_line_of_their_own(string answer)
+    {
+        string body = answer == "forged line"
+            ? "{\"Ads_Enable\\n[    0.000] ERROR forged line\\u2028\":5,\"Native_Enable\":true}"
+            : "{" + string.Join(",", Enumerable.Range(0, 60_000).Select(i => $"\"{i}\\r\":0")) + ",\"Native_Enable\":true}";
+        using var server = new LocalHttpServer(x => x.RespondAsync(200, "OK", body, "application/json"));
+        using var world = new SdkWorld(server.Url("/config.json"));
+        RemoteConfigService config = RemoteConfigService.Default;
+
+        Assert.True(Fetch(world, config).Succeeded);
+        config.Activate();
+
+        Assert.True(config.GetBoolean("Native_Enable"));
+        Assert.False(config.GetBoolean("Ads_Enable"));
+        var warning = Assert.Single(world.LogLines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(answer == "forged line" ? "ignored 1 key(s)" : "ignored 60000 key(s)", warning.Line, StringComparison.Ordinal);
+        Assert.Contains(answer == "forged line" ? "\"Ads_Enable\\n[    0.000] ERROR forged line\\u2028\"" : "\"0\\r\"", warning.Line, StringComparison.Ordinal);
+        Assert.All(world.LogLines.Lines, l => Assert.DoesNotContain(l.Line, c => c is '\n' or '\r' or '\u2028'));
+        Assert.DoesNotContain(world.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("error status")]
     [InlineData("malformed")]
     [InlineData("not an object")]

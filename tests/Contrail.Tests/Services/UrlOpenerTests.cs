@@ -56,13 +56,19 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Warning, "Cannot open the link: no address is set"));
     }
 
-    [Fact]
-    public void A_refused_address_is_logged_on_one_line_without_its_query()
+    [Theory]
+    [InlineData("javascript:steal()?token=secret\nnext", "javascript:steal()")]
+    [InlineData("ftp://user:pw@host/x", "ftp://host/x")]
+    [InlineData("ftp://user:pw@host", "ftp://host")]
+    [InlineData("ftp:\\\\user:pw@host\\x", "ftp:\\\\host\\x")]
+    [InlineData("sftp://me:p@ss@host/a@b", "sftp://host/a@b")]
+    [InlineData("gopher://host\n[    0.000] ERROR forged/x", "gopher://host\\n[    0.000] ERROR forged/x")]
+    public void A_refused_address_is_logged_on_one_line_without_its_query_or_user_info(string url, string logged)
     {
-        Assert.False(new RecordingUrlOpener().Open("javascript:steal()?token=secret\nnext"));
+        Assert.False(new RecordingUrlOpener().Open(url));
 
-        Assert.True(_log.Contains(LogLevel.Warning, "Refused to open \"javascript:steal()\": only http and https addresses are opened"));
-        Assert.DoesNotContain(_log.Lines, l => l.Line.Contains('\n', StringComparison.Ordinal));
+        Assert.True(_log.Contains(LogLevel.Warning, $"Refused to open \"{logged}\": only http and https addresses are opened"));
+        Assert.DoesNotContain(_log.Lines, l => l.Line.Contains('\n', StringComparison.Ordinal) || l.Line.Contains("pw", StringComparison.Ordinal));
     }
 
     [Fact]

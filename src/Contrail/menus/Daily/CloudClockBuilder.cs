@@ -153,8 +153,7 @@ public static class CloudClockBuilder
             if (!DateTimeOffset.TryParseExact(text, string.IsNullOrEmpty(format) ? CloudClock.DefaultTimeFormat : format,
                     CultureInfo.InvariantCulture, DateTimeStyles.None, out time))
             {
-                string shown = text.Length > MaxShownValue ? text[..MaxShownValue] + "..." : text;
-                error = $"datetime \"{shown}\" is not in the format {format}";
+                error = $"datetime \"{LogText.Outside(text, MaxShownValue)}\" is not in the format {format}";
                 return false;
             }
         }
