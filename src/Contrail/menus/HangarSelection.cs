@@ -171,7 +171,7 @@ public abstract class HangarSelection : Behaviour
             return;
         }
 
-        if (Progress.GetInt(StoreKeys.Cash) < CurrentAirplanePrice)
+        if (!CoinBalance.TrySpend(Progress.GetInt(StoreKeys.Cash), CurrentAirplanePrice, out _))
         {
             ShowNotEnoughCoinsPanel();
             return;
@@ -183,7 +183,8 @@ public abstract class HangarSelection : Behaviour
         {
             batch.SetInt(StoreKeys.AllPlane(aircraft), 1);
             FaultPoints.Reach(GameFaultPoints.Purchase);
-            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash) - price);
+            CoinBalance.TrySpend(batch.GetInt(StoreKeys.Cash), price, out int left);
+            batch.SetInt(StoreKeys.Cash, left);
         });
         FaultPoints.Reach(GameFaultPoints.PurchaseStored);
         CheckUnlock(aircraft);

@@ -380,7 +380,7 @@ public sealed class MainMenu : Behaviour
     public void coinfree()
     {
         Log.Info(RewardMessage);
-        Progress.SetInt(StoreKeys.Cash, Progress.GetInt(StoreKeys.Cash) + FreeCoins);
+        Progress.SetInt(StoreKeys.Cash, CoinBalance.Add(Progress.GetInt(StoreKeys.Cash), FreeCoins));
         ShowCash(Progress.GetInt(StoreKeys.Cash));
     }
 

@@ -224,7 +224,7 @@ public abstract class MissionController : Behaviour
         {
             batch.SetInt(StoreKeys.Indexed(UnlockPrefix, n + 1), 1);
             FaultPoints.Reach(GameFaultPoints.LevelComplete);
-            cash = batch.GetInt(StoreKeys.Cash) + levelReward;
+            cash = CoinBalance.Add(batch.GetInt(StoreKeys.Cash), levelReward);
             batch.SetInt(StoreKeys.Cash, cash);
             batch.SetInt(StoreKeys.RewardApplied, 1);
         });
@@ -256,7 +256,7 @@ public abstract class MissionController : Behaviour
         }
 
         _doubled = true;
-        int cash = Progress.GetInt(StoreKeys.Cash) + levelReward;
+        int cash = CoinBalance.Add(Progress.GetInt(StoreKeys.Cash), levelReward);
         Progress.SetInt(StoreKeys.Cash, cash);
         SetLabel(cashText, 2 * levelReward);
         Progress.SetInt(StoreKeys.RewardApplied, 1);

@@ -201,7 +201,7 @@ public sealed class Player : Behaviour
 
     private static void GrantGift(MissionController? controller)
     {
-        Progress.SetInt(StoreKeys.Cash, Progress.GetInt(StoreKeys.Cash) + GiftCoins);
+        Progress.SetInt(StoreKeys.Cash, CoinBalance.Add(Progress.GetInt(StoreKeys.Cash), GiftCoins));
         if (controller is null)
         {
             return;

@@ -96,6 +96,23 @@ public sealed class MainMenuTests
         Assert.Equal(0, menu.Count(AdOperation.RewardedShow));
     }
 
+    [Theory]
+    [InlineData(2_147_483_600, 2_147_483_647)]
+    [InlineData(2_147_483_547, 2_147_483_647)]
+    [InlineData(2_147_483_546, 2_147_483_646)]
+    public void Free_coins_stop_at_the_largest_balance_instead_of_wrapping_round(int before, int after)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        Progress.SetInt(StoreKeys.Cash, before);
+        menu.Load(SceneNames.MainMenu);
+
+        menu.Tap(MainMenuScene.FreeCoinsPath);
+
+        Assert.Equal(after, Progress.GetInt(StoreKeys.Cash));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TextOf(MainMenuScene.CoinsPath));
+    }
+
     [Fact]
     public void The_coin_label_follows_the_balance_whoever_changes_it()
     {

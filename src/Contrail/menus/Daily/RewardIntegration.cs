@@ -63,7 +63,7 @@ public sealed class RewardIntegration : Behaviour
                 batch.SetInt(StoreKeys.MyRewardKey, batch.GetInt(StoreKeys.MyRewardKey, 0) + record.reward);
             }
 
-            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash, 0) + CoinsForDay(day));
+            batch.SetInt(StoreKeys.Cash, CoinBalance.Add(batch.GetInt(StoreKeys.Cash, 0), CoinsForDay(day)));
         });
     }
 }

@@ -63,7 +63,7 @@ public sealed class CoinsPanel : Behaviour
     public void GiveRewrd()
     {
         // Stored before anything is shown: whatever happens to the panel, the grant is made.
-        Progress.SetInt(CoinsPref, Progress.GetInt(CoinsPref, 0) + RewardValue);
+        Progress.SetInt(CoinsPref, CoinBalance.Add(Progress.GetInt(CoinsPref, 0), RewardValue));
         targetValue = Progress.GetInt(CoinsPref, 0);
         Invoke(_close ??= panelHandler, CloseDelay);
         // One count at a time: two would share usedTime and race each other to the label.

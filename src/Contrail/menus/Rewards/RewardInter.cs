@@ -94,7 +94,7 @@ public sealed class RewardInter : Behaviour
     // only shows the offer.
     private void GiveRewrd()
     {
-        Progress.SetInt(CoinsPref, Progress.GetInt(CoinsPref, 0) + RewardValue);
+        Progress.SetInt(CoinsPref, CoinBalance.Add(Progress.GetInt(CoinsPref, 0), RewardValue));
         targetValue = Progress.GetInt(CoinsPref, 0);
         SetActive(coinPanel, true);
         Invoke(_close ??= panelHandler, CloseDelay);

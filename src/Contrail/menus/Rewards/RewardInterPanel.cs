@@ -99,7 +99,7 @@ public sealed class RewardInterPanel : Behaviour
     /// <summary>Adds the coins to the store at once, shows the coin display and counts it up.</summary>
     public void GiveRewrd()
     {
-        Progress.SetInt(CoinsPref, Progress.GetInt(CoinsPref, 0) + RewardValue);
+        Progress.SetInt(CoinsPref, CoinBalance.Add(Progress.GetInt(CoinsPref, 0), RewardValue));
         targetValue = Progress.GetInt(CoinsPref, 0);
         SetActive(coinPanel, true);
         SetActive(OfferContent, false);

@@ -350,7 +350,7 @@ public sealed class GameManagerRecovery : Behaviour
         // The coins and the unlock are stored together.
         Progress.Batch(batch =>
         {
-            batch.SetInt(StoreKeys.Cash, batch.GetInt(StoreKeys.Cash) + LevelReward);
+            batch.SetInt(StoreKeys.Cash, CoinBalance.Add(batch.GetInt(StoreKeys.Cash), LevelReward));
             FaultPoints.Reach(GameFaultPoints.LevelComplete);
             batch.SetInt(StoreKeys.UnlockRecovery(Math.Max(0, cl + 1)), 1);
         });
@@ -377,7 +377,7 @@ public sealed class GameManagerRecovery : Behaviour
         }
 
         _doubled = true;
-        int cash = Progress.GetInt(StoreKeys.Cash) + LevelReward;
+        int cash = CoinBalance.Add(Progress.GetInt(StoreKeys.Cash), LevelReward);
         Progress.SetInt(StoreKeys.Cash, cash);
         SetLabel(compTextcoins, 2 * LevelReward);
         Log.Info(DoubleRewardMessage + cash.ToString(CultureInfo.InvariantCulture));
