@@ -286,7 +286,11 @@ public sealed class DeviceControlPanel : Behaviour
         _keys.AddRange(remote.Keys);
         _keys.Sort(StringComparer.Ordinal);
         string switches;
-        if (_keys.Count == 0)
+        if (remote.SwitchesInUse is { } inUse)
+        {
+            switches = "Switches in use: " + inUse;
+        }
+        else if (_keys.Count == 0)
         {
             switches = "Switches: none yet, so the scene's own values stand";
         }

@@ -50,6 +50,27 @@ public sealed class RemoteConfigService
     /// <summary>The keys of the current values.</summary>
     public IReadOnlyCollection<string> Keys => _active.Keys;
 
+    /// <summary>
+    /// The switches the game runs with instead of anything fetched, with why ("Ads_Enable off, ...
+    /// (the fetch timed out)"), once the game has said so; null until then.
+    /// </summary>
+    public string? SwitchesInUse { get; private set; }
+
+    /// <summary>The game has settled on <paramref name="switches"/> for this run whatever the service holds, because <paramref name="why"/>.</summary>
+    public void ReportSwitchesInUse(IReadOnlyList<KeyValuePair<string, bool>> switches, string why)
+    {
+        ArgumentNullException.ThrowIfNull(switches);
+        ArgumentException.ThrowIfNullOrEmpty(why);
+        var words = new System.Text.StringBuilder();
+        for (int i = 0; i < switches.Count; i++)
+        {
+            words.Append(i == 0 ? "" : ", ").Append(switches[i].Key).Append(switches[i].Value ? " on" : " off");
+        }
+
+        SwitchesInUse = words.Append(" (").Append(why).Append(')').ToString();
+        SdkActivity.Add(SdkActivity.RemoteConfig, "Remote config not used: " + why);
+    }
+
     /// <summary>Forgets fetched and current values, as a fresh start of the game has it.</summary>
     public static void Reset() => Binding.Reset();
 

@@ -170,6 +170,8 @@ public sealed class FB_RemoteConfig : Behaviour
         adsEnable = false;
         NativeEnable = false;
         rewardInterAdOnMinimze = false;
+        RemoteConfigService.Default.ReportSwitchesInUse(
+            [new(AdsEnableKey, false), new(NativeEnableKey, false), new(RewardInterOnMinimizeKey, false)], "the fetch timed out");
         Finish();
     }
 

@@ -2,7 +2,9 @@ using Contrail.Ads;
 using Contrail.Content;
 using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Logging;
+using Contrail.Platform.UI;
 using Contrail.Tests.Sdk;
 using Contrail.Tests.Services;
 
@@ -53,6 +55,25 @@ public sealed class RemoteSwitchTests
         List<string> info = Messages(world, LogLevel.Info);
         Assert.Contains("Fetching data...", info);
         Assert.Equal(activated ? 1 : 0, info.Count(m => m.StartsWith("Remote data loaded and ready for use. Last fetch time ", StringComparison.Ordinal) && m.EndsWith('.')));
+    }
+
+    [Theory]
+    [InlineData("slow", "Switches in use: Ads_Enable off, Native_Enable off, RewardInter_Ad_On_Minimize off (the fetch timed out)")]
+    [InlineData("refused", "Switches: none yet, so the scene's own values stand")]
+    [InlineData("all on", "Switches: Ads_Enable on, Native_Enable on, RewardInter_Ad_On_Minimize on")]
+    public void The_device_panel_says_which_switches_the_game_uses_after_the_fetch(string answer, string shown)
+    {
+        using var server = new LocalHttpServer(x => answer == "all on" ? x.RespondAsync(200, "OK", AllOn, "application/json") : x.HangAsync(sendHead: true));
+        string url = answer == "refused" ? $"http://127.0.0.1:{LocalHttpServer.ClosedPort()}/config" : server.Url("/config.json");
+        using var world = Boot(url);
+        DeviceControlPanel panel = DeviceControlPanel.Attach(world.Engine);
+        panel.Open();
+        FB_RemoteConfig remote = FB_RemoteConfig.Instance!;
+
+        world.StepUntilAnswered(() => FB_RemoteConfig.FetchStarted && !remote.IsFetching, "the fetch");
+        world.Step(2);
+
+        Assert.Equal(shown, world.Engine.FindByPath(DeviceControlPanel.PanelPath + "/RemoteValues")!.GetComponent<Text>()!.text);
     }
 
     [Fact]
