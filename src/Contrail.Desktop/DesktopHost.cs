@@ -57,11 +57,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         _uiRenderer = new UiRenderer(_font, _textures);
         UiSystem.For(_engine).TextMeasurer = _font;
 
-        // The stand-ins draw as canvases above the game's, and take Esc in this order: the panel
-        // closes before the consent dialog or a full-screen ad sees the key.
-        _devicePanel = DeviceControlPanel.Attach(engine);
-        ConsentDialog.Attach(engine);
-        AdOverlay.Attach(engine);
+        // The stand-ins draw as canvases above the game's.
+        _devicePanel = WindowLayers.Attach(engine);
         _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
         _script = new DevScript(options);

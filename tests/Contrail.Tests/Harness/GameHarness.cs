@@ -71,6 +71,7 @@ public sealed partial class GameHarness : IDisposable
         Engine.MakeCurrent();
         Services.AttachTo(Engine);
         Engine.Scenes.Bootstrap = () => GameBootstrap.Run(Engine);
+        _windowLayers = null;
         RegisterScenes(Engine);
     }
 
