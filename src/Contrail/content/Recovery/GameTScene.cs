@@ -33,6 +33,9 @@ public static class GameTScene
     public const string MusicName = "Music";
     public const string RunwayStatusName = "RunwayStatus";
 
+    /// <summary>The stick, turbo and lever: over the cut scenes' letterbox, under the panels.</summary>
+    public const int FlightControlsSortOrder = RecoveryCutScenes.CanvasSortOrder + 1;
+
     /// <summary>Metres of chain between an aircraft and the vehicle it lifts.</summary>
     public const float ChainDrop = 12f;
 
@@ -93,6 +96,11 @@ public static class GameTScene
         MakeCameras(engine);
 
         FlightControls controls = FlightControlsBuilder.Build(engine, sortOrder: 2);
+        // Levels 4 and 9 let the player throttle up while their intro plays: the lever, and the stick
+        // and turbo it brings out, sit above the intro's letterbox so that no bar covers them.
+        // Every other cut scene hides them, and the panels still cover them.
+        controls.Controls.GetComponent<Canvas>()!.sortOrder = FlightControlsSortOrder;
+        controls.Lever.GetComponent<Canvas>()!.sortOrder = FlightControlsSortOrder;
         Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
         // Beside the pause button; height is over the ground as drawn, not an airfield's lower crash surface.
         InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 150f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,

@@ -20,7 +20,7 @@ public static class RecoveryCutScenes
     public const string CanvasName = "Letterbox";
     public const string SkipName = "Skip";
 
-    /// <summary>Above the flight controls, below the panels.</summary>
+    /// <summary>Above the HUD, below the flight controls (hidden in every cut scene but the open intros) and the panels.</summary>
     public const int CanvasSortOrder = 10;
 
     public const float IntroSeconds = 7.5f;
@@ -84,7 +84,7 @@ public static class RecoveryCutScenes
 
         animation.AddEvent(length, End);
         cut.AddComponent(animation);
-        Letterbox(engine, cut, "LEVEL " + (level.number + 1).ToString(CultureInfo.InvariantCulture) + "  ·  " + level.title.ToUpperInvariant(), level.intro ?? "", End);
+        Letterbox(engine, cut, "LEVEL " + (level.number + 1).ToString(CultureInfo.InvariantCulture) + "  ·  " + level.title.ToUpperInvariant(), level.intro ?? "", End, open);
         return cut;
     }
 
@@ -262,7 +262,8 @@ public static class RecoveryCutScenes
     }
 
     /// <summary>Black bars top and bottom, the title in the top bar, the caption in the bottom one, and a skip button.</summary>
-    private static void Letterbox(Engine engine, GameObject cut, string title, string caption, Action skip)
+    /// <param name="open">The flight controls come out over the bars: the caption keeps between the stick and the turbo.</param>
+    private static void Letterbox(Engine engine, GameObject cut, string title, string caption, Action skip, bool open = false)
     {
         Theme theme = UiSystem.For(engine).theme;
         Canvas canvas = UiFactory.Canvas(engine, CanvasName, CanvasSortOrder);
@@ -275,7 +276,8 @@ public static class RecoveryCutScenes
         bottom.raycastTarget = true;
         UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.accent;
         // Centred between margins that keep it clear of the network notice in the bottom-left corner.
-        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(430f, 14f, 430f, 14f), TextStyle.Body, HorizontalAlign.Center);
+        float side = open ? 520f : 430f;
+        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(side, 14f, side, 14f), TextStyle.Body, HorizontalAlign.Center);
         text.color = theme.text;
         text.wrap = true;
         text.shrinkToFit = false;
