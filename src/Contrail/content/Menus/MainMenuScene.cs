@@ -295,6 +295,7 @@ public static class MainMenuScene
         DailyRewardPanelParts daily = DailyRewardPanelBuilder.Build(canvas, DailyRewardPanelMode.Menu);
         daily.CloseButton.onClick.AddListener(menu.CrossDailyReward);
         daily.CloseWindowButton?.onClick.AddListener(menu.CrossDailyReward);
+        daily.ResultCloseButton.onClick.AddListener(menu.CrossDailyReward);
         menu.cashdailytext = daily.Counter.coinbarText;
         return daily.Root;
     }

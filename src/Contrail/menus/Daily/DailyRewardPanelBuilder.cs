@@ -13,16 +13,17 @@ namespace Contrail.Menus.Daily;
 /// DailyRewardPanelParts daily = DailyRewardPanelBuilder.Build(canvas, DailyRewardPanelMode.Splash);
 /// splash.DailyRewardPanel = daily.Root;
 /// </code>
-/// On the menu, the close button and the close cross close the panel; wire the menu's own
-/// <c>CrossDailyReward</c> to <see cref="DailyRewardPanelParts.CloseButton"/> and
-/// <see cref="DailyRewardPanelParts.CloseWindowButton"/> to show the main panel again.
+/// On the menu, the close button, the close cross and the result's own close button close the
+/// panel; wire the menu's own <c>CrossDailyReward</c> to <see cref="DailyRewardPanelParts.CloseButton"/>,
+/// <see cref="DailyRewardPanelParts.CloseWindowButton"/> and <see cref="DailyRewardPanelParts.ResultCloseButton"/>
+/// to show the main panel again.
 /// <para>
 /// The calendar pays 100 coins a day for days 1 to 6 and 700 on day 7. It runs on web time when
 /// CONTRAIL_WEB_TIME_URL names services, and on the device clock otherwise.
 /// </para>
 /// Paths under the parent: "DailyRewardPanel/Window/Claim", ".../Window/Close", ".../Window/CloseWindow",
-/// ".../Window/Status", ".../Window/Days/Day1" to "Day7", ".../Window/Result" with "Result/Message" and
-/// "Result/Coins/Balance/Amount".
+/// ".../Window/Status", ".../Window/Days/Day1" to "Day7", ".../Window/Result" with "Result/Message",
+/// "Result/Coins/Balance/Amount" and "Result/Close".
 /// </summary>
 public static class DailyRewardPanelBuilder
 {
@@ -36,6 +37,7 @@ public static class DailyRewardPanelBuilder
     public const string ResultPath = WindowPath + "/Result";
     public const string ResultMessagePath = ResultPath + "/Message";
     public const string BalancePath = ResultPath + "/Coins/Balance/Amount";
+    public const string ResultClosePath = ResultPath + "/Close";
     public const string DebugPath = Name + "/Debug";
     public const string Title = "DAILY REWARD";
     public const string Subtitle = "Come back every day: each day in a row pays more.";
@@ -95,7 +97,7 @@ public static class DailyRewardPanelBuilder
         claim.focusFirst = true;
         close.focusFirst = true;
 
-        (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter) = Result(window, theme);
+        (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter, Button resultClose) = Result(window, theme, close.label?.text ?? "");
 
         bool webTime = root.gameObject.engine.HasServices && Application.settings.WebTimeUrls.Count > 0;
         var calendar = new DailyRewards { rewards = CoinRewards(), useCloudClock = webTime };
@@ -134,8 +136,15 @@ public static class DailyRewardPanelBuilder
         }
 
         root.gameObject.AddComponent(display);
+
+        // The result covers the whole window, its close buttons included, so it has its own.
+        resultClose.onClick.AddListener(() =>
+        {
+            display.CloseReward();
+            display.Close();
+        });
         RewardIntegration integration = root.gameObject.AddComponent(new RewardIntegration());
-        return new DailyRewardPanelParts(root.gameObject, calendar, display, integration, counter, claim, close, closeWindow);
+        return new DailyRewardPanelParts(root.gameObject, calendar, display, integration, counter, claim, close, closeWindow, resultClose);
     }
 
     /// <summary>One day's card, switched off: the display copies it for every day.</summary>
@@ -179,7 +188,7 @@ public static class DailyRewardPanelBuilder
     }
 
     /// <summary>The result of a claim, over the whole window: the picture, the words and the counting balance.</summary>
-    private static (GameObject Result, Image Picture, Text Message, GameObject CoinsPanel, LerpCoins Counter) Result(Image window, Theme theme)
+    private static (GameObject Result, Image Picture, Text Message, GameObject CoinsPanel, LerpCoins Counter, Button Close) Result(Image window, Theme theme, string closeLabel)
     {
         Image result = UiFactory.Panel(window, "Result", UiPlacement.Fill);
         result.color = theme.panel.WithAlpha(1f);
@@ -200,7 +209,9 @@ public static class DailyRewardPanelBuilder
         UiFactory.Label(coins, "Caption", "BALANCE", RewardWidgets.Band(96f, 40f, 0f), TextStyle.Caption, HorizontalAlign.Center);
         Text amount = RewardWidgets.BalanceBadge(coins, "Balance", UiPlacement.At(UiAnchor.Top, 0f, 146f, 440f, 100f), theme);
         var counter = coins.gameObject.AddComponent(new LerpCoins { coinbarText = amount, coins = pile });
-        return (result.gameObject, picture, message, coins.gameObject, counter);
+        Button close = UiFactory.Button(result, "Close", closeLabel, UiPlacement.At(UiAnchor.Bottom, 0f, 50f, 440f, 104f), ButtonVariant.Secondary);
+        close.focusFirst = true;
+        return (result.gameObject, picture, message, coins.gameObject, counter, close);
     }
 
     /// <summary>A row of as many coins as the day's number (none for day 0), switched off.</summary>

@@ -7,7 +7,7 @@ namespace Contrail.Menus.Daily;
 public sealed class DailyRewardPanelParts
 {
     internal DailyRewardPanelParts(GameObject root, DailyRewards calendar, DailyRewardsInterface display, RewardIntegration integration,
-        LerpCoins counter, Button claim, Button close, Button? closeWindow)
+        LerpCoins counter, Button claim, Button close, Button? closeWindow, Button resultClose)
     {
         Root = root;
         Calendar = calendar;
@@ -17,6 +17,7 @@ public sealed class DailyRewardPanelParts
         ClaimButton = claim;
         CloseButton = close;
         CloseWindowButton = closeWindow;
+        ResultCloseButton = resultClose;
     }
 
     /// <summary>The daily reward panel: the object the splash and the menu switch on.</summary>
@@ -37,4 +38,7 @@ public sealed class DailyRewardPanelParts
 
     /// <summary>The close cross of the menu's panel; none on the splash's.</summary>
     public Button? CloseWindowButton { get; }
+
+    /// <summary>The claim's result panel's own way out: it closes the panel as <see cref="CloseButton"/> does.</summary>
+    public Button ResultCloseButton { get; }
 }

@@ -11,7 +11,8 @@ namespace Contrail.Menus.Daily;
 /// <summary>
 /// The daily reward's coin counter on the calendar's coins panel. When a claim opens the panel it
 /// waits 2 s, counts the balance label up from the balance before the claim to the stored balance
-/// after it, waits 2 s more, closes the daily reward panel and loads "MainMenu".
+/// after it, waits 2 s more, closes the daily reward panel and loads "MainMenu". A player who
+/// leaves the panel before then (Esc, a close button) finds the count finished on the stored balance.
 /// </summary>
 public sealed class LerpCoins : Behaviour
 {
@@ -43,12 +44,26 @@ public sealed class LerpCoins : Behaviour
     [NonCopied]
     private readonly ShownNumber _shown = new();
 
+    /// <summary>From the claim that opened the panel until the count has ended on its target.</summary>
+    [NonCopied]
+    private bool _counting;
+
     protected override void OnEnable()
     {
         targetValue = Progress.GetInt(StoreKeys.Cash, 0);
         startValue = currentValue;
+        _counting = true;
         Log.Info($"Start Value is = {startValue}");
         Log.Info($"target Value is = {targetValue}");
+    }
+
+    /// <summary>The panel left while its count was still to run or running: the routines stop here, so the count ends now.</summary>
+    protected override void OnDisable()
+    {
+        if (_counting)
+        {
+            Finish();
+        }
     }
 
     protected override void Start()
@@ -104,7 +119,15 @@ public sealed class LerpCoins : Behaviour
             yield return null;
         }
 
+        Finish();
+    }
+
+    private void Finish()
+    {
+        targetValue = Progress.GetInt(StoreKeys.Cash, 0);
+        usedTime = Math.Max(usedTime, duration);
         currentValue = targetValue;
+        _counting = false;
         Log.Info($"Final Value: {currentValue}");
     }
 }
