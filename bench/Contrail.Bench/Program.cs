@@ -10,6 +10,7 @@ internal static class Program
         ["aircraft"] = _ => Done(AircraftBenchmark.Run),
         ["play-alloc"] = PlayAllocationBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["culling-pictures"] = CullingPicturesBenchmark.Run,
     };
 
     private static int Main(string[] args)

@@ -52,7 +52,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _options = options;
         _window = window;
         _world = RenderWorld.For(engine);
-        _renderer = new WorldRenderer(_textures);
+        _renderer = new WorldRenderer(_textures) { Culling = !options.NoCulling };
         _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"));
         _uiRenderer = new UiRenderer(_font, _textures);
         UiSystem.For(_engine).TextMeasurer = _font;
@@ -239,6 +239,9 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>The renderer, for the frame-rate benchmark's recording of what a frame draws.</summary>
     internal WorldRenderer WorldRenderer => _renderer;
+
+    /// <summary>What the renderer draws, for the frame-rate benchmark's count of the triangles in view.</summary>
+    internal RenderWorld World => _world;
 
     /// <summary>This frame's UI draw list, as last drawn.</summary>
     internal UiDrawList UiDrawList => _ui;

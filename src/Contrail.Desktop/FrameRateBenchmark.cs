@@ -7,8 +7,9 @@ namespace Contrail.Desktop;
 
 /// <summary>
 /// --bench-fps: with vsync off, runs the game's own frames for a while, then replays the last of
-/// them with raylib alone in the same window (<see cref="FrameRecording"/>) for as long, and
-/// prints both frame rates, their ratio and the bytes the game's frames allocated once warm.
+/// them with raylib alone in the same window (<see cref="FrameRecording"/>) for as long, then
+/// runs the game as long again with culling off; and prints the frame rates, their ratios, what
+/// the frames drew against what was in view, and the bytes the game's frames allocated once warm.
 /// The lines start with "bench:" so the benchmark harness can pick them out of the log.
 /// </summary>
 internal static unsafe partial class FrameRateBenchmark
@@ -24,7 +25,18 @@ internal static unsafe partial class FrameRateBenchmark
         Print($"bench: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer()}, vsync off, {seconds:0.#} s a side in {Rounds} alternating rounds after {WarmUpSeconds:0.#} s of warm-up");
 
         // Made before anything is counted, so the loops themselves allocate nothing.
-        Action game = () => host.DrawFrame(Step());
+        var culled = new Tally();
+        var unculled = new Tally();
+        Action game = () =>
+        {
+            host.DrawFrame(Step());
+            culled.Add(host.WorldRenderer.LastFrame);
+        };
+        Action everything = () =>
+        {
+            host.DrawFrame(Step());
+            unculled.Add(host.WorldRenderer.LastFrame);
+        };
         FrameRecording recording = new();
         Font font = host.Font.Font;
         Action bare = () =>
@@ -40,15 +52,21 @@ internal static unsafe partial class FrameRateBenchmark
         }
 
         recording = Record(host);
-        if (!Loop(WarmUpSeconds / 4, bare, out _))
+        if (!Loop(WarmUpSeconds / 4, bare, out _) || !Unculled(host, WarmUpSeconds / 4, everything, out _))
         {
             return 0;
         }
 
-        // Alternating rounds, each replay of a frame taken just after the game's round, so the
-        // scene's changes (the aircraft's circle, the bursts) and a machine that gets busier or
-        // quieter weigh on both sides alike.
-        Result gameTotal = default, bareTotal = default;
+        culled.Clear();
+        unculled.Clear();
+
+        // Alternating rounds, each replay of a frame taken just after the game's round and the
+        // round without culling just after that, so the scene's changes (the aircraft's circle,
+        // the bursts) and a machine that gets busier or quieter weigh on all sides alike.
+        Result gameTotal = default, bareTotal = default, allTotal = default;
+        var bareRatios = new double[Rounds];
+        DrawCounts recordedDrawn = default;
+        long recordedInView = 0, recordedMissed = 0;
         long allocated = 0;
         int collections = 0;
         var phases = new FramePhases();
@@ -68,23 +86,34 @@ internal static unsafe partial class FrameRateBenchmark
 
             collections += GC.CollectionCount(0) - gcBefore;
             recording = Record(host);
-            if (!Loop(seconds / Rounds, bare, out Result b))
+            recordedDrawn += host.WorldRenderer.LastFrame;
+            (long inView, long missed) = host.WorldRenderer.CountTrianglesInView(host.World);
+            recordedInView += inView;
+            recordedMissed += missed;
+            if (!Loop(seconds / Rounds, bare, out Result b) || !Unculled(host, seconds / Rounds, everything, out Result a))
             {
                 return 0;
             }
 
             gameTotal += g;
             bareTotal += b;
-            rounds.Append(CultureInfo.InvariantCulture, $" {g.Fps:0.0}/{b.Fps:0.0}");
+            allTotal += a;
+            bareRatios[round] = g.Fps / b.Fps;
+            rounds.Append(CultureInfo.InvariantCulture, $" {g.Fps:0.0}/{b.Fps:0.0}/{a.Fps:0.0}");
         }
 
+        Array.Sort(bareRatios);
+        double medianRatio = (bareRatios[(Rounds - 1) / 2] + bareRatios[Rounds / 2]) / 2;
         phases.EndDrawing = gameTotal.EndTicks;
         double whole = gameTotal.Ticks * 1000.0 / Stopwatch.Frequency / gameTotal.Frames;
 
         Print($"bench: the last frame drew {recording.MeshCount} meshes ({recording.VertexCount} vertices), {recording.QuadCount} sprite, trail and particle quads, {recording.UiShapeCount} UI shapes and clips, {recording.TextCount} texts");
         Print($"bench: game         {gameTotal.Fps,6:0.0} fps over {gameTotal.Frames} frames; {gameTotal.CpuMs:0.00} ms/frame before EndDrawing, {gameTotal.EndMs:0.00} ms in it");
         Print($"bench: raylib alone {bareTotal.Fps,6:0.0} fps over {bareTotal.Frames} frames; {bareTotal.CpuMs:0.00} ms/frame before EndDrawing, {bareTotal.EndMs:0.00} ms in it");
-        Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000}; by round, game/raylib fps:{rounds}");
+        Print($"bench: culling off  {allTotal.Fps,6:0.0} fps over {allTotal.Frames} frames; {allTotal.CpuMs:0.00} ms/frame before EndDrawing, {allTotal.EndMs:0.00} ms in it");
+        Print($"bench: ratio game/raylib {gameTotal.Fps / bareTotal.Fps:0.000} (median of the rounds {medianRatio:0.000}); culling on/off {gameTotal.Fps / allTotal.Fps:0.000}; by round, game/raylib/culling off fps:{rounds}");
+        Print($"bench: submitted per frame, culling on: {culled.Mean(culled.Sum.Meshes):0.0} meshes, {culled.Mean(culled.Sum.Vertices):0} vertices, {culled.Mean(culled.Sum.Triangles):0} triangles over {culled.Frames} frames; culling off: {unculled.Mean(unculled.Sum.Meshes):0.0} meshes, {unculled.Mean(unculled.Sum.Vertices):0} vertices, {unculled.Mean(unculled.Sum.Triangles):0} triangles over {unculled.Frames} frames");
+        Print($"bench: triangles inside the view volume, mean of the {Rounds} recorded frames: {recordedInView / (double)Rounds:0}; those frames submitted {recordedDrawn.Triangles / (double)Rounds:0} ({(recordedInView == 0 ? 0 : recordedDrawn.Triangles / (double)recordedInView):0.00}x the triangles in view); triangles in view in meshes left out: {recordedMissed}");
         Print($"bench: game frame {whole:0.000} ms: devices and scripts {phases.Ms(phases.Input):0.000}, engine step {phases.Ms(phases.Engine):0.000}, sound hand-off {phases.Ms(phases.Audio):0.000}, world draw calls {phases.Ms(phases.World):0.000}, UI draw list {phases.Ms(phases.DrawList):0.000}, UI draw calls {phases.Ms(phases.UiDraw):0.000}, EndDrawing {phases.Ms(phases.EndDrawing):0.000} ms");
         Print($"bench: engine share (step and UI draw list) {phases.Ms(phases.EngineShare):0.000} ms = {100.0 * phases.Ms(phases.EngineShare) / whole:0.00}% of the frame; host draw calls {phases.Ms(phases.World + phases.UiDraw):0.000} ms = {100.0 * phases.Ms(phases.World + phases.UiDraw) / whole:0.00}%");
         Print($"bench: allocated {allocated / (double)gameTotal.Frames:0.0} bytes/frame once warm ({allocated} bytes over {gameTotal.Frames} frames, {collections} gen-0 collections)");
@@ -97,6 +126,16 @@ internal static unsafe partial class FrameRateBenchmark
 
         Print($"bench: frames of {FramePhases.HeavyFrameBytes} bytes or more (the game's clock, bytes):{(heavy.Length == 0 ? " none" : heavy.ToString())}");
         return 0;
+    }
+
+    /// <summary>The game's frames for a while with every mesh drawn.</summary>
+    private static bool Unculled(DesktopHost host, double seconds, Action drawFrame, out Result result)
+    {
+        bool culling = host.WorldRenderer.Culling;
+        host.WorldRenderer.Culling = false;
+        bool open = Loop(seconds, drawFrame, out result);
+        host.WorldRenderer.Culling = culling;
+        return open;
     }
 
     /// <summary>One more frame of the game, written down as it is drawn.</summary>
@@ -160,6 +199,27 @@ internal static unsafe partial class FrameRateBenchmark
 
     [LibraryImport("libGL.so.1")]
     private static partial byte* glGetString(uint name);
+
+    /// <summary>What the frames of one kind submitted, summed.</summary>
+    private sealed class Tally
+    {
+        public DrawCounts Sum;
+        public int Frames;
+
+        public void Add(DrawCounts frame)
+        {
+            Sum += frame;
+            Frames++;
+        }
+
+        public void Clear()
+        {
+            Sum = default;
+            Frames = 0;
+        }
+
+        public double Mean(long total) => Frames == 0 ? 0 : total / (double)Frames;
+    }
 
     /// <summary>Frames run and the ticks they took: in all, before EndDrawing, and in it.</summary>
     private readonly record struct Result(int Frames, long Ticks, long CpuTicks, long EndTicks)

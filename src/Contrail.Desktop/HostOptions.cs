@@ -10,9 +10,9 @@ internal sealed class HostOptions
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
-        "                        [--tour FILE [--draw-every N]]\n" +
+        "                        [--tour FILE [--draw-every N]] [--no-culling]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
-        "       Contrail.Desktop --check-image FILE [--min-colors N]\n" +
+        "       Contrail.Desktop --check-image FILE [--min-colors N | --same-as FILE]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
         "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
         "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
@@ -20,6 +20,8 @@ internal sealed class HostOptions
         "  --tour FILE        runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n" +
         "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
         "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
+        "  --no-culling       draws every mesh, in view or not (to compare pictures and frame rates)\n" +
+        "  --same-as FILE     with --check-image, fails when more than 0.5% of the pixels differ from FILE's by more than 8 in a channel\n" +
         TourScript.Syntax;
 
     public string? Scene { get; private set; }
@@ -66,6 +68,12 @@ internal sealed class HostOptions
     public string? CheckImagePath { get; private set; }
 
     public int MinColors { get; private set; } = 64;
+
+    /// <summary>With --check-image, the picture it must match instead of a colour count.</summary>
+    public string? SameAsPath { get; private set; }
+
+    /// <summary>Draws every mesh, in view or not.</summary>
+    public bool NoCulling { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -284,6 +292,17 @@ internal sealed class HostOptions
 
                     o.MinColors = c;
                     break;
+                case "--same-as":
+                    if (!TakeValue(args, ref i, arg, out string reference, out error))
+                    {
+                        return null;
+                    }
+
+                    o.SameAsPath = reference;
+                    break;
+                case "--no-culling":
+                    o.NoCulling = true;
+                    break;
                 case "--level":
                     if (!TakeValue(args, ref i, arg, out string level, out error))
                     {
@@ -354,6 +373,12 @@ internal sealed class HostOptions
         if (framesGiven && o.ScreenshotPath is null)
         {
             error = "--frames only applies with --screenshot FILE (to end a run after N frames use --exit-after-frames N)";
+            return null;
+        }
+
+        if (o.SameAsPath is not null && o.CheckImagePath is null)
+        {
+            error = "--same-as only applies with --check-image FILE";
             return null;
         }
 

@@ -35,7 +35,9 @@ internal static class Program
 
         if (options.CheckImagePath is not null)
         {
-            return ImageCheck.Run(options.CheckImagePath, options.MinColors);
+            return options.SameAsPath is null
+                ? ImageCheck.Run(options.CheckImagePath, options.MinColors)
+                : ImageCheck.Compare(options.CheckImagePath, options.SameAsPath);
         }
 
         using StartupLog logging = StartupLog.Open(Environment.GetEnvironmentVariable, LogFileName);

@@ -33,6 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3[] _trailPoints = new Vector3[257];
     private float[] _trailAges = new float[257];
     private long _frame;
+    private ViewVolume _view;
 
     public WorldRenderer(TextureCache textures)
     {
@@ -56,11 +57,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>When set, every draw of the next frames is also written down (the frame-rate benchmark's bare loop replays it).</summary>
     internal FrameRecording? Recording { get; set; }
 
+    /// <summary>Skips meshes wholly outside the camera's view or past its fog; off draws every mesh, for comparison.</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>What the last frame handed to the GPU.</summary>
+    public DrawCounts LastFrame { get; private set; }
+
     /// <summary>Draws the world; without an active camera the window is just cleared.</summary>
     public void Draw(RenderWorld world, int width, int height, int renderWidth, int renderHeight)
     {
         _frame++;
         _meshes.Sweep(_frame);
+        LastFrame = default;
         Camera? camera = world.ActiveCamera;
         if (camera is null)
         {
@@ -73,6 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vector3 eye = view.position;
         Quaternion rotation = view.rotation;
         float aspect = width / (float)Math.Max(1, height);
+        _view = ViewVolume.Of(camera, aspect);
         DrawSky(camera, rotation, aspect, renderWidth, renderHeight);
 
         Matrix4x4 projection = RightHandedFrame.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
@@ -111,6 +120,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// The triangles of the world's meshes that have some part inside the last frame's view volume,
+    /// and how many of those belong to meshes that frame did not draw (none, if culling is right).
+    /// Walks every triangle of the meshes that straddle the view's edge: for the benchmark, not for play.
+    /// </summary>
+    public (long InView, long InViewNotDrawn) CountTrianglesInView(RenderWorld world)
+    {
+        long inView = 0, missed = 0;
+        IReadOnlyList<MeshRenderer> renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.mesh is null || r.mesh.triangleCount == 0)
+            {
+                continue;
+            }
+
+            Transform t = r.transform;
+            int inside = _view.CountTrianglesInside(r.mesh, t.position, t.rotation, t.lossyScale);
+            inView += inside;
+            if (Culling && !_view.Sees(r))
+            {
+                missed += inside;
+            }
+        }
+
+        return (inView, missed);
     }
 
     public void Dispose()
@@ -165,7 +203,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.mesh is null)
+            // Uploaded (and kept) whether in view or not, so turning toward a mesh never waits for it.
+            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (Culling && !_view.Sees(r)))
             {
                 continue;
             }
@@ -225,6 +264,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.SetShaderValue(_lit, _litLocs.Unlit, r.material.unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu, _material, transform);
+        LastFrame = LastFrame.With(gpu.VertexCount, gpu.TriangleCount);
         Recording?.AddMesh(gpu, transform, color, r.material.unlit, transparent, mirrored);
         if (mirrored)
         {

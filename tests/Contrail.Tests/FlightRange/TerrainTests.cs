@@ -64,28 +64,50 @@ public sealed class TerrainTests
         HeightFieldCollider crash = terrain.GetComponent<HeightFieldCollider>()!;
         HeightFieldCollider ground = terrain.transform.Find(Terrain.GroundName)!.gameObject.GetComponent<HeightFieldCollider>()!;
         Assert.NotEqual(Tags.Fail, ground.gameObject.tag);
-        Mesh mesh = terrain.GetComponent<MeshRenderer>()!.mesh!;
-        Assert.Equal(land.points * land.points, mesh.vertexCount);
-
-        var rng = new Random(5);
-        for (int i = 0; i < 200; i++)
+        Assert.Null(terrain.GetComponent<MeshRenderer>());
+        var tiles = new List<(Mesh Mesh, Vector3 At)>();
+        var renderers = new List<MeshRenderer>();
+        terrain.GetComponentsInChildren(renderers);
+        foreach (MeshRenderer r in renderers)
         {
-            int column = rng.Next(land.points), row = rng.Next(land.points);
-            float x = land.min.X + column * land.cellSize, z = land.min.Y + row * land.cellSize;
-            Vector3 vertex = mesh.vertices[row * land.points + column] + terrain.transform.position;
-            Assert.Equal(x, vertex.X, 3);
-            Assert.Equal(z, vertex.Z, 3);
-            Assert.Equal(land.HeightAt(x, z), vertex.Y, 3);
-            Assert.Equal(vertex.Y, ground.SampleHeight(x, z), 3);
-            Assert.Equal(land.CrashHeightAt(x, z), crash.SampleHeight(x, z), 3);
+            tiles.Add((r.mesh!, r.transform.position));
         }
 
-        // Every triangle faces up: the land is seen from above, not from below.
-        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        // The tiles cover the grid: every cell's two triangles once, every point where the layout puts it.
+        Assert.True(tiles.Count > 1, "the land is one mesh: nothing for culling to leave out");
+        Assert.Equal((land.points - 1) * (land.points - 1) * 2, tiles.Sum(t => t.Mesh.triangleCount));
+        var points = new Dictionary<(int Column, int Row), (Vector3 Normal, Color Color)>();
+        foreach ((Mesh mesh, Vector3 at) in tiles)
         {
-            Vector3 a = mesh.vertices[mesh.triangles[t]], b = mesh.vertices[mesh.triangles[t + 1]], c = mesh.vertices[mesh.triangles[t + 2]];
-            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t / 3} faces down");
+            for (int i = 0; i < mesh.vertexCount; i++)
+            {
+                Vector3 vertex = mesh.vertices[i] + at;
+                int column = (int)MathF.Round((vertex.X - land.min.X) / land.cellSize), row = (int)MathF.Round((vertex.Z - land.min.Y) / land.cellSize);
+                Assert.Equal(land.min.X + column * land.cellSize, vertex.X, 3);
+                Assert.Equal(land.min.Y + row * land.cellSize, vertex.Z, 3);
+                Assert.Equal(land.HeightAt(vertex.X, vertex.Z), vertex.Y, 3);
+                Assert.Equal(vertex.Y, ground.SampleHeight(vertex.X, vertex.Z), 3);
+                Assert.Equal(land.CrashHeightAt(vertex.X, vertex.Z), crash.SampleHeight(vertex.X, vertex.Z), 3);
+                // A point on a seam is lit and coloured the same in each tile it belongs to.
+                if (points.TryGetValue((column, row), out var seen))
+                {
+                    Assert.Equal(seen, (mesh.normals[i], mesh.colors![i]));
+                }
+                else
+                {
+                    points.Add((column, row), (mesh.normals[i], mesh.colors![i]));
+                }
+            }
+
+            // Every triangle faces up: the land is seen from above, not from below.
+            for (int t = 0; t < mesh.triangles.Length; t += 3)
+            {
+                Vector3 a = mesh.vertices[mesh.triangles[t]], b = mesh.vertices[mesh.triangles[t + 1]], c = mesh.vertices[mesh.triangles[t + 2]];
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"a triangle of {mesh.name} faces down");
+            }
         }
+
+        Assert.Equal(land.points * land.points, points.Count);
     }
 
     [Fact]

@@ -27,6 +27,12 @@ public static class Scenery
     private static readonly Color Glass = new(70, 110, 140);
     private static readonly Color BeaconRed = new(255, 50, 40);
 
+    /// <summary>The side of the square cells woods are merged in: a few trees to a draw.</summary>
+    private const float WoodsCell = 120f;
+
+    /// <summary>The side of the square cells clouds are merged in: a cloud or two to a draw.</summary>
+    private const float CloudCell = 400f;
+
     /// <summary>
     /// A sheet of water at <paramref name="center"/>'s height, <paramref name="size"/> across in x
     /// and z, over a "Fail" volume <paramref name="depth"/> deep.
@@ -51,8 +57,8 @@ public static class Scenery
 
     /// <summary>
     /// <paramref name="count"/> fair-weather clouds, each a cluster of flattened puffs, scattered
-    /// within <paramref name="radius"/> of <paramref name="center"/> between two altitudes. One mesh,
-    /// no colliders: flying through a cloud is part of the fun.
+    /// within <paramref name="radius"/> of <paramref name="center"/> between two altitudes. A mesh
+    /// per patch of sky, no colliders: flying through a cloud is part of the fun.
     /// </summary>
     public static GameObject Clouds(Engine engine, Vector3 center, float radius, int count, float minAltitude, float maxAltitude, int seed = 1)
     {
@@ -83,10 +89,7 @@ public static class Scenery
         engine.Build(() =>
         {
             clouds = new GameObject(engine, "Clouds");
-            if (parts.Count > 0)
-            {
-                clouds.AddComponent(new MeshRenderer { mesh = Meshes.Merge("Clouds", [.. parts]), material = new Material(Color.White) });
-            }
+            AddCells(engine, clouds, "Clouds", parts, CloudCell);
         });
         return clouds!;
     }
@@ -209,10 +212,7 @@ public static class Scenery
         engine.Build(() =>
         {
             woods = new GameObject(engine, name);
-            if (parts.Count > 0)
-            {
-                woods.AddComponent(new MeshRenderer { mesh = Meshes.Merge(name, [.. parts]), material = new Material(Color.White) });
-            }
+            AddCells(engine, woods, name, parts, WoodsCell);
         });
         return woods!;
     }
@@ -300,6 +300,17 @@ public static class Scenery
         beacon.AddComponent(new MeshRenderer { mesh = Meshes.Sphere(12, 8), material = new Material(BeaconRed, unlit: true) });
         float bright = size * 1.6f;
         beacon.AddComponent(new ScaleLerper { lerpTime = 0.6f, currentLerpTime = phase * 0.6f, scaleX = bright, scaleY = bright, scaleZ = bright });
+    }
+
+    /// <summary>The parts merged cell by cell (<see cref="MeshCells"/>), each cell a child of <paramref name="parent"/> that draws it.</summary>
+    private static void AddCells(Engine engine, GameObject parent, string name, List<MeshPart> parts, float cellSize)
+    {
+        List<Mesh> cells = MeshCells.Merge(name, parts, cellSize);
+        for (int i = 0; i < cells.Count; i++)
+        {
+            GameObject cell = Child(engine, parent, cells[i].name, Vector3.Zero);
+            cell.AddComponent(new MeshRenderer { mesh = cells[i], material = new Material(Color.White) });
+        }
     }
 
     /// <summary>The corner of a square mast section: 0..3 round the square, wrapping.</summary>

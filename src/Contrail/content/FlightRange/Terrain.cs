@@ -7,8 +7,9 @@ using Contrail.Platform.Rendering;
 namespace Contrail.Content.FlightRange;
 
 /// <summary>
-/// Land from a <see cref="TerrainLayout"/>: one mesh coloured by height and steepness (sand at the
-/// water's edge, grass, dry upland, rock on the steep and high ground, snow on the peaks) and a
+/// Land from a <see cref="TerrainLayout"/>: meshes coloured by height and steepness (sand at the
+/// water's edge, grass, dry upland, rock on the steep and high ground, snow on the peaks), one per
+/// square tile of the grid so that the renderer can leave out the tiles it cannot see, and a
 /// height-field collider with the same surface. The land is tagged "Fail" by default: an aircraft
 /// that flies into the ground crashes. Where the layout has forgiving pads (an airfield), the
 /// tagged surface lies lower there, and a second, untagged collider (<see cref="GroundName"/>)
@@ -21,6 +22,9 @@ public static class Terrain
 
     /// <summary>Above this height over the sea, peaks start to carry snow.</summary>
     public const float SnowLine = 175f;
+
+    /// <summary>Grid cells along each side of a tile: small enough to leave most of the land out of a view, big enough to keep the draws few.</summary>
+    public const int TileCells = 16;
 
     private static readonly Color Sand = new(216, 202, 156);
     private static readonly Color WetSand = new(150, 140, 110);
@@ -45,7 +49,13 @@ public static class Terrain
         {
             ground = new GameObject(engine, name) { tag = tag };
             ground.transform.position = new Vector3(layout.min.X, 0f, layout.min.Y);
-            ground.AddComponent(new MeshRenderer { mesh = bake.Mesh, material = new Material(Color.White) });
+            for (int i = 0; i < bake.Tiles.Count; i++)
+            {
+                var tile = new GameObject(engine, bake.Tiles[i].name);
+                tile.transform.SetParent(ground.transform, false);
+                tile.AddComponent(new MeshRenderer { mesh = bake.Tiles[i], material = new Material(Color.White) });
+            }
+
             var collider = ground.AddComponent<HeightFieldCollider>();
             if (bake.Crash is null)
             {
@@ -61,11 +71,17 @@ public static class Terrain
         return ground!;
     }
 
-    /// <summary>The land's mesh in the grid's own space (its corner at the origin), with a colour per vertex.</summary>
-    public static Mesh BuildMesh(TerrainLayout layout, float[] heights)
+    /// <summary>
+    /// The land's meshes in the grid's own space (its corner at the origin), with a colour per
+    /// vertex: one per tile of <paramref name="tileCells"/> by <paramref name="tileCells"/> grid cells,
+    /// row by row along +z. Neighbouring tiles share their edge points' positions, normals and
+    /// colours exactly, so no seam shows between them.
+    /// </summary>
+    public static List<Mesh> BuildTiles(TerrainLayout layout, float[] heights, int tileCells = TileCells)
     {
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(heights);
+        ArgumentOutOfRangeException.ThrowIfLessThan(tileCells, 1);
         int n = layout.points;
         if (heights.Length != n * n)
         {
@@ -96,27 +112,55 @@ public static class Terrain
             }
         }
 
-        var triangles = new int[(n - 1) * (n - 1) * 6];
-        int t = 0;
-        for (int row = 0; row + 1 < n; row++)
+        var tiles = new List<Mesh>();
+        for (int row0 = 0; row0 + 1 < n; row0 += tileCells)
         {
-            for (int column = 0; column + 1 < n; column++)
+            for (int column0 = 0; column0 + 1 < n; column0 += tileCells)
             {
-                int a = row * n + column;
+                string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Terrain {row0 / tileCells},{column0 / tileCells}");
+                tiles.Add(Tile(name, vertices, normals, colors, n, row0, column0, Math.Min(tileCells, n - 1 - row0), Math.Min(tileCells, n - 1 - column0)));
+            }
+        }
+
+        return tiles;
+    }
+
+    /// <summary>The tile of <paramref name="rows"/> by <paramref name="columns"/> cells whose first grid point is (<paramref name="row0"/>, <paramref name="column0"/>).</summary>
+    private static Mesh Tile(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int n, int row0, int column0, int rows, int columns)
+    {
+        int across = columns + 1;
+        int count = (rows + 1) * across;
+        var v = new Vector3[count];
+        var nm = new Vector3[count];
+        var c = new Color[count];
+        for (int r = 0; r <= rows; r++)
+        {
+            Array.Copy(vertices, (row0 + r) * n + column0, v, r * across, across);
+            Array.Copy(normals, (row0 + r) * n + column0, nm, r * across, across);
+            Array.Copy(colors, (row0 + r) * n + column0, c, r * across, across);
+        }
+
+        var triangles = new int[rows * columns * 6];
+        int t = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+            {
+                int a = row * across + column;
                 int b = a + 1;
-                int c = a + n;
-                int d = c + 1;
+                int cc = a + across;
+                int d = cc + 1;
                 // Clockwise seen from above, the engine's front face: (c − a) × (b − a) points up.
                 triangles[t++] = a;
-                triangles[t++] = c;
+                triangles[t++] = cc;
                 triangles[t++] = b;
                 triangles[t++] = b;
-                triangles[t++] = c;
+                triangles[t++] = cc;
                 triangles[t++] = d;
             }
         }
 
-        return new Mesh("Terrain", vertices, normals, triangles, colors);
+        return new Mesh(name, v, nm, triangles, c);
     }
 
     /// <summary>The ground's colour at a height over a surface whose normal has <paramref name="upness"/> as its y, with a 0..1 speckle.</summary>
