@@ -99,6 +99,15 @@ public class SimpleAirPlaneController : Behaviour
     public float inputSmoothV;
     public float joystickSmoothing = 5f;
 
+    /// <summary>False while the engine is cut: no power and no turbo, so the aircraft slows to a glide and sinks.</summary>
+    public bool engineRunning = true;
+
+    /// <summary>The share of the throttle's speed that a glide keeps.</summary>
+    public float glideSpeedFraction = 0.6f;
+
+    /// <summary>Metres a second a glide loses, whatever the nose does.</summary>
+    public float glideSinkRate = 2.5f;
+
     [NonCopied]
     private readonly List<Collider> _sensorScan = [];
 
@@ -276,6 +285,10 @@ public class SimpleAirPlaneController : Behaviour
 
         transform.Translate(transform.forward * (currentSpeed * dt));
         lastEngineSpeed = currentSpeed;
+        if (!engineRunning)
+        {
+            transform.position -= Vector3.UnitY * (glideSinkRate * dt);
+        }
 
         if (SteeringInput())
         {
@@ -306,7 +319,7 @@ public class SimpleAirPlaneController : Behaviour
             currentSpeed -= deaccelerating * dt;
         }
 
-        if (inputTurbo && !turboOverheat)
+        if (inputTurbo && !turboOverheat && engineRunning)
         {
             if (turboHeat > 100f)
             {
@@ -342,11 +355,11 @@ public class SimpleAirPlaneController : Behaviour
                 turboOverheat = false;
             }
 
-            maxSpeed = defaultSpeed * speedMultiplier;
+            maxSpeed = defaultSpeed * speedMultiplier * (engineRunning ? 1f : glideSpeedFraction);
             currentYawSpeed = yawSpeed;
             currentPitchSpeed = pitchSpeed;
             currentRollSpeed = rollSpeed;
-            currentEngineLightIntensity = turbineLightDefault;
+            currentEngineLightIntensity = engineRunning ? turbineLightDefault : 0f;
             ChangeWingTrailEffectThickness(0f);
             currentEngineSoundPitch = defaultSoundPitch;
         }
@@ -511,7 +524,7 @@ public class SimpleAirPlaneController : Behaviour
     private void UpdatePropellersAndLights()
     {
         float dt = Time.deltaTime;
-        if (!planeIsDead)
+        if (!planeIsDead && engineRunning)
         {
             for (int i = 0; i < propellers.Count; i++)
             {
@@ -527,7 +540,7 @@ public class SimpleAirPlaneController : Behaviour
         }
         else
         {
-            // A dead engine's propellers get no spin.
+            // A dead or cut engine's propellers get no spin.
             for (int i = 0; i < turbineLights.Count; i++)
             {
                 Light light = turbineLights[i];
@@ -559,7 +572,7 @@ public class SimpleAirPlaneController : Behaviour
         {
             case AirplaneState.Flying:
                 source.pitch = MathEx.Lerp(source.pitch, currentEngineSoundPitch, 10f * dt);
-                source.volume = planeIsDead
+                source.volume = planeIsDead || !engineRunning
                     ? MathEx.Lerp(source.volume, 0f, 10f * dt)
                     : MathEx.Lerp(source.volume, maxEngineSound, dt);
                 break;

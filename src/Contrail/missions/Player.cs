@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Contrail.Ads;
 using Contrail.Core;
+using Contrail.Flight;
 using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
@@ -123,15 +124,19 @@ public sealed class Player : Behaviour
     /// <summary>Asks for the rewarded ad that restarts the engine.</summary>
     public void ReLoad() => Ads_Calling.Live?.Rewarded_Show(RewardCodes.EngineRestart);
 
-    /// <summary>Cuts the engine: after 8 s the screen goes dark and the engine-start control appears.</summary>
+    /// <summary>
+    /// Cuts the engine: the aircraft glides for 8 s, then the screen goes dark, the engine-start
+    /// control appears and the aircraft holds where it is until the engine starts again.
+    /// </summary>
     public void turnoffengine() => StartCoroutine(EngineOff());
 
-    /// <summary>Restarts the engine and shows the two hints, 2 s each.</summary>
+    /// <summary>Restarts the engine, lets the aircraft fly on and shows the two hints, 2 s each.</summary>
     public void Enginebtn()
     {
         Ads_Calling.Live?.Interstitial_Show();
         SetActive(blackimg, false);
         SetEngineStartImage(false);
+        SetEngine(running: true, held: false);
         PlayFirstCutScene();
     }
 
@@ -155,9 +160,21 @@ public sealed class Player : Behaviour
     private IEnumerator EngineOff()
     {
         Ads_Calling.Live?.Interstitial_Show();
+        SetEngine(running: false, held: false);
         yield return new WaitForSeconds(EngineOffDelay);
         SetActive(blackimg, true);
         SetEngineStartImage(true);
+        // Nobody flies blind behind the dark screen.
+        SetEngine(running: false, held: true);
+    }
+
+    private void SetEngine(bool running, bool held)
+    {
+        if (GetComponent<SimpleAirPlaneController>() is { } flight)
+        {
+            flight.engineRunning = running;
+            flight.enabled = !held;
+        }
     }
 
     private static void ReachEnd(MissionController? controller, string volumeTag)

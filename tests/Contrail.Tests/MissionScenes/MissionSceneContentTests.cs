@@ -34,7 +34,7 @@ public sealed class MissionSceneContentTests
             var volumes = new List<GameObject>();
             for (int i = 0; i < root.childCount; i++)
             {
-                if (root.GetChild(i).gameObject.name is not ("ParticlesL4" or "Billboards"))
+                if (root.GetChild(i).gameObject.name is not ("ParticlesL4" or "Billboards" or "EngineFailure"))
                 {
                     volumes.Add(root.GetChild(i).gameObject);
                 }

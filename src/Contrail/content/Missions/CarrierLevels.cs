@@ -54,6 +54,7 @@ public static class CarrierLevels
             .Warning(new Vector3(195f, 60f, 1200f), Zone, 10f)
             .Hazard(VolumeLook.StormCell, new Vector3(430f, 80f, 1280f), Storm)
             .Ring(new Vector3(250f, 60f, 1490f), 36f)
+            .EngineFailure(0.3f, "A lightning strike from the storm cell has knocked your engine out.")
             .Ring(new Vector3(540f, 64f, 1660f), 34f)
             .Gift(new Vector3(850f, 64f, 1340f))
             .Hazard(VolumeLook.StormCell, new Vector3(1110f, 88f, 1050f), Storm)

@@ -19,6 +19,7 @@ internal sealed class LevelPlan
     private readonly List<(string Tag, VolumeLook Look, Vector3 Size, float? Heading, int RouteIndex, Vector3 At)> _volumes = [];
     private Vector3 _start;
     private float? _startHeading;
+    private (float Share, string Reason, int After)? _engineFailure;
 
     public LevelPlan(MissionMode mode, int number, string title, string goal, float introSeconds, float endSeconds)
     {
@@ -52,6 +53,16 @@ internal sealed class LevelPlan
     public LevelPlan Gate(Vector3 at, float width, float height, float? heading = null)
         => OnRoute(_mode.endTag, VolumeLook.EndGate, at, new Vector3(width, height, 8f), heading);
 
+    /// <summary>
+    /// The engine quits <paramref name="share"/> of the way along the leg from the waypoint written
+    /// last to the next one, for the <paramref name="reason"/> the level's story gives.
+    /// </summary>
+    public LevelPlan EngineFailure(float share, string reason)
+    {
+        _engineFailure = (share, reason, _route.Count - 1);
+        return this;
+    }
+
     public LevelPlan Warning(Vector3 at, Vector3 size, float heading = 0f) => Beside(_mode.warningTag, VolumeLook.WarningZone, at, size, heading);
 
     public LevelPlan Hazard(VolumeLook look, Vector3 at, Vector3 size, float heading = 0f) => Beside(_mode.failTag, look, at, size, heading);
@@ -82,7 +93,25 @@ internal sealed class LevelPlan
             volumes = volumes,
             introSeconds = _intro,
             endSeconds = _end,
+            engineFailure = BuildEngineFailure(),
         };
+    }
+
+    private EngineFailure? BuildEngineFailure()
+    {
+        if (_engineFailure is not { } f)
+        {
+            return null;
+        }
+
+        if (f.After + 1 >= _route.Count)
+        {
+            throw new InvalidOperationException($"{_mode.title} level {_number + 1}: the engine fails after the last waypoint");
+        }
+
+        Vector3 from = f.After < 0 ? _start : _route[f.After];
+        Vector3 to = _route[f.After + 1];
+        return new EngineFailure(Vector3.Lerp(from, to, f.Share), Heading(to - from), f.Reason);
     }
 
     private LevelPlan OnRoute(string tag, VolumeLook look, Vector3 at, Vector3 size, float? heading)

@@ -7,8 +7,8 @@ namespace Contrail.Content.Missions;
 
 /// <summary>
 /// The screens of a training or carrier mission, laid out at 1920x1080 in the theme: the top bar
-/// (coins, level and rings, music, pause), the goal banner, the caution banner, the engine-out
-/// overlay and hints, and the pause, failure, completion and loading panels. Panels are made
+/// (coins, level and rings, music, pause), the goal banner, the caution banner, the engine
+/// failure banner, the engine-out overlay and hints, and the pause, failure, completion and loading panels. Panels are made
 /// switched off; the controller shows them. The canvas draws over the flight controls.
 /// </summary>
 public static class MissionCanvas
@@ -75,24 +75,32 @@ public static class MissionCanvas
         GameObject accelerate = Hint(canvas, "AccelerateUp", "PUSH THE THROTTLE UP  (R)", theme);
         GameObject joystick = Hint(canvas, "JoystickUp", "PULL BACK ON THE STICK TO CLIMB", theme);
 
+        Image failing = UiFactory.Panel(canvas, "EngineFailing", UiPlacement.At(UiAnchor.Top, 0f, 170f, 1000f, 110f));
+        failing.color = theme.danger.WithAlpha(0.92f);
+        failing.borderColor = Color.Lerp(theme.danger, Color.Black, 0.4f);
+        failing.borderWidth = 4f;
+        UiFactory.Label(failing, "Text", "ENGINE FAILURE  —  KEEP THE NOSE UP", UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
+        Off(failing.gameObject);
+
         Image blackout = UiFactory.Image(canvas, "Blackout", UiPlacement.Fill, Color.Black.WithAlpha(0.82f));
         blackout.raycastTarget = true;
         Text engineOut = UiFactory.Label(blackout, "Title", "ENGINE OUT", UiPlacement.At(UiAnchor.Center, 0f, -260f, 1000f, 110f), TextStyle.Title, HorizontalAlign.Center);
         engineOut.color = theme.danger;
-        UiFactory.Label(blackout, "Caption", "PRESS START TO RESTART THE ENGINE", UiPlacement.At(UiAnchor.Center, 0f, 250f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center);
-        Off(blackout.gameObject);
+        Text reason = UiFactory.Label(blackout, "Reason", "", UiPlacement.At(UiAnchor.Center, 0f, -140f, 1300f, 110f), TextStyle.Body, HorizontalAlign.Center);
+        reason.wrap = true;
 
-        // The engine-start control is its image alone: the aircraft's engine sequence shows and hides that image.
-        RectTransform startRect = UiFactory.Container(canvas, "EngineStart", UiPlacement.At(UiAnchor.Center, 0f, 0f, 300f, 300f));
-        var startImage = startRect.gameObject.AddComponent(new Image
+        // The free restart is the engine-start control: the aircraft's engine sequence shows and hides its image.
+        Button engineStart = UiFactory.Button(blackout, "EngineStart", "START ENGINE", UiPlacement.At(UiAnchor.Center, -300f, 40f, ButtonWidth - 40f, ButtonHeight + 10f), ButtonVariant.Danger);
+        engineStart.focusFirst = true;
+        if (engineStart.GetComponent<Image>() is { } startImage)
         {
-            shape = ImageShape.Circle,
-            color = theme.danger,
-            borderWidth = 10f,
-            borderColor = Color.White.WithAlpha(0.85f),
-            enabled = false,
-        });
-        var engineStart = startRect.gameObject.AddComponent(new Button { targetGraphic = startImage, colors = theme.ColorsFor(ButtonVariant.Danger) });
+            startImage.enabled = false;
+        }
+
+        Button adRestart = UiFactory.Button(blackout, "AdRestart", "QUICK RESTART  ·  AD", UiPlacement.At(UiAnchor.Center, 300f, 40f, ButtonWidth - 40f, ButtonHeight + 10f), ButtonVariant.Accent);
+        Text caption = UiFactory.Label(blackout, "Caption", "Start it again, push the throttle up and climb back onto the route.", UiPlacement.At(UiAnchor.Center, 0f, 230f, 1300f, 60f), TextStyle.Body, HorizontalAlign.Center);
+        caption.color = theme.mutedText;
+        Off(blackout.gameObject);
 
         (GameObject pausePanel, RectTransform pauseCard) = Modal(canvas, "PausePanel", 720f, 720f, theme);
         Heading(pauseCard, "PAUSED", theme.text);
@@ -158,8 +166,11 @@ public static class MissionCanvas
             CoinBurst = burst.gameObject,
             AccelerateUp = accelerate,
             JoystickUp = joystick,
+            EngineFailing = failing.gameObject,
             Blackout = blackout.gameObject,
+            EngineReason = reason,
             EngineStart = engineStart,
+            EngineAdRestart = adRestart,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRetry = pauseRetry,

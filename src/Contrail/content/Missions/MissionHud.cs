@@ -43,6 +43,17 @@ public sealed class MissionHud : Behaviour
 
     public Button? engineStart;
 
+    /// <summary>The dark screen's restart for a rewarded ad.</summary>
+    public Button? engineAdRestart;
+
+    /// <summary>The dark screen of an engine that has quit.</summary>
+    public GameObject? blackout;
+
+    public Text? engineReason;
+
+    /// <summary>The banner while the engine dies.</summary>
+    public GameObject? engineFailing;
+
     public GameObject? hud;
 
     public GameObject? goal;
@@ -102,6 +113,9 @@ public sealed class MissionHud : Behaviour
     [NonCopied]
     private int _controlsShown = -1;
 
+    [NonCopied]
+    private SimpleAirPlaneController? _plane;
+
     private int LevelNumber => mode == MissionMode.Carrier ? MainMenu.LevelNoCarrie : MainMenu.levelNoTarining;
 
     private MissionLevel? Level => LevelNumber >= 0 && LevelNumber < table.Count ? table[LevelNumber] : null;
@@ -121,6 +135,7 @@ public sealed class MissionHud : Behaviour
         SetText(goalTitle, $"LEVEL {number}  —  {name}");
         SetText(goalText, level.goal);
         SetText(nextLabel, level.number >= table.Count - 1 ? "MAIN MENU  ▶" : "NEXT LEVEL  ▶");
+        SetText(engineReason, level.engineFailure?.reason ?? "");
         _ringTotal = level.ringCount;
         _ringTexts = new string[_ringTotal + 1];
         for (int i = 0; i <= _ringTotal; i++)
@@ -142,6 +157,7 @@ public sealed class MissionHud : Behaviour
         bool completed = Active(c.CompltePanel);
         bool loading = Active(LoadingPanel(c));
         bool aircraftShown = c.player is { activeInHierarchy: true };
+        bool engineOut = Active(blackout);
         if (aircraftShown && !_handedOver)
         {
             _handedOver = true;
@@ -152,9 +168,10 @@ public sealed class MissionHud : Behaviour
             _sinceHandover += Time.deltaTime;
         }
 
-        bool flying = aircraftShown && !paused && !failed && !completed && !loading;
+        bool flying = aircraftShown && !paused && !failed && !completed && !loading && !engineOut;
         ShowControls(flying);
-        FocusPanels(paused || failed || completed);
+        FocusPanels(paused || failed || completed || engineOut);
+        SetActive(engineFailing, flying && _plane is { engineRunning: false, planeIsDead: false });
         if (failed && !_wrecked)
         {
             Wreck(c);
@@ -195,6 +212,7 @@ public sealed class MissionHud : Behaviour
     {
         GameObject? aircraft = controller?.player;
         SimpleAirPlaneController? plane = aircraft?.GetComponent<SimpleAirPlaneController>();
+        _plane = plane;
         if (inputUI is not null)
         {
             inputUI.plane = plane;
@@ -210,9 +228,10 @@ public sealed class MissionHud : Behaviour
             airplaneCamera.airPlaneController = plane;
         }
 
-        if (engineStart is not null && aircraft?.GetComponent<Player>() is { } pilot)
+        if (aircraft?.GetComponent<Player>() is { } pilot)
         {
-            engineStart.onClick.AddListener(pilot.Enginebtn);
+            engineStart?.onClick.AddListener(pilot.Enginebtn);
+            engineAdRestart?.onClick.AddListener(pilot.ReLoad);
         }
     }
 
@@ -256,7 +275,11 @@ public sealed class MissionHud : Behaviour
     private Selectable? FirstButton()
     {
         MissionController? c = controller;
-        GameObject? panel = Active(c?.CompltePanel) ? c!.CompltePanel : Active(c?.FailPanel) ? c!.FailPanel : Active(c?.PausePanel) ? c!.PausePanel : null;
+        GameObject? panel = Active(c?.CompltePanel) ? c!.CompltePanel
+            : Active(c?.FailPanel) ? c!.FailPanel
+            : Active(c?.PausePanel) ? c!.PausePanel
+            : Active(blackout) ? blackout
+            : null;
         if (panel is null)
         {
             return null;

@@ -31,6 +31,9 @@ public sealed record MissionLevel
 
     public required IReadOnlyList<MissionVolume> volumes { get; init; }
 
+    /// <summary>Where the engine quits on the way, in the levels whose story has it; null elsewhere.</summary>
+    public EngineFailure? engineFailure { get; init; }
+
     /// <summary>Seconds the intro cut scene lasts.</summary>
     public required float introSeconds { get; init; }
 

@@ -34,7 +34,10 @@ public static class MissionPaths
     public const string AccelerateUp = Canvas + "/AccelerateUp";
     public const string JoystickUp = Canvas + "/JoystickUp";
     public const string Blackout = Canvas + "/Blackout";
-    public const string EngineStart = Canvas + "/EngineStart";
+    public const string EngineFailing = Canvas + "/EngineFailing";
+    public const string EngineReason = Blackout + "/Reason";
+    public const string EngineStart = Blackout + "/EngineStart";
+    public const string EngineAdRestart = Blackout + "/AdRestart";
 
     public const string PausePanel = Canvas + "/PausePanel";
     public const string Resume = PausePanel + "/Resume";

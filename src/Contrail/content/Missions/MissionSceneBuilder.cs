@@ -25,6 +25,9 @@ internal static class MissionSceneBuilder
     /// <summary>Where the throttle lever stands when a level opens: a cruise setting with room to push.</summary>
     public const float OpeningThrottle = 0.7f;
 
+    /// <summary>The unseen line in a level's object where its engine quits.</summary>
+    public const string EngineFailurePointName = "EngineFailure";
+
     public static void Build(Engine engine, IMissionWorld world)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -69,6 +72,10 @@ internal static class MissionSceneBuilder
         hud.chaseCamera = chase;
         hud.airplaneCamera = airplaneCamera;
         hud.engineStart = ui.EngineStart;
+        hud.engineAdRestart = ui.EngineAdRestart;
+        hud.blackout = ui.Blackout;
+        hud.engineReason = ui.EngineReason;
+        hud.engineFailing = ui.EngineFailing;
         hud.hud = ui.Hud;
         hud.goal = ui.Goal;
         hud.goalTitle = ui.GoalTitle;
@@ -109,6 +116,11 @@ internal static class MissionSceneBuilder
                 }
             }
 
+            if (level.engineFailure is { } failure)
+            {
+                EngineFailureLine(engine, root, failure);
+            }
+
             world.AddLevelExtras(engine, level, root, c);
             RouteBillboards.Place(engine, root.transform, [level.startPosition, .. level.route], world.GroundAt, [.. level.volumes.Select(v => v.position)]);
             c.levels.Add(root);
@@ -124,6 +136,17 @@ internal static class MissionSceneBuilder
         c.endtrigerL3 = ends[2];
         c.endtrigerL4 = ends[3];
         c.endtriger5 = ends[4];
+    }
+
+    private static void EngineFailureLine(Engine engine, GameObject levelRoot, EngineFailure failure)
+    {
+        var line = new GameObject(engine, EngineFailurePointName);
+        line.transform.SetParent(levelRoot.transform, false);
+        line.transform.SetPositionAndRotation(failure.position, MathEx.Euler(0f, failure.heading, 0f));
+        var box = line.AddComponent<BoxCollider>();
+        box.size = EngineFailure.Size;
+        box.isTrigger = true;
+        line.AddComponent<EngineFailurePoint>();
     }
 
     /// <summary>"Ring2", "Balloons1"; a level's single gift and gate go by their look alone.</summary>

@@ -34,9 +34,19 @@ public sealed class MissionUi
 
     public required GameObject JoystickUp { get; init; }
 
+    /// <summary>The banner shown while the engine dies, before the screen goes dark.</summary>
+    public required GameObject EngineFailing { get; init; }
+
     public required GameObject Blackout { get; init; }
 
+    /// <summary>The dark screen's line saying what stopped the engine.</summary>
+    public required Text EngineReason { get; init; }
+
+    /// <summary>The free restart.</summary>
     public required Button EngineStart { get; init; }
+
+    /// <summary>The restart for a rewarded ad.</summary>
+    public required Button EngineAdRestart { get; init; }
 
     public required GameObject PausePanel { get; init; }
 

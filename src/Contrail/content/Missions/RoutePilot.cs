@@ -9,7 +9,8 @@ namespace Contrail.Content.Missions;
 /// <summary>
 /// Flies the running mission level's route the way a player with a gamepad would: it looks at
 /// where the aircraft is and which way it points, then holds the left stick toward the next
-/// waypoint (rings, gift and gate in order) and the throttle key until the lever is full. It
+/// waypoint (rings, gift and gate in order) and the throttle key until the lever is full, and
+/// starts the engine again when it has quit. It
 /// only ever writes the input a pad and a keyboard write, so whatever stops a player stops it.
 /// Tests use it to prove every level can be flown; the desktop's --autopilot shows it.
 /// </summary>
@@ -24,6 +25,11 @@ public sealed class RoutePilot
     private readonly MissionHud _hud;
     private readonly MissionLevel _level;
     private readonly Vector3[] _through;
+    /// <summary>Frames a player takes to read the dark screen before reaching for the restart.</summary>
+    private const int ReadingFrames = 60;
+
+    private bool _enterHeld;
+    private int _darkFrames;
 
     private RoutePilot(MissionHud hud, MissionLevel level)
     {
@@ -68,6 +74,23 @@ public sealed class RoutePilot
         {
             Release(input);
             return;
+        }
+
+        if (_hud.blackout is { activeInHierarchy: true })
+        {
+            // The engine has quit: the free restart holds the focus first, so one Enter shows the
+            // focus and the next presses it, as a keyboard player does once the screen is read.
+            Release(input);
+            _enterHeld = ++_darkFrames > ReadingFrames && !_enterHeld;
+            input.SetKey(Key.Enter, _enterHeld);
+            return;
+        }
+
+        _darkFrames = 0;
+        if (_enterHeld)
+        {
+            _enterHeld = false;
+            input.SetKey(Key.Enter, false);
         }
 
         input.SetKey(Key.R, lever is not null && lever.value < lever.maxValue - 0.01f);
@@ -122,6 +145,7 @@ public sealed class RoutePilot
     {
         ArgumentNullException.ThrowIfNull(input);
         input.SetKey(Key.R, false);
+        input.SetKey(Key.Enter, false);
         input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
     }

@@ -64,6 +64,7 @@ public static class TrainingLevels
             .Hazard(VolumeLook.StormCell, V(600f, -95f, 92f), new Vector3(90f, 70f, 90f))
             .Ring(V(700f, 60f, 80f), 30f)
             .Gift(V(1000f, -25f, 84f))
+            .EngineFailure(0.15f, "The smoke off the burning slopes has choked your engine.")
             .Ring(V(1300f, -70f, 86f), 30f)
             .Hazard(VolumeLook.RockFace, V(1500f, 185f, 45f), new Vector3(170f, 150f, 70f), TrainingValley.HeadingAt(1500f))
             .Ring(V(1760f, 30f, 100f), 30f)
