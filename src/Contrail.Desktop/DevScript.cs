@@ -33,6 +33,10 @@ internal sealed class DevScript
             {
                 engine.Input.SetKey(key, true);
             }
+            else if (_frame == to + 1)
+            {
+                engine.Input.SetKey(key, false);
+            }
         }
 
         if (_options.Autopilot)

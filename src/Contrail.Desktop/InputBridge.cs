@@ -11,7 +11,9 @@ namespace Contrail.Desktop;
 /// Feeds the window's mouse, keyboard and first gamepad into the engine's input every frame.
 /// The mouse is the finger: its position in window pixels and its left button. Where the X
 /// server reports raw button events, the left button follows them one transition a frame, so a
-/// click shorter than a frame still reaches the game as a press and a release.
+/// click shorter than a frame still reaches the game as a press and a release. Keys come from
+/// raylib's queue of presses as well as its key state, so a tap between two polls (which leaves
+/// the state up at both) still reaches the engine's key queue as a press and a release.
 /// </summary>
 internal sealed class InputBridge : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed class InputBridge : IDisposable
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyOf = BuildReverseMap();
     private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
     private static readonly GamepadAxis[] Axes = Enum.GetValues<GamepadAxis>();
 
@@ -29,25 +32,22 @@ internal sealed class InputBridge : IDisposable
     private readonly PointerButtonQueue _left = new();
     private int _framesApart;
 
+    /// <summary>Each key as the keyboard last reported it; only its changes go on to the engine, so scripted keys are left alone.</summary>
+    private readonly bool[] _deviceKeys = new bool[Keys.Length + 1];
+
     public void Feed(InputState input)
     {
         if (!Raylib.IsWindowFocused())
         {
             // Nothing stays held while the player is in another window, and clicks made there are not ours.
             input.ReleaseAll();
+            Array.Clear(_deviceKeys);
             _raw?.Drain(_left, acceptPresses: false);
             _left.Reset(false);
             return;
         }
 
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            Key key = Keys[i];
-            if (key != Key.None)
-            {
-                input.SetKey(key, Raylib.IsKeyDown(KeyMap[(int)key]));
-            }
-        }
+        FeedKeys(input);
 
         input.SetPointer(Raylib.GetMousePosition());
         input.SetPointerDown(LeftButton());
@@ -76,6 +76,41 @@ internal sealed class InputBridge : IDisposable
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    private void FeedKeys(InputState input)
+    {
+        // Presses in the order they came, then the state now: a key pressed and let go since the
+        // last poll goes on down and up, one still held only down.
+        for (int code = (int)Raylib.GetKeyPressed(); code != 0; code = (int)Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue(code, out Key pressed))
+            {
+                if (_deviceKeys[(int)pressed])
+                {
+                    input.SetKey(pressed, false);
+                }
+
+                input.SetKey(pressed, true);
+                _deviceKeys[(int)pressed] = true;
+            }
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            Key key = Keys[i];
+            if (key == Key.None)
+            {
+                continue;
+            }
+
+            bool down = Raylib.IsKeyDown(KeyMap[(int)key]);
+            if (down != _deviceKeys[(int)key])
+            {
+                _deviceKeys[(int)key] = down;
+                input.SetKey(key, down);
+            }
+        }
+    }
 
     private bool LeftButton()
     {
@@ -153,6 +188,20 @@ internal sealed class InputBridge : IDisposable
         GamepadButton.RightStick => RButton.RightThumb,
         _ => RButton.Unknown,
     };
+
+    private static Dictionary<int, Key> BuildReverseMap()
+    {
+        var map = new Dictionary<int, Key>();
+        foreach (Key key in Keys)
+        {
+            if (key != Key.None && KeyMap[(int)key] != KeyboardKey.Null)
+            {
+                map[(int)KeyMap[(int)key]] = key;
+            }
+        }
+
+        return map;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

@@ -53,6 +53,7 @@ internal sealed class TourRunner
         {
             if (frame > _holds[i].Until)
             {
+                engine.Input.SetKey(_holds[i].Key, false);
                 _holds.RemoveAt(i);
             }
             else

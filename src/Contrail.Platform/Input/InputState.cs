@@ -6,6 +6,8 @@ namespace Contrail.Platform.Input;
 /// What the player is doing this frame: keys held and pressed, the two keyboard axes, the pointer
 /// (the mouse stands in for a finger) and one gamepad. The host, or a test, feeds raw state with the
 /// Set methods; <see cref="Latch"/> turns it into this frame's view at the start of the frame.
+/// Keys arrive as press and release events, queued as they happened and taken one per key a
+/// frame, so a key pressed and released between two frames is down on one frame and up on the next.
 /// </summary>
 public sealed class InputState
 {
@@ -13,7 +15,13 @@ public sealed class InputState
     private const int ButtonCount = (int)GamepadButton.RightStick + 1;
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 
-    private readonly bool[] _rawKeys = new bool[KeyCount];
+    /// <summary>Each key's state once every queued event has been taken.</summary>
+    private readonly bool[] _queuedKeys = new bool[KeyCount];
+
+    /// <summary>Each key's own state as of this frame, before the pad's aliases.</summary>
+    private readonly bool[] _ownKeys = new bool[KeyCount];
+    private readonly bool[] _takenThisFrame = new bool[KeyCount];
+    private readonly List<KeyEvent> _keyEvents = [];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _rawButtons = new bool[ButtonCount];
@@ -41,7 +49,31 @@ public sealed class InputState
 
     // Feeding.
 
-    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+    /// <summary>
+    /// A key went down or up. A change from the state already queued is queued as an event; the same
+    /// state again (a host that reports the level every frame) adds nothing.
+    /// </summary>
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (k <= 0 || k >= KeyCount || _queuedKeys[k] == down)
+        {
+            return;
+        }
+
+        _queuedKeys[k] = down;
+        _keyEvents.Add(new KeyEvent(key, down));
+    }
+
+    /// <summary>A press and its release, both before the next frame: a tap that the next two frames see.</summary>
+    public void TapKey(Key key)
+    {
+        SetKey(key, true);
+        SetKey(key, false);
+    }
+
+    /// <summary>Key events queued and not yet taken by a frame.</summary>
+    public int PendingKeyEvents => _keyEvents.Count;
 
     public void SetPointer(Vector2 screenPosition) => _rawPointer = screenPosition;
 
@@ -60,7 +92,16 @@ public sealed class InputState
     /// <summary>Releases everything (the window lost focus, the app went to the background).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_rawKeys);
+        _keyEvents.Clear();
+        for (int k = 1; k < KeyCount; k++)
+        {
+            _queuedKeys[k] = false;
+            if (_ownKeys[k])
+            {
+                _keyEvents.Add(new KeyEvent((Key)k, false));
+            }
+        }
+
         _horizontal = 0f;
         _vertical = 0f;
         Array.Clear(_rawButtons);
@@ -82,7 +123,8 @@ public sealed class InputState
     public void Latch()
     {
         Array.Copy(_keys, _prevKeys, KeyCount);
-        Array.Copy(_rawKeys, _keys, KeyCount);
+        TakeKeyEvents();
+        Array.Copy(_ownKeys, _keys, KeyCount);
         for (int i = 0; i < _keyAliases.Count; i++)
         {
             if (_rawButtons[(int)_keyAliases[i].Button])
@@ -116,6 +158,30 @@ public sealed class InputState
             _pointerAtPress = pointerPosition;
         }
     }
+
+    /// <summary>The oldest queued event of each key becomes this frame's state of that key; later ones wait.</summary>
+    private void TakeKeyEvents()
+    {
+        Array.Clear(_takenThisFrame);
+        int kept = 0;
+        for (int i = 0; i < _keyEvents.Count; i++)
+        {
+            KeyEvent e = _keyEvents[i];
+            int k = (int)e.Key;
+            if (_takenThisFrame[k])
+            {
+                _keyEvents[kept++] = e;
+                continue;
+            }
+
+            _takenThisFrame[k] = true;
+            _ownKeys[k] = e.Down;
+        }
+
+        _keyEvents.RemoveRange(kept, _keyEvents.Count - kept);
+    }
+
+    private readonly record struct KeyEvent(Key Key, bool Down);
 
     // Reading.
 

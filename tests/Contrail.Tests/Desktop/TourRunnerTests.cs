@@ -49,8 +49,7 @@ public sealed class TourRunnerTests : IDisposable
         {
             frame++;
 
-            // What the host's devices feed each frame: nothing held.
-            _world.Engine.Input.ReleaseAll();
+            // The host forwards only what the devices change, and nothing is touched here.
             beforeEachFrame?.Invoke(frame);
             runner.BeforeStep(_world.Engine, frame);
             _world.Engine.Step(1f / 60f);

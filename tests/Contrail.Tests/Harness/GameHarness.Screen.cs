@@ -131,10 +131,8 @@ public sealed partial class GameHarness
     public void TapKey(Key key)
     {
         UseWindowLayers();
-        Engine.Input.SetKey(key, true);
-        Step();
-        Engine.Input.SetKey(key, false);
-        Step();
+        Engine.Input.TapKey(key);
+        Step(2);
     }
 
     /// <summary>A pad button pressed and released, with the pad connected; two frames.</summary>
