@@ -52,6 +52,12 @@ public sealed class PhysicsWorld
     public int TriggerPairCount => _pairs.Count;
 
     /// <summary>
+    /// While an enter or exit is being delivered, the collider on the hearing side: a behaviour on a
+    /// body's object hears its parts' reports too, and this says which of its colliders met.
+    /// </summary>
+    public Collider? reportingCollider { get; private set; }
+
+    /// <summary>
     /// The first collider along a ray within <paramref name="maxDistance"/> metres. A ray that starts
     /// inside a collider does not hit that collider. Triggers are skipped unless asked for.
     /// </summary>
@@ -664,12 +670,15 @@ public sealed class PhysicsWorld
     private void Deliver(Collider self, Collider other, bool enter)
     {
         GameObject obj = self.gameObject;
+        reportingCollider = self;
         CallBehaviours(obj, other, enter);
         Rigidbody? body = self.Owner;
         if (body is not null && body.IsAttached && body.gameObject != obj)
         {
             CallBehaviours(body.gameObject, other, enter);
         }
+
+        reportingCollider = null;
     }
 
     private void CallBehaviours(GameObject obj, Collider other, bool enter)

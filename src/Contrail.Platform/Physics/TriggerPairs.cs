@@ -30,16 +30,11 @@ internal sealed class TriggerPairs
         ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
         if (_index.TryGetValue(key, out int at))
         {
-            ref Pair existing = ref _pairs[at];
-            if (existing.FirstGeneration == a.Generation && existing.SecondGeneration == b.Generation)
-            {
-                existing.LastSeen = stamp;
-                return;
-            }
-
-            // One side left the world and came back: that is a new overlap.
-            existing = new Pair(a, b, key, stamp);
-            _reports.Add(new Report(a, b, true));
+            // Still the same overlap, whatever the two became since the last step: a body that
+            // turned dynamic, a part that joined another body, or an object switched off and on
+            // again between two steps. Only a step that found them apart, or found one of them
+            // out of the world, ends it.
+            _pairs[at].LastSeen = stamp;
             return;
         }
 
@@ -67,7 +62,7 @@ internal sealed class TriggerPairs
         }
 
         ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        if (_index.TryGetValue(key, out int at) && _pairs[at].FirstGeneration == a.Generation && _pairs[at].SecondGeneration == b.Generation)
+        if (_index.TryGetValue(key, out _))
         {
             return;
         }
@@ -120,15 +115,10 @@ internal sealed class TriggerPairs
     {
         public readonly Collider First = first;
         public readonly Collider Second = second;
-        public readonly int FirstGeneration = first.Generation;
-        public readonly int SecondGeneration = second.Generation;
         public readonly ulong Key = key;
         public int LastSeen = stamp;
 
-        public readonly bool StillCounts =>
-            First.InWorld && Second.InWorld &&
-            First.Generation == FirstGeneration && Second.Generation == SecondGeneration &&
-            Counts(First, Second);
+        public readonly bool StillCounts => First.InWorld && Second.InWorld && Counts(First, Second);
     }
 
     /// <summary>An enter or exit owed to both sides; it is dropped if either side left the world before it is delivered.</summary>

@@ -207,6 +207,111 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter Gate"], planeLog.Events);
     }
 
+    [Theory]
+    [InlineData("the body turns dynamic")]
+    [InlineData("a part's own body goes and the part turns solid")]
+    [InlineData("the aircraft is switched off and on between two steps")]
+    public void An_overlap_is_reported_once_whatever_the_bodies_and_their_parts_become_while_it_lasts(string change)
+    {
+        var gateLog = Gate().With<TriggerRecorder>();
+        (GameObject aircraft, BoxCollider _, BoxCollider part) = Aircraft(partHasBody: true);
+        Move(aircraft, InGate);
+        _engine.Frames(3);
+        Assert.Equal(["enter Aircraft", "enter Part"], gateLog.Events.Order());
+
+        switch (change)
+        {
+            case "the body turns dynamic":
+                Rigidbody body = aircraft.GetComponent<Rigidbody>()!;
+                body.useGravity = false;
+                body.isKinematic = false;
+                break;
+            case "a part's own body goes and the part turns solid":
+                part.isTrigger = false;
+                GameObject.Destroy(part.GetComponent<Rigidbody>()!);
+                break;
+            default:
+                aircraft.SetActive(false);
+                aircraft.SetActive(true);
+                break;
+        }
+
+        _engine.Frames(5);
+        Assert.Equal(2, gateLog.Events.Count);
+
+        Move(aircraft, InGate + new Vector3(0f, 0f, 20f));
+        _engine.Frames(3);
+        Assert.Equal(["enter Aircraft", "enter Part", "exit Aircraft", "exit Part"], gateLog.Events.Order());
+        Move(aircraft, InGate);
+        _engine.Frames(3);
+        Assert.Equal(2, gateLog.Count("enter Aircraft"));
+        Assert.Equal(2, gateLog.Count("enter Part"));
+    }
+
+    [Theory]
+    [InlineData("the box on the body's object", false)]
+    [InlineData("a part without a body of its own", false)]
+    [InlineData("a part with a body of its own", true)]
+    public void A_switched_off_collider_reports_nothing_whichever_body_it_belongs_to(string which, bool partHasBody)
+    {
+        var gateLog = Gate().With<TriggerRecorder>();
+        (GameObject aircraft, BoxCollider box, BoxCollider part) = Aircraft(partHasBody);
+        BoxCollider off = which.StartsWith("the box", StringComparison.Ordinal) ? box : part;
+        BoxCollider on = off == box ? part : box;
+        var aircraftHeard = aircraft.AddComponent<HeardBy>();
+        var partHeard = part.With<HeardBy>();
+        off.enabled = false;
+
+        Move(aircraft, InGate);
+        _engine.Frames(3);
+        Assert.Equal(["enter " + on.name], gateLog.Events);
+        // The body's object hears its parts' reports too, and can tell which of its colliders met.
+        Assert.Equal(["enter Gate by " + on.name], aircraftHeard.Events);
+        Assert.Equal(on == part ? ["enter Gate by Part"] : [], partHeard.Events);
+
+        Move(aircraft, InGate + new Vector3(0f, 0f, 20f));
+        _engine.Frames(3);
+        Assert.Equal(["enter " + on.name, "exit " + on.name], gateLog.Events);
+        Assert.Null(_engine.Physics.reportingCollider);
+    }
+
+    /// <summary>
+    /// A kinematic aircraft with a 1 m trigger box of its own ("Aircraft") and a trigger part on a
+    /// child ("Part") a little behind it, with or without a body of its own, like a crash sensor.
+    /// </summary>
+    private (GameObject Aircraft, BoxCollider Box, BoxCollider Part) Aircraft(bool partHasBody)
+    {
+        BoxCollider box = PhysicsScene.Box(_engine, "Aircraft", Vector3.Zero, Vector3.One, trigger: true);
+        PhysicsScene.Body(box.gameObject, kinematic: true);
+        BoxCollider part = PhysicsScene.Box(_engine, "Part", new Vector3(0f, 0f, -0.05f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: box.gameObject);
+        if (partHasBody)
+        {
+            PhysicsScene.Body(part.gameObject, kinematic: true);
+        }
+
+        return (box.gameObject, box, part);
+    }
+
+    /// <summary>Moves the aircraft and every body on it at once, sweeping through nothing.</summary>
+    private static void Move(GameObject aircraft, Vector3 to)
+    {
+        aircraft.transform.position = to;
+        var bodies = new List<Rigidbody>();
+        aircraft.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (Rigidbody body in bodies)
+        {
+            body.position = body.transform.position;
+        }
+    }
+
+    /// <summary>Writes down each enter with the collider of its own side that the report names.</summary>
+    private sealed class HeardBy : Behaviour
+    {
+        public List<string> Events { get; } = [];
+
+        protected override void OnTriggerEnter(Collider other) => Events.Add($"enter {other.name} by {engine.Physics.reportingCollider?.name}");
+    }
+
     private sealed class SwitchOffOnEnter : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);

@@ -256,6 +256,56 @@ public sealed class PlayerSpecsTests
     }
 
     [Fact]
+    public void A_crash_in_a_storm_cloud_fails_the_level_once_while_the_wreck_falls_through_it()
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        // The fifth level gives the lever at once and ends its intro a few seconds in, which
+        // switches the aircraft off and on again: that must not count as flying in anew.
+        scene.Load(4);
+        scene.UntilLever();
+        scene.Throttle(1f);
+        GameObject cloud = scene.InLevel(4, "Obstacles/StormCloud1");
+        Collider core = cloud.GetComponent<Collider>()!;
+        BoxCollider box = scene.Aircraft.GetComponent<BoxCollider>()!;
+        GameObject intro = scene.Mission.CutScene[4]!;
+
+        scene.FlyInto(cloud, () => scene.Mission.FailPanel!.activeSelf, "the failure");
+        int banners = scene.CountOf(AdOperation.SquareBannerShow);
+        game.StepUntil(() => scene.Flight.PlaneIsDead(), 3, "the crash");
+        game.StepUntil(() => intro.isDestroyed, 60 * 8, "the end of the intro");
+        game.Step(10);
+
+        Assert.True(game.Engine.Physics.ComputePenetration(box, core, out _, out _), "the wreck has left the cloud: the test proves nothing");
+        Assert.Equal(banners, scene.CountOf(AdOperation.SquareBannerShow));
+    }
+
+    [Fact]
+    public void After_the_finish_no_fail_volume_counts_even_with_the_crash_boxes_made_part_of_the_wreck()
+    {
+        using var game = new GameHarness();
+        var scene = new RecoveryScene(game);
+        scene.Load(2);
+        scene.UntilLever();
+        scene.Throttle(1f);
+        GameObject sea = game.Find("World/Sea/Depths");
+        GameObject finish = scene.Mission.LevelsRecovery[2].transform.Find(RecoveryLevelContent.FinishName)!.gameObject;
+
+        // Down in the sea first: the crash boxes turn solid and join the aircraft's body.
+        scene.FlyInto(sea, () => scene.Mission.FailPanel!.activeSelf, "the failure");
+        game.StepUntil(() => scene.Flight.PlaneIsDead(), 3, "the crash");
+        scene.FlyInto(finish, () => !finish.GetComponent<SpriteRenderer>()!.enabled, "the finish");
+        Assert.False(scene.Aircraft.GetComponent<BoxCollider>()!.enabled);
+
+        int banners = scene.CountOf(AdOperation.SquareBannerShow);
+        scene.Teleport(sea.transform.position);
+        game.Step(10);
+        Assert.Equal(banners, scene.CountOf(AdOperation.SquareBannerShow));
+        scene.SecondsUntil(() => scene.Mission.CompletePanel!.activeSelf, 4f, "the completion");
+        Assert.Equal(banners + 1, scene.CountOf(AdOperation.SquareBannerShow));
+    }
+
+    [Fact]
     public void A_failure_then_the_finish_shows_both_panels_and_pays()
     {
         using var game = new GameHarness();

@@ -44,6 +44,13 @@ public sealed class PlayerSpecs : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        // The aircraft meets the volumes with its box alone. A crash makes its crash boxes solid
+        // parts of its body, and their reports reach this object too: they are not entries.
+        if (engine.Physics.reportingCollider is { } mine && mine != GetComponent<BoxCollider>())
+        {
+            return;
+        }
+
         GameObject volume = other.gameObject;
         string volumeTag = volume.tag;
         if (volumeTag == Tags.CheckPoint)
