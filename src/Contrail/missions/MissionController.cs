@@ -91,6 +91,9 @@ public abstract class MissionController : Behaviour
     private bool _doubled;
 
     [NonCopied]
+    private bool _leaving;
+
+    [NonCopied]
     private Text? _cashLabel;
 
     [NonCopied]
@@ -393,6 +396,11 @@ public abstract class MissionController : Behaviour
     /// <summary>Unlocks and loads the next level, or the menu from the last one. Neither touches the coins or the time scale.</summary>
     protected void GrantSkip()
     {
+        if (!LeaveOnce("Skip"))
+        {
+            return;
+        }
+
         int n = LevelNumber;
         if (n >= levels.Count - 1)
         {
@@ -406,6 +414,11 @@ public abstract class MissionController : Behaviour
     /// <summary>The end of the move-on routines: the next level, or the menu after the last.</summary>
     protected void MoveOnOrLeave()
     {
+        if (!LeaveOnce("Next level"))
+        {
+            return;
+        }
+
         int n = LevelNumber;
         if (n < levels.Count - 1)
         {
@@ -431,6 +444,22 @@ public abstract class MissionController : Behaviour
     protected static GameObject? Entry(List<GameObject> list, int index)
         => index >= 0 && index < list.Count && list[index] is { isDestroyed: false } entry ? entry : null;
 
+    /// <summary>
+    /// The scene moves on once. Two asks before the frame's reload (a click and Enter together, or
+    /// two move-on routines ending together) would each add a level and unlock one never reached.
+    /// </summary>
+    private bool LeaveOnce(string what)
+    {
+        if (_leaving)
+        {
+            Log.Warning(what + " asked for while the next level is already loading");
+            return false;
+        }
+
+        _leaving = true;
+        return true;
+    }
+
     private void AdvanceLevel(int n)
     {
         Progress.SetInt(StoreKeys.Indexed(UnlockPrefix, n + 1), 1);
@@ -438,16 +467,21 @@ public abstract class MissionController : Behaviour
         ReloadScene();
     }
 
+    /// <summary>
+    /// The world stays held behind the loading panel and runs again as the panel lifts: an aircraft
+    /// left flying with its controls hidden went on unseen and could crash there. The wait is real time.
+    /// </summary>
     private IEnumerator Resume()
     {
-        Time.timeScale = 1f;
+        Time.timeScale = 0f;
         Ads_Calling.Live?.SquareBanner_Show();
         SetActive(LoadingPanelObject, true);
-        yield return new WaitForSeconds(ResumeWait);
+        yield return new WaitForSecondsRealtime(ResumeWait);
         SetActive(LoadingPanelObject, false);
         Ads_Calling.Live?.SquareBanner_Hide();
         Ads_Calling.Live?.Interstitial_Show();
         SetActive(PausePanel, false);
+        Time.timeScale = 1f;
     }
 
     private IEnumerator Home()

@@ -45,6 +45,10 @@ public sealed class MissionPanelKeysTests
             Press(run.Ui, step);
         }
 
+        // Resumed: the world holds behind the loading panel and runs again as it lifts.
+        Assert.True(run.Shown(MissionPaths.LoadingPanel));
+        Assert.Equal(0f, Time.timeScale);
+        run.Game.StepUntil(() => !run.Shown(MissionPaths.LoadingPanel), 7 * 60, "the loading panel to lift");
         Assert.Equal(1f, Time.timeScale);
     }
 

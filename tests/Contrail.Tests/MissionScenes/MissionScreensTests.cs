@@ -1,3 +1,4 @@
+using System.Numerics;
 using Contrail.Ads;
 using Contrail.Content.Missions;
 using Contrail.Core;
@@ -42,12 +43,46 @@ public sealed class MissionScreensTests
         Assert.Equal(training ? MuteControl.OffText : MuteControl.OnText, run.Game.Find<Text>(MissionPaths.PauseMusic + "/Label").text);
 
         run.Click(MissionPaths.Resume);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
         Assert.True(run.Shown(MissionPaths.LoadingPanel));
         run.Game.StepUntil(() => !run.Shown(MissionPaths.PausePanel), 7 * 60, "the pause panel to close");
         Assert.False(run.Shown(MissionPaths.LoadingPanel));
+        Assert.Equal(1f, Time.timeScale);
         run.Game.Step();
         Assert.True(run.Shown(FlightControlsBuilder.ControlsName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void After_resume_the_aircraft_holds_still_behind_the_loading_panel_and_flies_on_as_it_lifts(string scene)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 1);
+        run.FinishIntro();
+        double handedOver = run.Time;
+        run.Fly(() => run.Time - handedOver > 4, 10f, "four seconds of flight");
+        Transform aircraft = run.Controller.player!.transform;
+        run.Click(MissionPaths.PauseButton);
+        Vector3 pausedAt = aircraft.position;
+
+        run.Click(MissionPaths.Resume);
+        double realStart = run.Game.Engine.Clock.unscaledTime;
+        int frames = 0;
+        while (run.Shown(MissionPaths.LoadingPanel))
+        {
+            Assert.Equal(pausedAt, aircraft.position);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.True(run.Shown(MissionPaths.PausePanel));
+            Assert.True(frames++ < 7 * 60, "the loading panel is still up after 7 s");
+            run.Game.Step();
+        }
+
+        // The wait is the same 6 s as before, counted in real time.
+        Assert.InRange(run.Game.Engine.Clock.unscaledTime - realStart, 6.0 - 0.05, 6.0 + 0.05);
+        Assert.Equal(pausedAt, aircraft.position);
+        Assert.False(run.Shown(MissionPaths.PausePanel));
+        Assert.Equal(1f, Time.timeScale);
+        run.Game.Step(30);
+        Assert.True(Vector3.Distance(pausedAt, aircraft.position) > 5f, "the aircraft flies on once the panels have gone");
     }
 
     [Theory]
@@ -63,8 +98,10 @@ public sealed class MissionScreensTests
         Assert.Equal(0f, Time.timeScale);
 
         run.Ui.PressKey(Key.Escape);
-        Assert.Equal(1f, Time.timeScale);
         Assert.True(run.Shown(MissionPaths.LoadingPanel));
+        Assert.Equal(0f, Time.timeScale);
+        run.Game.StepUntil(() => !run.Shown(MissionPaths.LoadingPanel), 7 * 60, "the loading panel to lift");
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Theory]

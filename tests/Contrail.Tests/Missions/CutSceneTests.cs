@@ -105,12 +105,15 @@ public sealed class CutSceneTests
         Assert.False(c.player!.activeSelf);
 
         mission.Click("MainCanvas/PausePanel/Resume");
-        float rest = mission.SecondsUntil(() => c.player.activeSelf, 5f, "the aircraft handed over");
+        double realStart = game.Engine.Clock.unscaledTime;
+        float rest = mission.SecondsUntil(() => c.player.activeSelf, 10f, "the aircraft handed over");
 
-        // 3.7 s in all, about 1 s of it before the pause and a frame or two of clicking.
+        // 3.7 s of game time in all, about 1 s of it before the pause and a frame or two of clicking;
+        // the intro stays held behind the resume routine's loading panel for its 6 s.
         Assert.InRange(rest, 2.5f, 2.75f);
+        Assert.InRange(game.Engine.Clock.unscaledTime - realStart, 6f + 2.5f, 6f + 2.75f);
         Assert.False(mission.IsActive("MainCanvas/PausePanel"));
-        Assert.True(mission.IsActive(mission.LoadingPanelPath), "the resume routine's loading panel is still up");
+        Assert.False(mission.IsActive(mission.LoadingPanelPath));
         Assert.Equal(1f, Time.timeScale);
     }
 

@@ -3,6 +3,7 @@ using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
+using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
 using Contrail.Tests.Harness;
 
@@ -16,7 +17,7 @@ public sealed class PanelFlowTests
     [Theory]
     [InlineData(SceneNames.GamePlay)]
     [InlineData(SceneNames.CarrierMode)]
-    public void Pause_stops_the_game_and_resume_restarts_it_at_once_and_closes_the_panels_6_s_later(string scene)
+    public void Pause_stops_the_game_and_resume_keeps_it_stopped_until_the_panels_close_6_s_of_real_time_later(string scene)
     {
         using var game = new GameHarness();
         var mission = new MissionScene(game, scene);
@@ -34,12 +35,15 @@ public sealed class PanelFlowTests
 
         mission.Ads.ClearRequests();
         mission.Click("MainCanvas/PausePanel/Resume");
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
         Assert.True(mission.IsActive(mission.LoadingPanelPath));
         Assert.Equal([new AdRequest(AdOperation.SquareBannerShow)], mission.Ads.Requests);
 
-        float waited = mission.SecondsUntil(() => !mission.IsActive("MainCanvas/PausePanel"), 8f, "the pause panel closed");
+        double start = game.Engine.Clock.unscaledTime;
+        game.StepUntil(() => !mission.IsActive("MainCanvas/PausePanel"), 8 * 60, "the pause panel closed");
+        double waited = game.Engine.Clock.unscaledTime - start;
         Assert.InRange(waited, 6f - 3 * GameHarness.Frame - Tolerance, 6f + Tolerance);
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(mission.IsActive(mission.LoadingPanelPath));
         Assert.Equal(
             [new AdRequest(AdOperation.SquareBannerShow), new AdRequest(AdOperation.SquareBannerHide), new AdRequest(AdOperation.InterstitialShow)],
@@ -218,6 +222,49 @@ public sealed class PanelFlowTests
         Assert.Equal(4, MainMenu.LevelNoCarrie);
         Assert.Equal(1, Progress.GetInt("CarrierMode4"));
         Assert.Equal(0, mission.CountOf(AdOperation.RewardedShow));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.CarrierMode, "skip")]
+    [InlineData(SceneNames.GamePlay, "skip")]
+    [InlineData(SceneNames.CarrierMode, "next")]
+    [InlineData(SceneNames.GamePlay, "next")]
+    public void Two_asks_to_move_on_before_the_reload_move_one_level_and_unlock_only_that_one(string scene, string how)
+    {
+        using var game = new GameHarness();
+        var mission = new MissionScene(game, scene);
+        string prefix = mission.Training ? "LevelsTraing" : "CarrierMode";
+        MissionSetUpTests.SelectLevel(scene, 1);
+        CompletionTests.Complete(mission, 1);
+        int loadsBefore = mission.Loads.Count;
+        int warnings = game.Log.Count(LogLevel.Warning);
+
+        // A mouse release and Enter in one frame: both activations land before the frame's reload.
+        if (how == "skip" && mission.Training)
+        {
+            mission.Ads.RewardUser(RewardCodes.TrainingSkip);
+            mission.Ads.RewardUser(RewardCodes.TrainingSkip);
+        }
+        else if (how == "skip")
+        {
+            mission.CarrierController.Skiplvl();
+            mission.CarrierController.Skiplvl();
+        }
+        else
+        {
+            Action next = mission.Training ? mission.TrainingController.nextTraing : mission.CarrierController.nextCarier;
+            next();
+            next();
+            mission.StepUntilLoad(8f, "the next level");
+        }
+
+        game.Step();
+        Assert.Equal(loadsBefore + 1, mission.Loads.Count);
+        Assert.Equal(2, mission.Training ? MainMenu.levelNoTarining : MainMenu.LevelNoCarrie);
+        Assert.Equal(1, Progress.GetInt(prefix + "2"));
+        Assert.False(Progress.HasKey(prefix + "3"), "a level never reached stays locked");
+        Assert.Equal(warnings + 1, game.Log.Count(LogLevel.Warning));
+        Assert.True(mission.IsActive("Levels/Level2"));
     }
 
     [Theory]

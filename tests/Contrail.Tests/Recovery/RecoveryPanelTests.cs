@@ -1,3 +1,4 @@
+using System.Numerics;
 using Contrail.Ads;
 using Contrail.Content.Recovery;
 using Contrail.Core;
@@ -65,21 +66,29 @@ public sealed class RecoveryPanelTests
     }
 
     [Fact]
-    public void Resume_behind_the_loading_panel_runs_time_at_once_and_closes_the_pause_panel_after_6_s()
+    public void Resume_behind_the_loading_panel_keeps_time_stopped_until_it_closes_with_the_pause_panel_after_6_s()
     {
         using var game = new GameHarness();
         var scene = new RecoveryScene(game);
         scene.Load(1);
         GameManagerRecovery m = scene.Mission;
+        game.StepSeconds(2f);
         m.Pausebtn();
+        Vector3 pausedAt = m.Player!.transform.position;
 
         m.StartCoroutine(m.resumeLoading());
 
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
         Assert.True(m.LoadingPnael!.activeSelf);
         int interstitials = scene.CountOf(AdOperation.InterstitialShow);
-        float seconds = scene.SecondsUntil(() => !m.PausePanel!.activeSelf, 7f, "the pause panel closing");
-        Assert.InRange(seconds, 5.9f, 6.1f);
+        double start = game.Engine.Clock.unscaledTime;
+        game.StepUntil(() =>
+        {
+            Assert.Equal(pausedAt, m.Player.transform.position);
+            return !m.PausePanel!.activeSelf;
+        }, 7 * 60, "the pause panel closing");
+        Assert.InRange(game.Engine.Clock.unscaledTime - start, 5.9, 6.1);
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(m.LoadingPnael.activeSelf);
         Assert.Equal(interstitials + 1, scene.CountOf(AdOperation.InterstitialShow));
         Assert.Equal(new AdRequest(AdOperation.InterstitialShow), scene.Ads.Requests[^1]);

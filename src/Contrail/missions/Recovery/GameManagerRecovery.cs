@@ -466,16 +466,20 @@ public sealed class GameManagerRecovery : Behaviour
         SetActive(PausePanel, false);
     }
 
-    /// <summary>Resumes at once behind the loading panel, which leaves after 6 s with an interstitial.</summary>
+    /// <summary>
+    /// Resumes behind the loading panel, which leaves after 6 s of real time with an interstitial. The
+    /// world stays held until then, so the aircraft does not fly on unseen.
+    /// </summary>
     public IEnumerator resumeLoading()
     {
-        Time.timeScale = 1f;
+        Time.timeScale = 0f;
         SetActive(LoadingPnael, true);
-        yield return new WaitForSeconds(LoadingWait);
+        yield return new WaitForSecondsRealtime(LoadingWait);
         SetActive(LoadingPnael, false);
         Ads_Calling.Live?.SquareBanner_Hide();
         Ads_Calling.Live?.Interstitial_Show();
         SetActive(PausePanel, false);
+        Time.timeScale = 1f;
     }
 
     public void Retrybtn()
