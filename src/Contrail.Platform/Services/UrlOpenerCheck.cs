@@ -18,7 +18,7 @@ internal static class UrlOpenerCheck
 
         if (!WebAddress.TryParse(url, out Uri uri))
         {
-            Log.Warning($"Refused to open \"{WebAddress.ForLog(url)}\": only http and https addresses are opened");
+            Log.Warning($"Refused to open \"{WebAddress.ForLog(url)}\": {WebAddress.WhyRefused(url)}");
             return null;
         }
 

@@ -36,9 +36,45 @@ internal static class WebAddress
         return true;
     }
 
+    /// <summary>
+    /// What is wrong with an address <see cref="TryParse"/> refused: another scheme than http or https,
+    /// or, for an http or https address (or one with no scheme at all), that it is no valid URL.
+    /// </summary>
+    public static string WhyRefused(string? url)
+    {
+        string scheme = SchemeOf(url);
+        bool web = scheme.Equals(Uri.UriSchemeHttp, StringComparison.OrdinalIgnoreCase) || scheme.Equals(Uri.UriSchemeHttps, StringComparison.OrdinalIgnoreCase);
+        return scheme.Length > 0 && !web ? "only http and https addresses are opened" : "the address is not a valid URL";
+    }
+
     /// <summary>The address as it may appear in the log: no query, fragment or user info, which can carry tokens.</summary>
     public static string ForLog(Uri uri)
         => uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+
+    /// <summary>The scheme the address starts with (letters, then letters, digits, +, - or ., then a colon), or empty.</summary>
+    private static string SchemeOf(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || !char.IsAsciiLetter(url[0]))
+        {
+            return "";
+        }
+
+        for (int i = 1; i < url.Length; i++)
+        {
+            char c = url[i];
+            if (c == ':')
+            {
+                return url[..i];
+            }
+
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('+' or '-' or '.'))
+            {
+                return "";
+            }
+        }
+
+        return "";
+    }
 
     /// <summary>
     /// A refused address made safe for one log line: query, fragment and user info cut off,

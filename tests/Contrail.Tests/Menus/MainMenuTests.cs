@@ -178,6 +178,7 @@ public sealed class MainMenuTests
     [InlineData(MainMenuScene.PrivacyPath, "", "No address is set for this link", "Cannot open the link: no address is set")]
     [InlineData(MainMenuScene.PrivacyPath, "file:///etc/passwd", "This link cannot be opened", "only http and https addresses are opened")]
     [InlineData(MainMenuScene.RateUsPath, "javascript:alert(1)", "This link cannot be opened", "only http and https addresses are opened")]
+    [InlineData(MainMenuScene.MoreGamesPath, "https://example.com/store/contrail game", "This link cannot be opened", "the address is not a valid URL")]
     public void A_link_that_cannot_be_opened_says_why_on_screen_for_a_few_seconds(string button, string address, string shown, string warning)
     {
         var links = new Dictionary<string, string>

@@ -48,6 +48,24 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.Equal(opens ? 0 : 2, _log.Count(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("https://example.com/with space", "the address is not a valid URL")]
+    [InlineData("http://exa mple.com/", "the address is not a valid URL")]
+    [InlineData("https://", "the address is not a valid URL")]
+    [InlineData(" https://example.com/", "the address is not a valid URL")]
+    [InlineData("example.com", "the address is not a valid URL")]
+    [InlineData("/relative/page", "the address is not a valid URL")]
+    [InlineData("file:///etc/passwd", "only http and https addresses are opened")]
+    [InlineData("javascript:alert(1)", "only http and https addresses are opened")]
+    [InlineData("ftp://example.com/file", "only http and https addresses are opened")]
+    public void A_refused_address_is_told_apart_from_a_refused_scheme(string url, string reason)
+    {
+        Assert.False(new RecordingUrlOpener().Open(url));
+
+        (LogLevel _, string line) = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.EndsWith("\": " + reason, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_empty_address_says_that_no_address_is_set()
     {
