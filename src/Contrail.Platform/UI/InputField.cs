@@ -59,6 +59,9 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>What typing may add; text set from code is not filtered.</summary>
+    public InputCharacterSet characterSet { get; set; }
+
     /// <summary>Seconds the caret stays on, then off.</summary>
     public float caretBlinkRate
     {
@@ -117,7 +120,7 @@ public sealed class InputField : Selectable
         for (int i = 0; i < typed.Count; i++)
         {
             char c = typed[i];
-            if (char.IsControl(c))
+            if (!Accepts(c))
             {
                 continue;
             }
@@ -146,6 +149,20 @@ public sealed class InputField : Selectable
         }
 
         return input.GetKeyDown(Key.Tab) ? KeyResult.Tab : KeyResult.Editing;
+    }
+
+    /// <summary>True when typing <paramref name="typed"/> would add at least one character.</summary>
+    internal bool TakesAnyOf(IReadOnlyList<char> typed)
+    {
+        for (int i = 0; i < typed.Count; i++)
+        {
+            if (Accepts(typed[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal override void OnLayout(UiSystem system, Rect rect)
@@ -197,6 +214,8 @@ public sealed class InputField : Selectable
             base.DrawAfter(system, screenRect);
         }
     }
+
+    private bool Accepts(char c) => !char.IsControl(c) && (characterSet != InputCharacterSet.Digits || char.IsAsciiDigit(c));
 
     private bool IsCaretOn(double now) => (now - _caretSince) % (_caretBlinkRate * 2.0) < _caretBlinkRate;
 

@@ -135,6 +135,14 @@ public sealed partial class UiSystem
             EndEditing();
         }
 
+        // A field with the focus takes what is typed as text and starts editing, so W, A, S and D are
+        // letters there; arrows and Tab move the focus only while nothing is being typed.
+        if (_editing is null && _focused is InputField focusedField && IsLive(focusedField) && focusedField.interactable
+            && focusedField.TakesAnyOf(input.typedText) && IndexInScope(focusedField) >= 0)
+        {
+            BeginEditing(focusedField);
+        }
+
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (_editing is not null)
         {

@@ -44,6 +44,23 @@ public sealed class ProfileTests
         Assert.False(char.IsHighSurrogate(kept[^1]));
     }
 
+    [Theory]
+    [InlineData("ab-", "")]
+    [InlineData("31", "31")]
+    [InlineData("4x2", "42")]
+    [InlineData("1234", "123")]
+    [InlineData("\u0663\u0667 7", "7")]
+    public void The_age_field_takes_at_most_three_digits_and_nothing_else(string typed, string kept)
+    {
+        using var menu = new MenuGame();
+        menu.Load(SceneNames.MainMenu);
+
+        menu.Tap(AgeField);
+        menu.Ui.Type(typed);
+
+        Assert.Equal(kept, menu.Get<InputField>(AgeField).text);
+    }
+
     [Fact]
     public void The_name_limit_holds_for_text_set_on_the_field_as_well_as_typed()
     {

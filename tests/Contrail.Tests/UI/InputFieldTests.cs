@@ -25,6 +25,17 @@ public sealed class InputFieldTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    /// <summary>A key pressed as the host reports it: the key goes down and its character is typed in the same frame.</summary>
+    private void TypeKey(char c)
+    {
+        Key key = char.IsAsciiDigit(c) ? Key.Digit0 + (c - '0') : Key.A + (char.ToUpperInvariant(c) - 'A');
+        Driver.Input.SetKey(key, true);
+        Driver.Input.AddText(c);
+        Driver.Step();
+        Driver.Input.SetKey(key, false);
+        Driver.Step();
+    }
+
     private UiDriver Driver => _world.Driver;
 
     [Fact]
@@ -74,11 +85,74 @@ public sealed class InputFieldTests : IDisposable
                 break;
         }
 
-        Driver.Type("more");
         Assert.False(_field.isFocused);
         Assert.Null(_world.Ui.editing);
         Assert.Equal(["hi"], _ends);
         Assert.Equal("hi", _field.text);
+
+        // Typed on, the text goes in only where the field still has the focus (here Tab comes back
+        // to it, the only one there is), and then as a new edit.
+        bool stillFocused = how is "enter" or "escape" or "tab";
+        Driver.Type("more");
+        Assert.Equal(stillFocused, _field.isFocused);
+        Assert.Equal(stillFocused ? "himore" : "hi", _field.text);
+        Assert.Equal(["hi"], _ends);
+    }
+
+    [Theory]
+    [InlineData(InputCharacterSet.Any, "ab-1 z", "ab-1 z")]
+    [InlineData(InputCharacterSet.Digits, "ab-1 2z", "12")]
+    [InlineData(InputCharacterSet.Digits, "\uFF11\u0661" + "9", "9")]
+    public void A_character_set_drops_what_it_does_not_take_as_it_is_typed(InputCharacterSet set, string typed, string expected)
+    {
+        _field.characterSet = set;
+
+        Driver.TypeInto(Path, typed);
+
+        Assert.Equal(expected, _field.text);
+        // Text set from code is the code's business.
+        _field.text = "x1";
+        Assert.Equal("x1", _field.text);
+    }
+
+    [Fact]
+    public void A_field_with_the_keyboard_focus_takes_typed_letters_as_text_even_those_that_steer_the_focus()
+    {
+        Button next = UiFactory.Button(_world.Canvas, "Next", "NEXT", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
+        Driver.PressKey(Key.Tab);
+        Assert.Same(_field, _world.Ui.focused);
+        Assert.False(_field.isFocused);
+
+        foreach (char c in "wasd")
+        {
+            TypeKey(c);
+        }
+
+        Assert.Equal("wasd", _field.text);
+        Assert.True(_field.isFocused, "typing started the edit");
+        Assert.Same(_field, _world.Ui.focused);
+
+        // Once the edit is over, the arrows and Tab move the focus again.
+        Driver.PressKey(Key.Enter);
+        Assert.False(_field.isFocused);
+        Driver.PressKey(Key.Down);
+        Assert.Same(next, _world.Ui.focused);
+        Assert.Equal("wasd", _field.text);
+    }
+
+    [Fact]
+    public void A_letter_a_digits_field_does_not_take_still_steers_the_focus()
+    {
+        _field.characterSet = InputCharacterSet.Digits;
+        Button below = UiFactory.Button(_world.Canvas, "Below", "BELOW", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
+        Driver.PressKey(Key.Tab);
+        Assert.Same(_field, _world.Ui.focused);
+
+        TypeKey('s');
+
+        Assert.Equal("", _field.text);
+        Assert.False(_field.isFocused);
+        Assert.Same(below, _world.Ui.focused);
     }
 
     [Fact]

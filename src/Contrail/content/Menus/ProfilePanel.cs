@@ -46,6 +46,7 @@ internal static class ProfilePanel
         InputField name = UiFactory.InputField(avatars, NameFieldName, UiPlacement.At(UiAnchor.TopLeft, 120f, 172f, 620f, 88f), "Up to 7 letters");
         UiFactory.Label(avatars, "AgeLabel", "Age", UiPlacement.At(UiAnchor.TopLeft, 800f, 130f, 240f, 40f), TextStyle.Caption);
         InputField age = UiFactory.InputField(avatars, AgeFieldName, UiPlacement.At(UiAnchor.TopLeft, 800f, 172f, 240f, 88f), "Age", characterLimit: 3);
+        age.characterSet = InputCharacterSet.Digits;
         profile.nameInputField = name;
         profile.name_input_field = name;
         profile.age_input_field = age;
