@@ -252,4 +252,39 @@ public sealed class FlowTests
             Assert.Equal(open ? (byte)255 : (byte)130, button.caption.StateTint.a);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void A_click_on_a_locked_level_says_for_a_moment_which_level_opens_it(string mode, string hangar, string list, string prefix, int level, string scene)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        Progress.SetInt(StoreKeys.Indexed(prefix, 1), 1);
+        menu.Load(SceneNames.MainMenu);
+        menu.OpenHangar(mode);
+        menu.Tap(hangar + "/Select");
+        string notice = list + "/LockedNotice";
+        string locked = MainMenuScene.LevelPath(list, level);
+        Assert.False(menu.Get<Button>(locked).interactable);
+        int interstitials = menu.Count(AdOperation.InterstitialShow);
+
+        // A locked button takes no click of its own; the press lands on the list behind it.
+        menu.Ui.ClickAt(menu.Ui.CentreOf(locked));
+
+        Assert.True(menu.IsShown(notice));
+        Assert.Equal($"Finish mission {level} to open mission {level + 1}", menu.TextOf(notice));
+        Assert.False(menu.IsShown(MainMenuScene.TrainingConfirmPath));
+        Assert.False(menu.IsShown(MainMenuScene.CarrierConfirmPath));
+        Assert.Equal(interstitials, menu.Count(AdOperation.InterstitialShow));
+        Assert.Equal(0, scene == SceneNames.CarrierMode ? MainMenu.LevelNoCarrie : scene == SceneNames.GamePlay ? MainMenu.levelNoTarining : Progress.GetInt(StoreKeys.CurrentLevel));
+        menu.StepSeconds(2.3f);
+        Assert.True(menu.IsShown(notice));
+        menu.StepUntil(() => !menu.IsShown(notice), 0.5f, "the notice to go");
+
+        // An open level, and the list's empty space, say nothing.
+        menu.Ui.ClickAt(menu.Ui.PointIn(list, 0.5f, 0.95f));
+        Assert.False(menu.IsShown(notice));
+        menu.Tap(MainMenuScene.LevelPath(list, 1));
+        Assert.False(menu.IsShown(notice));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.UI;
@@ -8,12 +9,13 @@ namespace Contrail.Content.Menus;
 /// <summary>
 /// A screen of numbered level buttons ("Level1" … shown as 1 …). Each button's first child is its
 /// lock overlay: level 1 starts open, every other one starts locked (not interactable, overlay
-/// shown) and only the menu unlocks them, from the store.
+/// shown) and only the menu unlocks them, from the store. A click on a locked one says which level opens it.
 /// </summary>
 internal static class LevelList
 {
     public const string LevelsName = "Levels";
     public const string LockName = "Lock";
+    public const string NoticeName = "LockedNotice";
     public const float ButtonSize = 200f;
     public const float Gap = 40f;
 
@@ -32,6 +34,11 @@ internal static class LevelList
         RectTransform grid = UiFactory.Container(screen, LevelsName, UiPlacement.At(UiAnchor.Center, 0f, 40f, width, height));
         Theme theme = UiSystem.For(screen.engine).theme;
         Sprite padlock = MenuIcons.Padlock();
+        var notice = new LockedLevelNotice
+        {
+            // Under the grid, clear of the buttons.
+            message = MainMenuScene.Notice(screen, NoticeName, UiPlacement.At(UiAnchor.Center, 0f, 40f + height / 2f + 80f, 1000f, 72f), theme),
+        };
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -65,8 +72,10 @@ internal static class LevelList
             button.interactable = open;
             overlay.gameObject.SetActive(!open);
             buttons.Add(button.gameObject);
+            notice.levels.Add(button.gameObject);
         }
 
+        screen.AddComponent(notice);
         return screen;
     }
 }
