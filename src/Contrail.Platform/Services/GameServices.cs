@@ -39,6 +39,12 @@ public sealed class GameServices : IDisposable
 
     public WebRequests Web { get; }
 
+    /// <summary>How often writes that the disk refused are tried again while no other write comes.</summary>
+    public const double SaveRetrySeconds = 5;
+
+    private Engine? _engine;
+    private double _nextSaveRetry;
+
     /// <summary>The real services for a desktop run; <paramref name="close"/> ends the host's loop.</summary>
     public static GameServices CreateDesktop(Settings settings, Action close)
     {
@@ -55,6 +61,24 @@ public sealed class GameServices : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         engine.Services = this;
         engine.AddFramePump(Web.Pump);
+        _engine = engine;
+        _nextSaveRetry = SaveRetrySeconds;
+        engine.AddFramePump(RetrySaves);
+    }
+
+    private void RetrySaves()
+    {
+        double now = _engine!.Clock.unscaledTime;
+        if (now < _nextSaveRetry)
+        {
+            return;
+        }
+
+        _nextSaveRetry = now + SaveRetrySeconds;
+        if (Store.SaveNotice.Length > 0)
+        {
+            Store.Save();
+        }
     }
 
     public void Dispose()

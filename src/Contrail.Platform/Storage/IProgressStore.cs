@@ -24,6 +24,13 @@ public interface IProgressStore : IDisposable
 
     bool HasKey(string key);
 
+    /// <summary>
+    /// One sentence for the player while progress is not reaching the disk, saying why (a store
+    /// in memory only, or writes waiting for room); empty while every write is kept. The same
+    /// string until the situation changes, so it can be read every frame.
+    /// </summary>
+    string SaveNotice { get; }
+
     /// <summary>Retries any write that failed earlier; otherwise there is nothing left to do.</summary>
     void Save();
 

@@ -9,6 +9,15 @@ public sealed class MemoryProgressStore : IProgressStore
     private readonly ProgressCache _cache = new();
     private ProgressBatch? _openBatch;
 
+    /// <param name="saveNotice">Why the game runs on this store, for the player; empty for a store meant to be in memory (tests).</param>
+    public MemoryProgressStore(string saveNotice = "")
+    {
+        ArgumentNullException.ThrowIfNull(saveNotice);
+        SaveNotice = saveNotice;
+    }
+
+    public string SaveNotice { get; }
+
     public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 1f) => _cache.GetFloat(key, defaultValue);

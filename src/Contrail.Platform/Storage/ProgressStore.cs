@@ -73,7 +73,7 @@ public sealed class ProgressStore : IProgressStore
         if (string.IsNullOrWhiteSpace(folder))
         {
             Log.Error("No data folder is set; progress is kept in memory only and will be lost at exit");
-            return new MemoryProgressStore();
+            return new MemoryProgressStore(SaveNotices.NoFolder);
         }
 
         string path;
@@ -86,7 +86,7 @@ public sealed class ProgressStore : IProgressStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Data folder \"{folder}\" cannot be used ({e.Message}); progress is kept in memory only and will be lost at exit");
-            return new MemoryProgressStore();
+            return new MemoryProgressStore(SaveNotices.FolderUnusable);
         }
 
         try
@@ -98,7 +98,7 @@ public sealed class ProgressStore : IProgressStore
             if (!TryMoveAside(path, out string aside, out string moveError))
             {
                 Log.Error($"Progress store \"{path}\" cannot be read ({Reason(e)}) and cannot be moved aside ({moveError}); progress is kept in memory only and will be lost at exit");
-                return new MemoryProgressStore();
+                return new MemoryProgressStore(SaveNotices.Unreadable);
             }
 
             Log.Error($"Progress store \"{path}\" cannot be read ({Reason(e)}); moved it to \"{aside}\" and starting with no progress");
@@ -107,7 +107,7 @@ public sealed class ProgressStore : IProgressStore
         {
             // Never let the store stop the game from starting.
             Log.Error($"Progress store \"{path}\" cannot be opened ({Reason(e)}); progress is kept in memory only and will be lost at exit");
-            return new MemoryProgressStore();
+            return new MemoryProgressStore(SaveNotices.ForOpen(e));
         }
 
         try
@@ -117,7 +117,7 @@ public sealed class ProgressStore : IProgressStore
         catch (Exception e)
         {
             Log.Error($"Progress store \"{path}\" cannot be created ({Reason(e)}); progress is kept in memory only and will be lost at exit");
-            return new MemoryProgressStore();
+            return new MemoryProgressStore(SaveNotices.ForOpen(e));
         }
     }
 
@@ -189,6 +189,8 @@ public sealed class ProgressStore : IProgressStore
     public string GetString(string key, string defaultValue = "") => _cache.GetString(key, defaultValue);
 
     public bool HasKey(string key) => _cache.HasKey(key);
+
+    public string SaveNotice { get; private set; } = "";
 
     public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
 
@@ -271,7 +273,7 @@ public sealed class ProgressStore : IProgressStore
 
         if (_connection is null)
         {
-            ReportFailure("the store is closed");
+            ReportFailure("the store is closed", null);
             return;
         }
 
@@ -307,12 +309,13 @@ public sealed class ProgressStore : IProgressStore
             if (_failing)
             {
                 _failing = false;
+                SaveNotice = "";
                 Log.Info($"Progress store \"{FilePath}\" is written again");
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            ReportFailure(Reason(e));
+            ReportFailure(Reason(e), e);
         }
         finally
         {
@@ -330,13 +333,14 @@ public sealed class ProgressStore : IProgressStore
         _upsert.ExecuteNonQuery();
     }
 
-    private void ReportFailure(string reason)
+    private void ReportFailure(string reason, Exception? e)
     {
+        SaveNotice = SaveNotices.ForWrite(e);
         // One line per run of failures; each later write retries and would only repeat it.
         if (!_failing)
         {
             _failing = true;
-            Log.Error($"Progress store \"{FilePath}\" cannot be written ({reason}); keeping {_unsaved.Count} unsaved value(s) in memory and trying again with the next write");
+            Log.Error($"Progress store \"{FilePath}\" cannot be written ({reason}); keeping {_unsaved.Count} unsaved value(s) in memory and trying again with the next write and every few seconds");
         }
     }
 

@@ -38,6 +38,8 @@ public static class GameBootstrap
         {
             AdServicesBuilder.Ensure(engine, root, facade);
         }
+
+        SaveNoticeBuilder.Ensure(engine);
     }
 
     /// <summary>Puts every static instance and selection back as a fresh process has them.</summary>

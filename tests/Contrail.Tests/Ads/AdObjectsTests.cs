@@ -30,7 +30,7 @@ public sealed class AdObjectsTests
         Assert.Equal(1, CountOf<AdsManagers>());
         Assert.Equal(1, CountOf<AdsIDS>());
         Assert.Equal(1, CountOf<AdmobNativeAdCall>());
-        Assert.Equal(2, CountOf<Canvas>()); // the toast and the offline notice; the bare scenes have none
+        Assert.Equal(3, CountOf<Canvas>()); // the toast, the offline notice and the save notice; the bare scenes have none
         Assert.Same(ads.Game.Find<AdmobNativeAdCall>("Services/" + AdServicesBuilder.NativeName), AdmobNativeAdCall.Loader);
     }
 
