@@ -299,6 +299,26 @@ public sealed class DailyCalendarTests
     }
 
     [Theory]
+    [InlineData("9999-12-31T23:59:59.9999990+00:00")]
+    [InlineData("2150-01-01T00:00:00.0000000+00:00")]
+    public void A_last_claim_stored_years_ahead_by_a_broken_clock_does_not_lock_the_calendar(string stored)
+    {
+        using var game = new GameHarness();
+        var scenes = new RewardScenes(game, new FakeClock(Now));
+        Progress.SetString(StoreKeys.LastRewardTime, stored);
+        Progress.SetInt(StoreKeys.LastReward, 4);
+
+        scenes.LoadSplash();
+        game.Step(60);
+
+        Assert.Equal(1, scenes.Calendar.availableReward);
+        Assert.True(scenes.IsShown(Claim));
+        Assert.Equal(0, game.Log.Count(LogLevel.Error));
+        scenes.Ui.Click(Claim);
+        Assert.Equal(Now.Year, DateTimeOffset.Parse(Progress.GetString(StoreKeys.LastRewardTime), System.Globalization.CultureInfo.InvariantCulture).Year);
+    }
+
+    [Theory]
     [InlineData("yesterday")]
     [InlineData("2025-13-45T99:00:00")]
     public void An_unreadable_last_claim_time_counts_as_no_claim_yet_with_a_warning(string stored)

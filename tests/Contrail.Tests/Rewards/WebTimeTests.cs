@@ -9,7 +9,7 @@ using Xunit.Sdk;
 namespace Contrail.Tests.Rewards;
 
 [Collection("Engine")]
-public sealed class WebTimeTests
+public sealed class WebTimeTests : IDisposable
 {
     private const string Claim = RewardScenes.Canvas + "/" + DailyRewardPanelBuilder.ClaimPath;
     private const string Close = RewardScenes.Canvas + "/" + DailyRewardPanelBuilder.ClosePath;
@@ -22,6 +22,34 @@ public sealed class WebTimeTests
     private static readonly DateTimeOffset DeviceTime = new(2031, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private static readonly DateTimeOffset WebTime = new DateTimeOffset(2025, 6, 1, 10, 0, 0, 123, TimeSpan.FromHours(2)).AddTicks(4560);
+
+    // The answers below are of mid-2025: a build of that time believes them.
+    public WebTimeTests() => TrustedTime.BuildDate = new DateTimeOffset(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public void Dispose() => TrustedTime.BuildDate = TrustedTime.ReadBuildDate();
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.999999+00:00")]
+    [InlineData("2150-01-01T00:00:00.000000+00:00")]
+    [InlineData("2024-12-31T23:00:00.000000+00:00")]
+    public void A_web_time_before_the_build_or_years_after_it_is_a_failure_with_one_warning_per_answer(string answer)
+    {
+        using var server = new LocalHttpServer(x => x.RespondAsync(200, "OK", "{\"datetime\":\"" + answer + "\"}", "application/json"));
+        using var game = Game(server.Url("/time"));
+        var scenes = new RewardScenes(game, new FakeClock(DeviceTime));
+
+        scenes.LoadSplash();
+        WaitFor(game, () => scenes.Calendar.isErrorConnect, "the web time failure");
+        int lines = game.Log.Lines.Count;
+        game.Step(120);
+
+        Assert.Equal(CloudClockState.FailedToInitialize, CloudClockBuilder.currentState);
+        Assert.EndsWith("is before this build or more than 5 years after it", scenes.Calendar.errorMessage, StringComparison.Ordinal);
+        Assert.Equal(server.Requests.Count, game.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Line.Contains("answered, but the time", StringComparison.Ordinal)));
+        Assert.Equal(1, game.Log.Count(LogLevel.Error));
+        Assert.Equal(lines, game.Log.Lines.Count);
+        AssertFailedPanelLeadsOn(scenes);
+    }
 
     [Fact]
     public void A_web_time_answer_sets_the_calendar_clock_and_it_moves_on_with_real_time()

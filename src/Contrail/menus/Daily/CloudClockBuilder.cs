@@ -65,7 +65,7 @@ public static class CloudClockBuilder
                 return cloudClockDate;
             }
 
-            return cloudClockDate + TimeSpan.FromSeconds(Math.Max(0d, engine.Clock.unscaledTime - _fetchedAt));
+            return TrustedTime.Add(cloudClockDate, TimeSpan.FromSeconds(Math.Max(0d, engine.Clock.unscaledTime - _fetchedAt)));
         }
     }
 
@@ -200,6 +200,16 @@ public static class CloudClockBuilder
         {
             Log.Warning($"Cloud clock {clock.name} answered, but {error}");
             Failed(clock, error);
+            return;
+        }
+
+        if (!TrustedTime.IsPlausible(time))
+        {
+            // A clock this far out would lock the calendar for years: as good as no answer.
+            string implausible = string.Create(CultureInfo.InvariantCulture,
+                $"the time {time:O} is before this build or more than {TrustedTime.YearsAfterBuild} years after it");
+            Log.Warning($"Cloud clock {clock.name} answered, but {implausible}");
+            Failed(clock, implausible);
             return;
         }
 

@@ -20,6 +20,7 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
 {
     public const string ClaimTwiceError = "Error! The player is trying to claim the same reward twice.";
     public const string UnreadableTimeWarning = "The stored time of the last daily reward cannot be read; counting it as no claim yet.";
+    public const string FutureTimeWarning = "The stored time of the last daily reward is years ahead of this build; counting it as no claim yet.";
     public const string ClockBackWarning = "The clock is earlier than the last daily reward claim; nothing can be claimed until that time has passed.";
 
     private const int MaxDebugHours = 100_000;
@@ -57,7 +58,7 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     public event Action<int>? onClaimPrize;
 
     /// <summary>The time of the last claim with the hours of <see cref="debugTime"/>, as the calendar compares it.</summary>
-    private DateTimeOffset Moment => now + debugTime;
+    private DateTimeOffset Moment => TrustedTime.Add(now, debugTime);
 
     protected override void Start() => StartCoroutine(StartUp());
 
@@ -89,12 +90,14 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
             return;
         }
 
-        if (!TryParseStoredTime(stored, out DateTimeOffset last))
+        bool readable = TryParseStoredTime(stored, out DateTimeOffset last);
+        // A claim stored far in the future came from a broken clock; kept, it would lock the calendar until then.
+        if (!readable || last > TrustedTime.Latest)
         {
             if (!_warnedUnreadable)
             {
                 _warnedUnreadable = true;
-                Log.Warning(UnreadableTimeWarning);
+                Log.Warning(readable ? FutureTimeWarning : UnreadableTimeWarning);
             }
 
             lastRewardTime = DateTimeOffset.MinValue;
@@ -189,7 +192,7 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>Time left until the next reward; never less than zero.</summary>
     public TimeSpan GetTimeDifference()
     {
-        TimeSpan left = lastRewardTime - now - debugTime + Day;
+        TimeSpan left = lastRewardTime - Moment + Day;
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
