@@ -63,7 +63,8 @@ internal static class Program
             window.Height = h;
         }
 
-        if (!OpenWindow(window, fullScreen: window.FullScreen && !screenshot))
+        bool keptSize = !screenshot && options.Width is null;
+        if (!OpenWindow(window, fullScreen: window.FullScreen && !screenshot, fitToMonitor: keptSize))
         {
             Console.Error.WriteLine("Contrail needs a display: no window could be opened (is DISPLAY set? try xvfb-run)");
             return ExitNoDisplay;
@@ -121,7 +122,31 @@ internal static class Program
         _running?.RequestClose();
     }
 
-    private static bool OpenWindow(WindowSettings window, bool fullScreen)
+    /// <summary>
+    /// A kept size from a larger screen would open a window past this one's edges, and draw every
+    /// frame at that size: a small hidden window asks which monitor it opens on and how big that
+    /// is, before the real one is made.
+    /// </summary>
+    private static void FitToMonitor(WindowSettings window)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSettings.MinWidth, WindowSettings.MinHeight, "Contrail");
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        Raylib.CloseWindow();
+        if (window.FitTo(monitorWidth, monitorHeight))
+        {
+            Log.Info($"The kept window size is larger than the {monitorWidth}x{monitorHeight} screen; opening at {window.Width}x{window.Height}");
+        }
+    }
+
+    private static bool OpenWindow(WindowSettings window, bool fullScreen, bool fitToMonitor)
     {
         if (!DisplayProbe.DisplayAvailable())
         {
@@ -130,6 +155,11 @@ internal static class Program
 
         // Raylib's own start-up chatter stays out of the console; a missing display must read as one line.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        if (fitToMonitor && (window.Width > WindowSettings.DefaultWidth || window.Height > WindowSettings.DefaultHeight))
+        {
+            FitToMonitor(window);
+        }
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(window.Width, window.Height, "Contrail");
         if (!Raylib.IsWindowReady())

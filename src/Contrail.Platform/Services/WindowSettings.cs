@@ -77,6 +77,27 @@ public sealed class WindowSettings
         }
     }
 
+    /// <summary>
+    /// Shrinks the windowed size to fit a monitor of <paramref name="monitorWidth"/> by
+    /// <paramref name="monitorHeight"/> (the one the window opens on: the file keeps no position),
+    /// so a size kept from a larger screen does not open a window past the edges of this one.
+    /// True when the size changed; a monitor of unknown size changes nothing.
+    /// </summary>
+    public bool FitTo(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return false;
+        }
+
+        int width = Math.Min(Width, monitorWidth);
+        int height = Math.Min(Height, monitorHeight);
+        bool changed = width != Width || height != Height;
+        Width = width;
+        Height = height;
+        return changed;
+    }
+
     /// <summary>"WIDTHxHEIGHT" within the sizes a window can have.</summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {

@@ -49,6 +49,23 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(7680, 4320, 1280, 720, 1280, 720, true)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080, false)]
+    [InlineData(1600, 900, 1920, 1080, 1600, 900, false)]
+    [InlineData(2560, 600, 1920, 1080, 1920, 600, true)]
+    [InlineData(1280, 2000, 1920, 1080, 1280, 1080, true)]
+    [InlineData(7680, 4320, 0, 0, 7680, 4320, false)]
+    public void A_kept_size_larger_than_the_monitor_is_shrunk_to_fit_it(int width, int height, int monitorWidth, int monitorHeight, int fitWidth, int fitHeight, bool changed)
+    {
+        File.WriteAllText(WindowSettings.PathIn(_folder), $"size={width}x{height}\nfullscreen=true\n");
+        WindowSettings loaded = WindowSettings.Load(_folder);
+
+        Assert.Equal(changed, loaded.FitTo(monitorWidth, monitorHeight));
+
+        Assert.Equal((fitWidth, fitHeight, true), (loaded.Width, loaded.Height, loaded.FullScreen));
+    }
+
+    [Theory]
     [InlineData("size=1600x900\nfullscreen=yes\n")]
     [InlineData("size=0x0\nfullscreen=true\n")]
     [InlineData("size=99999x900\nfullscreen=true\n")]
