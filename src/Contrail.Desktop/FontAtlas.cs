@@ -7,9 +7,12 @@ using Raylib_cs;
 namespace Contrail.Desktop;
 
 /// <summary>
-/// A TTF font rasterised once at a large size, mipmapped and filtered so it reads well when
-/// scaled to any text size. It draws zero-terminated UTF-8 straight from the UI's cached bytes and
-/// measures text with the same advances the drawing uses.
+/// A TTF font rasterised at a large size, mipmapped and filtered so it reads well when scaled to
+/// any text size. It starts with Latin-1 and the symbols the game's own texts use, and takes in
+/// the glyphs of any other script the font has the first time a text needs them (a name typed in
+/// Greek, Cyrillic, Hebrew or Arabic); a character the font has no glyph for is drawn as a box.
+/// It draws zero-terminated UTF-8 straight from the UI's cached bytes and measures text with the
+/// same advances the drawing uses.
 /// </summary>
 internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 {
@@ -22,32 +25,21 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     private readonly Dictionary<int, float> _advances = [];
     private readonly float[] _asciiAdvances = new float[256];
     private readonly bool _owned;
+    private readonly string? _path;
+    private readonly AtlasGlyphs? _glyphs;
     private Font _font;
     private float _fallbackAdvance;
 
-    private FontAtlas(Font font, bool owned)
+    private FontAtlas(Font font, bool owned, string? path = null, AtlasGlyphs? glyphs = null)
     {
-        _font = font;
         _owned = owned;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo glyph = font.Glyphs[i];
-            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-            if ((uint)glyph.Value < (uint)_asciiAdvances.Length)
-            {
-                _asciiAdvances[glyph.Value] = advance;
-            }
-            else
-            {
-                _advances[glyph.Value] = advance;
-            }
-
-            if (glyph.Value == '?')
-            {
-                _fallbackAdvance = advance;
-            }
-        }
+        _path = path;
+        _glyphs = glyphs;
+        Adopt(font);
     }
+
+    /// <summary>Times the atlas was built again to take in new characters.</summary>
+    public int Rebuilds { get; private set; }
 
     public Font Font => _font;
 
@@ -56,22 +48,20 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     {
         if (File.Exists(path))
         {
-            int[] codepoints = Codepoints();
-            Font font;
-            fixed (int* cps = codepoints)
+            FontCoverage coverage;
+            try
             {
-                byte[] pathUtf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* p = pathUtf8)
-                {
-                    font = Raylib.LoadFontEx((sbyte*)p, AtlasSize, cps, codepoints.Length);
-                }
+                coverage = FontCoverage.Read(File.ReadAllBytes(path));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                coverage = FontCoverage.None;
             }
 
-            if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize == AtlasSize)
+            var glyphs = new AtlasGlyphs(coverage, Codepoints());
+            if (Rasterise(path, glyphs.Loaded()) is { } font)
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontAtlas(font, owned: true);
+                return new FontAtlas(font, owned: true, path, coverage.Count > 0 ? glyphs : null);
             }
 
             Log.Warning($"Font {path} could not be loaded; using the built-in font");
@@ -92,14 +82,52 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             return;
         }
 
-        fixed (byte* text = utf8)
+        if (_glyphs is null || Ready(_glyphs.Check(utf8)))
         {
-            Raylib.DrawTextEx(_font, (sbyte*)text, position, size, 0f, color);
+            fixed (byte* text = utf8)
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)text, position, size, 0f, color);
+            }
+
+            return;
+        }
+
+        // Some character has no glyph: the text is laid out here, as raylib would, with the box in its place.
+        float scale = size / _font.BaseSize;
+        var pen = position;
+        ReadOnlySpan<byte> rest = utf8;
+        while (rest.Length > 0 && rest[0] != 0)
+        {
+            Rune.DecodeFromUtf8(rest, out Rune rune, out int consumed);
+            rest = rest[Math.Max(1, consumed)..];
+            if (rune.Value == '\n')
+            {
+                pen = new Vector2(position.X, pen.Y + size + LineGap);
+                continue;
+            }
+
+            int shown = _glyphs.Shown(rune.Value);
+            if (shown == 0)
+            {
+                continue;
+            }
+
+            if (shown is not (' ' or '\t'))
+            {
+                Raylib.DrawTextCodepoint(_font, shown, pen, size, color);
+            }
+
+            pen.X += Advance(shown) * scale;
         }
     }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
+        if (_glyphs is not null)
+        {
+            Ready(_glyphs.Check(text));
+        }
+
         float scale = fontSize / _font.BaseSize;
         float line = 0f, widest = 0f;
         int lines = 1;
@@ -130,6 +158,11 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     /// <summary>The same measure for zero-terminated UTF-8, as the UI hands it to the renderer.</summary>
     public Vector2 Measure(ReadOnlySpan<byte> utf8, float fontSize)
     {
+        if (_glyphs is not null)
+        {
+            Ready(_glyphs.Check(utf8));
+        }
+
         float scale = fontSize / _font.BaseSize;
         float line = 0f, widest = 0f;
         int lines = 1;
@@ -168,8 +201,85 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             return _asciiAdvances[codepoint];
         }
 
-        // Characters missing from the atlas draw as '?', so measure them as one.
-        return _advances.TryGetValue(codepoint, out float advance) ? advance : _fallbackAdvance;
+        if (_advances.TryGetValue(codepoint, out float advance))
+        {
+            return advance;
+        }
+
+        // Characters missing from the atlas draw as the fallback, or as nothing when invisible.
+        return _glyphs is not null && _glyphs.Shown(codepoint) == 0 ? 0f : _fallbackAdvance;
+    }
+
+    /// <summary>
+    /// Builds the atlas again when a text wants characters it lacks; true when every character of
+    /// that text now draws as itself (<paramref name="allShown"/> says so before any rebuild).
+    /// </summary>
+    private bool Ready(bool allShown)
+    {
+        if (allShown || _glyphs is null || !_glyphs.HasWanted)
+        {
+            return allShown;
+        }
+
+        _glyphs.TakeWanted();
+        if (Rasterise(_path!, _glyphs.Loaded()) is { } font)
+        {
+            // Whatever was drawn with the old atlas this frame goes to the screen before it is let go.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(_font);
+            Adopt(font);
+            Rebuilds++;
+        }
+
+        return false;
+    }
+
+    private static Font? Rasterise(string path, int[] codepoints)
+    {
+        Font font;
+        fixed (int* cps = codepoints)
+        {
+            byte[] pathUtf8 = Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* p = pathUtf8)
+            {
+                font = Raylib.LoadFontEx((sbyte*)p, AtlasSize, cps, codepoints.Length);
+            }
+        }
+
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != AtlasSize)
+        {
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(&font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private void Adopt(Font font)
+    {
+        _font = font;
+        _advances.Clear();
+        Array.Clear(_asciiAdvances);
+        int fallback = _glyphs?.Fallback ?? '?';
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            if ((uint)glyph.Value < (uint)_asciiAdvances.Length)
+            {
+                _asciiAdvances[glyph.Value] = advance;
+            }
+            else
+            {
+                _advances[glyph.Value] = advance;
+            }
+
+            if (glyph.Value == fallback)
+            {
+                _fallbackAdvance = advance;
+            }
+        }
     }
 
     /// <summary>Latin-1 and the punctuation, arrows and symbols the game's texts use.</summary>
