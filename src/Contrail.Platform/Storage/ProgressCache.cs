@@ -21,6 +21,10 @@ internal sealed class ProgressCache
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public int Count => _values.Count;
+
+    public IEnumerable<KeyValuePair<string, StoredValue>> All => _values;
+
     public int GetInt(string key, int defaultValue)
         => _values.TryGetValue(key, out StoredValue value) ? AsInt(key, value, defaultValue) : defaultValue;
 

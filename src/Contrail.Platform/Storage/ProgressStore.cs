@@ -103,6 +103,11 @@ public sealed class ProgressStore : IProgressStore
 
             Log.Error($"Progress store \"{path}\" cannot be read ({Reason(e)}); moved it to \"{aside}\" and starting with no progress");
         }
+        catch (Exception e) when (IsDiskFull(e))
+        {
+            Log.Error($"Progress store \"{path}\" cannot be made ({Reason(e)}); progress waits in memory until the disk has room");
+            return new PendingProgressStore(path);
+        }
         catch (Exception e)
         {
             // Never let the store stop the game from starting.
@@ -113,6 +118,11 @@ public sealed class ProgressStore : IProgressStore
         try
         {
             return OpenFile(path);
+        }
+        catch (Exception e) when (IsDiskFull(e))
+        {
+            Log.Error($"Progress store \"{path}\" cannot be made ({Reason(e)}); progress waits in memory until the disk has room");
+            return new PendingProgressStore(path);
         }
         catch (Exception e)
         {
@@ -218,6 +228,24 @@ public sealed class ProgressStore : IProgressStore
         // Closing the last connection checkpoints the WAL into the file and removes it.
         _connection.Dispose();
         _connection = null;
+    }
+
+    /// <summary>True when the file holds no value at all, as a store just made does.</summary>
+    internal bool IsEmpty => _cache.Count == 0;
+
+    /// <summary>Writes <paramref name="values"/> in one transaction, as a batch would.</summary>
+    internal void Adopt(IEnumerable<KeyValuePair<string, StoredValue>> values)
+    {
+        bool any = false;
+        foreach (var (key, value) in values)
+        {
+            any |= Stage(key, value);
+        }
+
+        if (any)
+        {
+            Flush(BatchFaultPoint);
+        }
     }
 
     /// <summary>Tests only: runs a statement on the open connection (to make the disk "full", say).</summary>
@@ -387,6 +415,8 @@ public sealed class ProgressStore : IProgressStore
         SqliteException s => s.SqliteErrorCode is 1 or 11 or 17 or 19 or 20 or 24 or 25 or 26,
         _ => false,
     };
+
+    internal static bool IsDiskFull(Exception e) => e is SqliteException { SqliteErrorCode: 13 };
 
     private static string Reason(Exception e) => e is SqliteException { SqliteErrorCode: 5 or 6 }
         ? $"{e.Message} It is in use, perhaps by another copy of the game."

@@ -363,6 +363,46 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(LogLevel.Info, _log.Lines[1].Level);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_store_whose_file_could_not_be_made_keeps_trying_and_lands_its_values_once_it_can(bool progressTurnsUp)
+    {
+        // Where the folder should be, a file: nothing can be made there until it goes.
+        string blocker = _folder.File("data");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, ProgressStore.FileName);
+        var store = new PendingProgressStore(path);
+        store.SetInt("cash", 300);
+        store.Batch(purchase =>
+        {
+            purchase.SetInt("cash", 100);
+            purchase.SetInt("AllPlane1", 1);
+        });
+        Assert.Equal(SaveNotices.WaitingForRoom, store.SaveNotice);
+        Assert.Equal(100, store.GetInt("cash"));
+
+        File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        if (progressTurnsUp)
+        {
+            using IProgressStore other = ProgressStore.Open(DataIn(blocker));
+            other.SetInt("cash", 5000);
+        }
+
+        store.Save();
+
+        Assert.Equal("", store.SaveNotice);
+        Assert.Equal(progressTurnsUp ? 5000 : 100, store.GetInt("cash"));
+        store.SetString("username", "Ada");
+        store.Dispose();
+        using IProgressStore again = ProgressStore.Open(DataIn(blocker));
+        Assert.Equal(progressTurnsUp ? 5000 : 100, again.GetInt("cash"));
+        Assert.Equal(progressTurnsUp ? 0 : 1, again.GetInt("AllPlane1"));
+        Assert.Equal("Ada", again.GetString("username"));
+        Assert.Equal(progressTurnsUp ? 1 : 0, _log.Count(LogLevel.Warning));
+    }
+
     [Fact]
     public void A_write_after_the_store_is_closed_stays_in_memory_and_logs_an_error()
     {
