@@ -1,3 +1,4 @@
+using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.UI;
@@ -5,9 +6,9 @@ using Contrail.Platform.UI;
 namespace Contrail.Content;
 
 /// <summary>
-/// The save notice: a slim strip along the top edge, kept across scene loads, above every screen
-/// and the flight, that says when progress is not being saved. It takes no touches, so the screen
-/// under it plays as before.
+/// The save notice: a slim strip along the top edge, kept across scene loads, over the splash and
+/// the menus (the missions keep their top edge for themselves), that says when progress is not
+/// being saved. It takes no touches, so the screen under it plays as before.
 /// </summary>
 public static class SaveNoticeBuilder
 {
@@ -35,6 +36,11 @@ public static class SaveNoticeBuilder
         Text text = UiFactory.Label(panel, "Text", "", UiPlacement.Stretch(20, 6, 20, 6), TextStyle.Caption, HorizontalAlign.Center);
         text.wrap = true;
         panel.gameObject.SetActive(false);
-        canvas.gameObject.AddComponent(new SaveNotice { panel = panel.gameObject, label = text });
+        canvas.gameObject.AddComponent(new SaveNotice
+        {
+            panel = panel.gameObject,
+            label = text,
+            quietScenes = [SceneNames.GamePlay, SceneNames.CarrierMode, SceneNames.GameT, SceneNames.FlightRange],
+        });
     }
 }

@@ -47,6 +47,12 @@ public sealed class SaveNoticeTests : IDisposable
                 Assert.Single(notice.Split(". ", StringSplitOptions.None));
                 Rect shown = menu.Ui.ScreenRectOf(SaveNoticeBuilder.PanelPath);
                 Assert.True(shown.y >= 0 && shown.y + shown.height <= menu.Engine.Display.height / 4f, $"the notice sits at {shown}");
+
+                // A mission keeps its top edge for its own panels; the menu shows the notice again.
+                menu.Load(SceneNames.GamePlay);
+                Assert.False(menu.IsShown(SaveNoticeBuilder.PanelPath));
+                menu.Load(SceneNames.MainMenu);
+                Assert.True(menu.IsShown(SaveNoticeBuilder.PanelPath));
             }
         }
         finally
