@@ -11,6 +11,7 @@ internal static class Program
         ["play-alloc"] = PlayAllocationBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
         ["culling-pictures"] = CullingPicturesBenchmark.Run,
+        ["levels"] = LevelSoakBenchmark.Run,
     };
 
     private static int Main(string[] args)

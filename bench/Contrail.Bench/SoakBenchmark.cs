@@ -111,7 +111,7 @@ internal static class SoakBenchmark
     }
 
     /// <summary>The number after <paramref name="name"/> in a sample line ("managed=12.34 MB").</summary>
-    private static double? Field(string line, string name)
+    internal static double? Field(string line, string name)
     {
         int at = line.IndexOf(name, StringComparison.Ordinal);
         if (at < 0)

@@ -64,6 +64,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _script = new DevScript(options);
         _tour = options.Tour is { } steps ? new TourRunner(steps) : null;
         _rectPending = options.PrintRectPath;
+        _engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>Ends the loop after the current frame, as closing the window does (the game's Quit).</summary>
@@ -104,6 +105,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool screenshot = _options.ScreenshotPath is not null;
         bool fixedStep = screenshot || _tour is not null;
         SoakMonitor? soak = _options.SoakSeconds is float soakSeconds ? new SoakMonitor(soakSeconds) : null;
+        LevelSoak? levels = _options.BenchLevels is int levelCount
+            ? new LevelSoak(levelCount, _options.LevelSeconds, _engine.Scenes.activeScene.name, _options.Level ?? 0, HeldOnGpu)
+            : null;
         long frame = 0;
         long warmFrame = _options.Frames / 2;
         long allocatedWhenWarm = 0;
@@ -152,6 +156,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (soak is not null && soak.AfterFrame())
             {
                 Log.Info($"Soak ended after {frame} frames");
+                return 0;
+            }
+
+            if (levels is not null && levels.AfterFrame(_engine))
+            {
+                Log.Info($"Level soak ended after {frame} frames");
                 return 0;
             }
 
@@ -213,6 +223,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         long t5 = Stopwatch.GetTimestamp();
         long b5 = GC.GetAllocatedBytesForCurrentThread();
         _uiRenderer.Draw(_ui);
+        _textures.EndFrame();
         if (Phases is { } phases)
         {
             long t6 = Stopwatch.GetTimestamp();
@@ -285,8 +296,19 @@ internal sealed unsafe class DesktopHost : IDisposable
         _rectPending = null;
     }
 
+    /// <summary>A new scene has been built: what the scene left used on the GPU goes with it.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        _renderer.SceneChanged(_world);
+        _textures.SceneChanged();
+        NativeHeap.Trim();
+    }
+
+    private string HeldOnGpu() => string.Create(CultureInfo.InvariantCulture, $"meshes={_renderer.UploadedMeshes} textures={_textures.Count}");
+
     public void Dispose()
     {
+        _engine.Scenes.SceneLoaded -= OnSceneLoaded;
         _audio.Dispose();
         _input.Dispose();
         _renderer.Dispose();

@@ -62,6 +62,30 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>
+    /// Frees every mesh outside <paramref name="inUse"/> at once: after a scene load, what the
+    /// scene left used goes with it (and lets the collector have its meshes), rather than after
+    /// the idle sweep, so meshes of two levels are never held together.
+    /// </summary>
+    public void ReleaseAllBut(HashSet<Mesh> inUse)
+    {
+        foreach (KeyValuePair<Mesh, Entry> pair in _entries)
+        {
+            if (!inUse.Contains(pair.Key))
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Release(_entries[_stale[i]]);
+            _entries.Remove(_stale[i]);
+        }
+
+        _stale.Clear();
+    }
+
     public void Dispose()
     {
         foreach (Entry entry in _entries.Values)

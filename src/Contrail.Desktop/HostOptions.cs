@@ -9,6 +9,7 @@ internal sealed class HostOptions
     public const string Usage =
         "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
+        "                        [--bench-levels N [--level-seconds S]]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
         "                        [--tour FILE [--draw-every N]] [--no-culling]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
@@ -17,6 +18,7 @@ internal sealed class HostOptions
         "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
         "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
         "  --autopilot        flies each training, carrier or recovery level along its route\n" +
+        "  --bench-levels N   plays N levels one after another, S seconds each (--level-seconds, 20), and logs the memory after each\n" +
         "  --tour FILE        runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n" +
         "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
         "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
@@ -52,6 +54,12 @@ internal sealed class HostOptions
 
     /// <summary>Seconds of a soak run: the game plays on as usual and its memory is logged every 30 s until the time is up.</summary>
     public float? SoakSeconds { get; private set; }
+
+    /// <summary>Levels a level soak plays one after another, logging the memory after each.</summary>
+    public int? BenchLevels { get; private set; }
+
+    /// <summary>Seconds each level of a level soak is played.</summary>
+    public float LevelSeconds { get; private set; } = 20f;
 
     /// <summary>Draws a fixed sample of every UI draw command over the world.</summary>
     public bool UiSample { get; private set; }
@@ -99,6 +107,7 @@ internal sealed class HostOptions
         var o = new HostOptions();
         error = "";
         bool framesGiven = false;
+        bool levelSecondsGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -227,6 +236,35 @@ internal sealed class HostOptions
                     }
 
                     o.SoakSeconds = k;
+                    break;
+                case "--bench-levels":
+                    if (!TakeValue(args, ref i, arg, out string levels, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out int levelsToPlay) || levelsToPlay is < 1 or > 1000)
+                    {
+                        error = $"--bench-levels needs a number of levels from 1 to 1000, not \"{levels}\"";
+                        return null;
+                    }
+
+                    o.BenchLevels = levelsToPlay;
+                    break;
+                case "--level-seconds":
+                    if (!TakeValue(args, ref i, arg, out string levelSeconds, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!float.TryParse(levelSeconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float ls) || ls is < 1f or > 3600f)
+                    {
+                        error = $"--level-seconds needs a number of seconds from 1 to 3600, not \"{levelSeconds}\"";
+                        return null;
+                    }
+
+                    o.LevelSeconds = ls;
+                    levelSecondsGiven = true;
                     break;
                 case "--press" or "--type":
                     if (!TakeValue(args, ref i, arg, out string scripted, out error))
@@ -382,16 +420,22 @@ internal sealed class HostOptions
             return null;
         }
 
+        if (levelSecondsGiven && o.BenchLevels is null)
+        {
+            error = "--level-seconds only applies with --bench-levels N";
+            return null;
+        }
+
         if (o.DrawEvery > 1 && o.Tour is null)
         {
             error = "--draw-every only applies with --tour FILE";
             return null;
         }
 
-        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.SoakSeconds is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
+        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.SoakSeconds is null ? 0 : 1) + (o.BenchLevels is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
         if (endings > 1)
         {
-            error = "--screenshot, --exit-after-frames, --bench-fps, --bench-soak and --tour each end the run their own way; pick one";
+            error = "--screenshot, --exit-after-frames, --bench-fps, --bench-soak, --bench-levels and --tour each end the run their own way; pick one";
             return null;
         }
 

@@ -1,5 +1,4 @@
 using Contrail.Content;
-using Contrail.Menus;
 using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -55,7 +54,7 @@ internal static class Program
         }
 
         // Screenshots and benchmarks want the same window every time, not the player's last one.
-        bool screenshot = options.ScreenshotPath is not null || options.BenchSeconds is not null || options.SoakSeconds is not null || options.Tour is not null;
+        bool screenshot = options.ScreenshotPath is not null || options.BenchSeconds is not null || options.SoakSeconds is not null || options.BenchLevels is not null || options.Tour is not null;
         WindowSettings window = screenshot ? new WindowSettings() : WindowSettings.Load(settings.DataDirectory);
         if (options.Width is int w && options.Height is int h)
         {
@@ -91,10 +90,7 @@ internal static class Program
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
             if (options.Level is int level)
             {
-                MainMenu.levelNoTarining = level;
-                MainMenu.LevelNoCarrie = level;
-                // The recovery mode keeps its level in the store, as its level buttons write it.
-                services.Store.SetInt(StoreKeys.CurrentLevel, level);
+                LevelChoice.Apply(services.Store, level);
             }
 
             engine.Scenes.LoadNow(scene);

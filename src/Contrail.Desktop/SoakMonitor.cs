@@ -49,7 +49,7 @@ internal sealed class SoakMonitor
     }
 
     /// <summary>VmRSS from /proc/self/status, in MB; the runtime's working set where there is no /proc.</summary>
-    private static double ResidentMb()
+    internal static double ResidentMb()
     {
         try
         {

@@ -3,40 +3,25 @@ using Raylib_cs;
 
 namespace Contrail.Desktop;
 
-/// <summary>Sprites as GPU textures: uploaded on first use and again when their pixels change.</summary>
+/// <summary>
+/// Sprites as GPU textures: uploaded on first use, again when their pixels change, and freed
+/// when the scene that drew them has been left (see <see cref="UploadCache{TKey, TCopy}"/>).
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UploadCache<Sprite, Texture2D> _cache = new(Upload, Refresh, Raylib.UnloadTexture);
 
-    public Texture2D Get(Sprite sprite)
-    {
-        if (!_entries.TryGetValue(sprite, out Entry? entry))
-        {
-            entry = new Entry { Texture = Upload(sprite), Version = sprite.version };
-            _entries.Add(sprite, entry);
-        }
-        else if (entry.Version != sprite.version)
-        {
-            fixed (byte* pixels = sprite.pixels)
-            {
-                Raylib.UpdateTexture(entry.Texture, pixels);
-            }
+    public int Count => _cache.Count;
 
-            entry.Version = sprite.version;
-        }
+    public Texture2D Get(Sprite sprite) => _cache.Get(sprite, sprite.version);
 
-        return entry.Texture;
-    }
+    /// <summary>A new scene has been built; the textures only the scene left drew are freed a few frames on.</summary>
+    public void SceneChanged() => _cache.SceneChanged();
 
-    public void Dispose()
-    {
-        foreach (Entry entry in _entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Texture);
-        }
+    /// <summary>Called once a frame has been drawn.</summary>
+    public void EndFrame() => _cache.EndFrame();
 
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 
     private static Texture2D Upload(Sprite sprite)
     {
@@ -56,9 +41,13 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    private sealed class Entry
+    private static Texture2D Refresh(Sprite sprite, Texture2D texture)
     {
-        public Texture2D Texture;
-        public int Version;
+        fixed (byte* pixels = sprite.pixels)
+        {
+            Raylib.UpdateTexture(texture, pixels);
+        }
+
+        return texture;
     }
 }

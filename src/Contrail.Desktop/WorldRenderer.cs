@@ -20,6 +20,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     private readonly GpuMeshCache _meshes = new();
+    private readonly HashSet<Contrail.Platform.Rendering.Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly Shader _lit;
     private readonly Shader _sky;
@@ -53,6 +54,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>After a scene load: frees the GPU meshes that no live renderer of the new scene uses.</summary>
+    public void SceneChanged(RenderWorld world)
+    {
+        _inUse.Clear();
+        SceneResources.MeshesInUse(world, _inUse);
+        _meshes.ReleaseAllBut(_inUse);
+        _inUse.Clear();
+    }
 
     /// <summary>When set, every draw of the next frames is also written down (the frame-rate benchmark's bare loop replays it).</summary>
     internal FrameRecording? Recording { get; set; }

@@ -9,7 +9,15 @@ public sealed class UiDrawList
 
     public ref UiDrawCommand this[int index] => ref _items[index];
 
-    public void Clear() => Count = 0;
+    /// <summary>
+    /// Empties the list for the next frame and lets go of the sprites and texts the last one drew:
+    /// slots left holding them would keep a scene that has been left alive behind a shorter frame.
+    /// </summary>
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
 
     public ref UiDrawCommand Add(UiDrawKind kind)
     {
