@@ -41,7 +41,6 @@ internal static class Program
 
         using StartupLog logging = StartupLog.Open(Environment.GetEnvironmentVariable, LogFileName);
         Settings settings = logging.Settings;
-        Log.DebugEnabled = false;
 
         var engine = new Engine();
         engine.MakeCurrent();

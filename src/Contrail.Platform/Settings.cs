@@ -38,6 +38,9 @@ public sealed class Settings
     public string LinkPrivacy { get; init; } = "";
     public string FaultPoint { get; init; } = "";
 
+    /// <summary>The lowest level the log writes: <see cref="LogLevel.Info"/>, or <see cref="LogLevel.Debug"/> for the debug lines too.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Reads the settings from the process environment.</summary>
     public static Settings FromEnvironment() => FromVariables(name => Environment.GetEnvironmentVariable(name));
 
@@ -72,6 +75,12 @@ public sealed class Settings
             LinkMore = Text("CONTRAIL_LINK_MORE"),
             LinkPrivacy = Text("CONTRAIL_LINK_PRIVACY"),
             FaultPoint = Text("CONTRAIL_FAULT_POINT"),
+            LogLevel = Text("CONTRAIL_LOG_LEVEL").ToLowerInvariant() switch
+            {
+                "" or "info" => LogLevel.Info,
+                "debug" => LogLevel.Debug,
+                var other => Invalid("CONTRAIL_LOG_LEVEL", other, LogLevel.Info),
+            },
         };
     }
 

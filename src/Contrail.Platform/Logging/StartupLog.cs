@@ -3,7 +3,8 @@ namespace Contrail.Platform.Logging;
 /// <summary>
 /// The desktop game's log as it starts: the settings are read first, since they say where the log
 /// file goes, and what they have to say about themselves waits until the console and the file are
-/// there to take it. Disposing closes the file.
+/// there to take it. The settings' log level decides whether debug lines are written. Disposing
+/// closes the file.
 /// </summary>
 public sealed class StartupLog : IDisposable
 {
@@ -34,6 +35,8 @@ public sealed class StartupLog : IDisposable
             throw;
         }
 
+        // Before anything is logged: the debug lines are off unless the settings ask for them.
+        Log.DebugEnabled = settings.LogLevel == LogLevel.Debug;
         var file = new FileLogSink(Path.Combine(settings.DataDirectory, fileName));
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(file);

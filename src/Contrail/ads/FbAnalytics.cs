@@ -9,6 +9,12 @@ namespace Contrail.Ads;
 /// </summary>
 public sealed class FbAnalytics : Behaviour
 {
+    /// <summary>Said at start-up when the debug lines, and so the events, are written.</summary>
+    public const string ReadyMessage = "Analytics ready: events go to the debug log";
+
+    /// <summary>Said at start-up when they are not, with the way to have them.</summary>
+    public const string ReadyQuietMessage = "Analytics ready: events go to the debug log, which is off; CONTRAIL_LOG_LEVEL=debug writes it";
+
     public static FbAnalytics? Instance;
 
     /// <summary>Events are written only once this is set.</summary>
@@ -42,7 +48,7 @@ public sealed class FbAnalytics : Behaviour
         }
 
         firebaseInitialized = true;
-        Log.Info("Analytics ready: events go to the debug log");
+        Log.Info(Log.DebugEnabled ? ReadyMessage : ReadyQuietMessage);
     }
 
     /// <summary>Reports the event named <paramref name="info"/>.</summary>

@@ -34,6 +34,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1.0, s.AdFill);
         Assert.Equal(500, s.AdLatencyMs);
         Assert.Equal(ConsentRegion.Required, s.Consent);
+        Assert.Equal(LogLevel.Info, s.LogLevel);
         if (OperatingSystem.IsLinux())
         {
             Assert.Equal("/home/pilot/.local/share/contrail", s.DataDirectory);
@@ -62,6 +63,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("CONTRAIL_AD_LATENCY_MS", "NaN")]
     [InlineData("CONTRAIL_NETWORK", "maybe")]
     [InlineData("CONTRAIL_CONSENT", "gdpr")]
+    [InlineData("CONTRAIL_LOG_LEVEL", "verbose")]
     public void A_bad_value_keeps_its_default_with_one_warning(string name, string value)
     {
         var fresh = Read();
@@ -71,6 +73,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(fresh.AdLatencyMs, s.AdLatencyMs);
         Assert.Equal(fresh.Network, s.Network);
         Assert.Equal(fresh.Consent, s.Consent);
+        Assert.Equal(fresh.LogLevel, s.LogLevel);
         var (level, line) = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains(name, line, StringComparison.Ordinal);
@@ -115,6 +118,46 @@ public sealed class SettingsTests : IDisposable
         {
             Console.SetOut(output);
             Log.ClearSinks();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("info", false)]
+    [InlineData(" Debug ", true)]
+    public void The_log_level_decides_whether_a_starting_game_writes_debug_lines_and_says_where_analytics_events_go(string level, bool debug)
+    {
+        Log.ClearSinks();
+        string folder = Path.Combine(Path.GetTempPath(), "contrail-level-" + Guid.NewGuid().ToString("N"));
+        var variables = new Dictionary<string, string> { ["CONTRAIL_DATA_DIR"] = folder, ["CONTRAIL_LOG_LEVEL"] = level };
+        TextWriter output = Console.Out;
+        Console.SetOut(new StringWriter());
+        bool wasDebug = Log.DebugEnabled;
+        Log.DebugEnabled = !debug;
+        try
+        {
+            using (StartupLog logging = StartupLog.Open(n => variables.GetValueOrDefault(n), "contrail.log"))
+            {
+                Assert.Equal(debug, Log.DebugEnabled);
+                var engine = new Engine();
+                engine.MakeCurrent();
+                new GameObject(engine, "Analytics").AddComponent<Contrail.Ads.FbAnalytics>().LogEvent("Training_Mode_Mission_0_Started");
+                engine.Step(1f / 60f);
+            }
+
+            string[] file = File.ReadAllLines(Path.Combine(folder, "contrail.log"));
+            string ready = debug ? Contrail.Ads.FbAnalytics.ReadyMessage : Contrail.Ads.FbAnalytics.ReadyQuietMessage;
+            Assert.Contains(file, l => l.EndsWith("INFO  " + ready, StringComparison.Ordinal));
+            Assert.Equal(debug, file.Any(l => l.EndsWith("DEBUG Training_Mode_Mission_0_Started", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Log.ClearSinks();
+            Log.DebugEnabled = wasDebug;
+            Contrail.Ads.FbAnalytics.Instance = null;
+            Engine.ClearCurrent();
             Directory.Delete(folder, recursive: true);
         }
     }
