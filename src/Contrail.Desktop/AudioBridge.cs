@@ -70,7 +70,7 @@ internal sealed unsafe class AudioBridge : IDisposable
             }
 
             voice.SeenFrame = _frame;
-            UpdateVoice(source, voice);
+            UpdateVoice(system, source, voice);
             PlayOneShots(system, source);
         }
 
@@ -114,7 +114,7 @@ internal sealed unsafe class AudioBridge : IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private void UpdateVoice(AudioSource source, Voice voice)
+    private void UpdateVoice(AudioSystem system, AudioSource source, Voice voice)
     {
         AudioClip? clip = source.clip;
         if (clip != voice.Clip)
@@ -146,7 +146,7 @@ internal sealed unsafe class AudioBridge : IDisposable
             return;
         }
 
-        Raylib.SetSoundVolume(s, source.mute ? 0f : source.volume);
+        Raylib.SetSoundVolume(s, system.AudibleVolume(source));
         Raylib.SetSoundPitch(s, MathF.Max(0.05f, MathF.Abs(source.pitch)));
         int playCount = AudioSystem.PlayCountOf(source);
         if (playCount != voice.PlayCount)
@@ -177,7 +177,7 @@ internal sealed unsafe class AudioBridge : IDisposable
             if (Sound(_oneShots[i]) is { } clip)
             {
                 Sound voice = clip.NextOneShotVoice();
-                Raylib.SetSoundVolume(voice, source.mute ? 0f : source.volume);
+                Raylib.SetSoundVolume(voice, system.AudibleVolume(source));
                 Raylib.SetSoundPitch(voice, MathF.Max(0.05f, MathF.Abs(source.pitch)));
                 Raylib.PlaySound(voice);
             }

@@ -1,8 +1,8 @@
 namespace Contrail.Platform.Audio;
 
 /// <summary>
-/// Plays a clip: volume, pitch, mute and loop. The host makes the sound; the engine keeps the
-/// play position, so whether a source is playing is known without a sound device.
+/// Plays a clip: volume, pitch, mute and loop, in a mixer group. The host makes the sound; the
+/// engine keeps the play position, so whether a source is playing is known without a sound device.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -24,6 +24,9 @@ public sealed class AudioSource : Component
     }
 
     public bool mute { get; set; }
+
+    /// <summary>The mixer group whose volume scales this source's; effects unless the scene says music.</summary>
+    public AudioGroup group { get; set; } = AudioGroup.Effects;
 
     public bool loop { get; set; }
 

@@ -23,6 +23,7 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(engine);
         GameObject root = engine.FindByPath(RootName) is { isDestroyed: false } existing ? existing : new GameObject(engine, RootName);
         GameObject.DontDestroyOnLoad(root);
+        Contrail.Menus.Sound.SoundManager.ApplyStoredVolumes(engine);
 
         // The remote switches first: the facade reads them from its first request on.
         Ensure<FB_RemoteConfig>(engine, root, RemoteConfigName, static remote =>

@@ -30,8 +30,8 @@ public sealed class SoundSettingsTests
         Assert.Equal(1f, sound.MusicSlider.value);
         Assert.Equal(1f, sound.SfxSlider.value);
         AudioSource music = sound.Manager.musicSource!;
-        Assert.Equal(1f, music.volume);
-        Assert.Equal(1f, sound.Manager.sfxSource!.volume);
+        Assert.Equal(1f, game.Engine.Audio.AudibleVolume(music));
+        Assert.Equal(1f, game.Engine.Audio.AudibleVolume(sound.Manager.sfxSource!));
         Assert.Same(GameSounds.Music, music.clip);
         Assert.True(music.isPlaying);
         Assert.True(music.loop);
@@ -39,7 +39,7 @@ public sealed class SoundSettingsTests
     }
 
     [Fact]
-    public void Dragging_a_slider_stores_the_volume_drives_only_its_own_source_and_both_survive_a_restart()
+    public void Dragging_a_slider_stores_the_volume_drives_its_group_and_both_survive_a_restart()
     {
         using var game = new GameHarness();
         var scenes = new RewardScenes(game);
@@ -53,8 +53,10 @@ public sealed class SoundSettingsTests
         SoundManager manager = scenes.Sound.Manager;
         Assert.InRange(Progress.GetFloat(StoreKeys.MusicVolume), 0.29f, 0.31f);
         Assert.Equal(0f, Progress.GetFloat(StoreKeys.SfxVolume));
-        Assert.Equal(Progress.GetFloat(StoreKeys.MusicVolume), manager.musicSource!.volume);
-        Assert.Equal(0f, manager.sfxSource!.volume);
+        AudioSystem audio = game.Engine.Audio;
+        Assert.Equal(Progress.GetFloat(StoreKeys.MusicVolume), audio.GroupVolume(AudioGroup.Music));
+        Assert.Equal(Progress.GetFloat(StoreKeys.MusicVolume), audio.AudibleVolume(manager.musicSource!));
+        Assert.Equal(0f, audio.AudibleVolume(manager.sfxSource!));
         Assert.Equal("30%", game.Find<Text>(RewardScenes.Canvas + "/SettingPanel/Music/Value").text);
         Assert.Equal("0%", game.Find<Text>(RewardScenes.Canvas + "/SettingPanel/Effects/Value").text);
 
@@ -64,8 +66,8 @@ public sealed class SoundSettingsTests
         SoundSettingsParts again = scenes.Sound!;
         Assert.InRange(again.MusicSlider.value, 0.29f, 0.31f);
         Assert.Equal(0f, again.SfxSlider.value);
-        Assert.Equal(again.MusicSlider.value, again.Manager.musicSource!.volume);
-        Assert.Equal(0f, again.Manager.sfxSource!.volume);
+        Assert.Equal(again.MusicSlider.value, game.Engine.Audio.AudibleVolume(again.Manager.musicSource!));
+        Assert.Equal(0f, game.Engine.Audio.AudibleVolume(again.Manager.sfxSource!));
         Assert.Equal("30%", game.Find<Text>(RewardScenes.Canvas + "/SettingPanel/Music/Value").text);
     }
 
@@ -79,7 +81,7 @@ public sealed class SoundSettingsTests
         scenes.LoadMenu();
 
         Assert.Equal(0.4f, scenes.Sound!.MusicSlider.value);
-        Assert.Equal(0.4f, scenes.Sound.Manager.musicSource!.volume);
+        Assert.Equal(0.4f, game.Engine.Audio.AudibleVolume(scenes.Sound.Manager.musicSource!));
         Assert.Equal(1f, scenes.Sound.SfxSlider.value);
         Assert.True(Progress.HasKey(StoreKeys.SfxVolume));
         Assert.Equal(1f, Progress.GetFloat(StoreKeys.SfxVolume, 0f));
@@ -101,20 +103,63 @@ public sealed class SoundSettingsTests
     }
 
     [Fact]
-    public void Only_the_managers_own_two_sources_follow_the_sliders()
+    public void Every_source_follows_its_groups_slider_live_at_its_own_volume_times_the_groups()
     {
         using var game = new GameHarness();
         var scenes = new RewardScenes(game);
         scenes.LoadMenu();
         var engine = new Platform.GameObject(game.Engine, "Engine");
-        AudioSource other = engine.AddComponent(new AudioSource { clip = GameSounds.Engine, loop = true, volume = 0.8f });
+        AudioSource effect = engine.AddComponent(new AudioSource { clip = GameSounds.Engine, loop = true, volume = 0.8f });
+        AudioSource tune = engine.AddComponent(new AudioSource { clip = GameSounds.Music, loop = true, volume = 0.5f, group = AudioGroup.Music });
         game.Step();
+        AudioSystem audio = game.Engine.Audio;
 
         scenes.Sound!.SfxSlider.value = 0.2f;
         scenes.Sound.MusicSlider.value = 0.1f;
 
-        Assert.Equal(0.2f, scenes.Sound.Manager.sfxSource!.volume);
-        Assert.Equal(0.1f, scenes.Sound.Manager.musicSource!.volume);
-        Assert.Equal(0.8f, other.volume);
+        Assert.Equal(0.8f * 0.2f, audio.AudibleVolume(effect), 5);
+        Assert.Equal(0.5f * 0.1f, audio.AudibleVolume(tune), 5);
+        Assert.Equal(0.2f, audio.AudibleVolume(scenes.Sound.Manager.sfxSource!), 5);
+        Assert.Equal(0.1f, audio.AudibleVolume(scenes.Sound.Manager.musicSource!), 5);
+        // The sources keep their own volumes: the group scales them, so nothing is lost when it comes back up.
+        Assert.Equal(0.8f, effect.volume);
+        scenes.Sound.SfxSlider.value = 1f;
+        Assert.Equal(0.8f, audio.AudibleVolume(effect), 5);
+        effect.mute = true;
+        Assert.Equal(0f, audio.AudibleVolume(effect));
+    }
+
+    public static TheoryData<string> Scenes => new() { SceneNames.MainMenu, SceneNames.GamePlay, SceneNames.CarrierMode, SceneNames.GameT };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_source_of_a_scene_plays_at_its_own_volume_times_its_groups_stored_volume(string scene)
+    {
+        using var game = new GameHarness();
+        Contrail.Content.GameScenes.Register(game.Engine);
+        Progress.SetFloat(StoreKeys.MusicVolume, 0.5f);
+        Progress.SetFloat(StoreKeys.SfxVolume, 0.25f);
+        game.LoadScene(scene);
+        game.Step(30);
+
+        AudioSource music = scene switch
+        {
+            SceneNames.MainMenu => Platform.GameObject.FindFirstObjectByType<SoundManager>()!.musicSource!,
+            SceneNames.GameT => game.Find<AudioSource>(Contrail.Content.Recovery.GameTScene.MusicName + "/Track"),
+            _ => game.Find<AudioSource>(Contrail.Content.Missions.MissionPaths.Music + "/Track"),
+        };
+        Assert.True(music.isPlaying);
+        AudioSystem audio = game.Engine.Audio;
+        int effects = 0;
+        foreach (AudioSource source in audio.Sources)
+        {
+            AudioGroup expected = source == music ? AudioGroup.Music : AudioGroup.Effects;
+            Assert.True(expected == source.group, $"{source.gameObject.path} plays in {source.group}");
+            float group = expected == AudioGroup.Music ? 0.5f : 0.25f;
+            Assert.Equal(source.mute ? 0f : source.volume * group, audio.AudibleVolume(source), 5);
+            effects += expected == AudioGroup.Effects ? 1 : 0;
+        }
+
+        Assert.True(effects > 0, "the scene has no effect sources to check");
     }
 }

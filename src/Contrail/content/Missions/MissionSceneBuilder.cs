@@ -56,7 +56,7 @@ internal static class MissionSceneBuilder
         AudioSource checkpoint = Sound(engine, sounds, "Checkpoint", MissionSounds.CheckpointChime, 0.8f);
         AudioSource caution = Sound(engine, sounds, "Caution", MissionSounds.Caution, 0.5f);
         var music = new GameObject(engine, MissionPaths.Music);
-        AudioSource track = Sound(engine, music, "Track", MissionSounds.FlightTune, 0.35f, loop: true);
+        AudioSource track = Sound(engine, music, "Track", MissionSounds.FlightTune, 0.35f, loop: true, group: AudioGroup.Music);
 
         FlightControls controls = FlightControlsBuilder.Build(engine);
         controls.LeverSlider.SetValueWithoutNotify(OpeningThrottle);
@@ -293,11 +293,11 @@ internal static class MissionSceneBuilder
     }
 
     /// <summary>A sound on an object of its own; a looping one plays from the start (set before it joins, which is when it starts).</summary>
-    private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume, bool loop = false)
+    private static AudioSource Sound(Engine engine, GameObject parent, string name, AudioClip clip, float volume, bool loop = false, AudioGroup group = AudioGroup.Effects)
     {
         var go = new GameObject(engine, name);
         go.transform.SetParent(parent.transform, false);
-        return go.AddComponent(new AudioSource { clip = clip, volume = volume, loop = loop, playOnAwake = loop });
+        return go.AddComponent(new AudioSource { clip = clip, volume = volume, loop = loop, playOnAwake = loop, group = group });
     }
 
     private static List<GameObject> IntroSet(MissionController c, int level) => level switch

@@ -125,7 +125,7 @@ public static class GameTScene
         }
 
         var music = new GameObject(engine, MusicName);
-        RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f });
+        RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f, group = AudioGroup.Music });
         mission.ppp = music;
 
         // A finished or failed flight's panel stands over the world alone: the HUD and the flight

@@ -7,10 +7,10 @@ using Contrail.Platform.UI;
 namespace Contrail.Menus.Sound;
 
 /// <summary>
-/// Ties the music and effects sliders to this behaviour's two audio sources and keeps both
-/// volumes in the store ("MusicVolume", "SFXVolume"; both created with 1 on a first start and
-/// saved on every change). Only these two sources follow the sliders: the aircraft's engines and
-/// the missions' checkpoint sounds play at their own volumes.
+/// Ties the music and effects sliders to the two mixer groups and keeps both volumes in the store
+/// ("MusicVolume", "SFXVolume"; both created with 1 on a first start and saved on every change).
+/// Every music source and every effect source of every scene, this behaviour's own two among
+/// them, plays at its own volume times its group's, live as a slider moves.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -66,10 +66,7 @@ public sealed class SoundManager : Behaviour
         musicVolume = volume;
         Progress.SetFloat(StoreKeys.MusicVolume, volume);
         Progress.Save();
-        if (musicSource is not null)
-        {
-            musicSource.volume = volume;
-        }
+        engine.Audio.SetGroupVolume(AudioGroup.Music, Readable(volume));
     }
 
     public void UpdateSFXVolume(float volume)
@@ -77,14 +74,19 @@ public sealed class SoundManager : Behaviour
         sfxVolume = volume;
         Progress.SetFloat(StoreKeys.SfxVolume, volume);
         Progress.Save();
-        if (sfxSource is not null)
-        {
-            sfxSource.volume = volume;
-        }
+        engine.Audio.SetGroupVolume(AudioGroup.Effects, Readable(volume));
     }
 
     /// <summary>A volume that is not a number would silence or break the sound; it reads as full.</summary>
-    private static float Readable(float volume) => float.IsFinite(volume) ? volume : 1f;
+    public static float Readable(float volume) => float.IsFinite(volume) ? volume : 1f;
+
+    /// <summary>Sets both groups from the stored volumes: each scene's sources play at them from its start.</summary>
+    public static void ApplyStoredVolumes(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Audio.SetGroupVolume(AudioGroup.Music, Readable(Progress.GetFloat(StoreKeys.MusicVolume, 1f)));
+        engine.Audio.SetGroupVolume(AudioGroup.Effects, Readable(Progress.GetFloat(StoreKeys.SfxVolume, 1f)));
+    }
 
     /// <summary>Plays an effect through the effects source, at the effects volume.</summary>
     public void PlayEffect(AudioClip clip)

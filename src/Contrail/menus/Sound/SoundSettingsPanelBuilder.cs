@@ -49,8 +49,8 @@ public static class SoundSettingsPanelBuilder
 
         var managerObject = new GameObject(parent.engine, ManagerName);
         managerObject.transform.SetParent(parent.transform, false);
-        AudioSource musicSource = Source(managerObject, "Music", playMusic ? GameSounds.Music : null, loop: true);
-        AudioSource sfxSource = Source(managerObject, "Effects", null, loop: false);
+        AudioSource musicSource = Source(managerObject, "Music", playMusic ? GameSounds.Music : null, loop: true, AudioGroup.Music);
+        AudioSource sfxSource = Source(managerObject, "Effects", null, loop: false, AudioGroup.Effects);
         SoundManager manager = managerObject.AddComponent(new SoundManager
         {
             musicSlider = music,
@@ -74,11 +74,11 @@ public static class SoundSettingsPanelBuilder
         return slider;
     }
 
-    private static AudioSource Source(GameObject manager, string name, AudioClip? clip, bool loop)
+    private static AudioSource Source(GameObject manager, string name, AudioClip? clip, bool loop, AudioGroup group)
     {
         var obj = new GameObject(manager.engine, name);
         obj.transform.SetParent(manager.transform, false);
-        return obj.AddComponent(new AudioSource { clip = clip, loop = loop, playOnAwake = clip is not null });
+        return obj.AddComponent(new AudioSource { clip = clip, loop = loop, playOnAwake = clip is not null, group = group });
     }
 
     private static string Percent(float volume)
