@@ -9,9 +9,9 @@ namespace Contrail.Platform.Ads;
 /// What the stand-in ad SDK puts on screen, as UI canvases above every game canvas: the visible
 /// banners at their anchors and sizes, and the full-screen ad with its countdown and close button.
 /// Banners are sized in points of a 1280x720 window, scaled with the window as the rest of the UI
-/// is. While a full-screen ad is up it takes the pointer (its backdrop covers the window) and the
-/// keyboard: game keys stand still, and Esc (or the gamepad's back) closes the ad once it may be
-/// closed. Everything here reads the SDK's state each frame after the updates, so what is drawn
+/// is. A full-screen ad is a modal layer: it takes the pointer (its backdrop covers the window) and
+/// the keys: game keys stand still, Enter does nothing, and Esc (or the pad's B) closes the ad once
+/// it may be closed. Everything here reads the SDK's state each frame after the updates, so what is drawn
 /// is what the frame ended with, and clicks go to what the player saw.
 /// </summary>
 public sealed class AdOverlay : Behaviour
@@ -76,7 +76,8 @@ public sealed class AdOverlay : Behaviour
             GameObject.DontDestroyOnLoad(root);
             overlay = root.AddComponent(new AdOverlay());
             overlay._bannerCanvas = MakeCanvas(engine, root, BannerCanvasName, BannerSortOrder, new Vector2(BannerReferenceWidth, BannerReferenceHeight), navigation: false);
-            Canvas full = MakeCanvas(engine, root, FullScreenCanvasName, FullScreenSortOrder, new Vector2(1920f, 1080f), navigation: true);
+            // No focus to move on a full-screen ad: Enter and the arrows do nothing there, as on a phone.
+            Canvas full = MakeCanvas(engine, root, FullScreenCanvasName, FullScreenSortOrder, new Vector2(1920f, 1080f), navigation: false);
             overlay._fullScreen = FullScreenAdView.Build(full);
         });
         AdOverlay made = overlay!;
@@ -147,18 +148,15 @@ public sealed class AdOverlay : Behaviour
 
     private void OnInput(UiSystem ui)
     {
-        if (isDestroyed || _fullScreen?.Shown is not { IsOpen: true } ad)
+        if (isDestroyed || _fullScreen is not { Shown: { IsOpen: true } ad } view)
         {
             return;
         }
 
-        // A layer above (the consent dialog, the device panel) that already took this frame's keys keeps Esc.
-        bool takenAbove = ui.KeyboardCaptured;
-        ui.CaptureKeyboard();
-        InputState input = engine.Input;
-        if (!takenAbove && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East)))
+        // The ad is a modal layer: the keys are its alone. Esc and the pad's B act as a phone's back
+        // button, closing the ad only when its close button would, and are swallowed before that.
+        if (ui.TakeBack(view.Root))
         {
-            // As a phone's back button: it closes the ad only when the close button would.
             ad.Close();
         }
     }

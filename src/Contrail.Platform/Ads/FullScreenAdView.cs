@@ -45,6 +45,7 @@ internal sealed class FullScreenAdView
         RectTransform ad = UiFactory.Container(canvas, AdName, UiPlacement.Fill);
         _ad = ad.gameObject;
         _backdrop = _ad.AddComponent(new Image { raycastTarget = true });
+        _ad.AddComponent(new ModalLayer());
 
         RectTransform art = UiFactory.Container(ad, "Art", UiPlacement.Fill);
         _picture = art.gameObject.AddComponent(new HouseAdIllustration());
@@ -98,6 +99,9 @@ internal sealed class FullScreenAdView
         _progress = UiFactory.Image(ad, "Progress", bottom, theme.accent);
         _ad.SetActive(false);
     }
+
+    /// <summary>The ad's root, shown while an ad is.</summary>
+    public GameObject Root => _ad;
 
     /// <summary>The ad on screen as of the last <see cref="Sync"/>; null when none is.</summary>
     public AdPresentation? Shown { get; private set; }

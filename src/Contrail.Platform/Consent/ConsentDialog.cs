@@ -98,9 +98,10 @@ public sealed class ConsentDialog : Behaviour
 
     private void OnInput(UiSystem ui)
     {
-        if (!isDestroyed && Shown is { IsShowing: true })
+        // A modal layer: the form wants an answer, so Esc is taken and changes nothing.
+        if (!isDestroyed && Shown is { IsShowing: true } && _dialog is not null)
         {
-            ui.CaptureKeyboard();
+            ui.TakeBack(_dialog);
         }
     }
 
@@ -110,6 +111,7 @@ public sealed class ConsentDialog : Behaviour
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
         RectTransform dialog = UiFactory.Container(canvas, "Dialog", UiPlacement.Fill);
         dialog.gameObject.AddComponent(new Image { color = new Color(0, 0, 0, 170), raycastTarget = true });
+        dialog.gameObject.AddComponent(new ModalLayer());
         _dialog = dialog.gameObject;
 
         Image panel = UiFactory.Panel(dialog, "Panel", UiPlacement.At(UiAnchor.Center, 0f, 0f, PanelWidth, PanelHeight));

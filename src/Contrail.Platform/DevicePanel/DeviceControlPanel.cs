@@ -212,7 +212,7 @@ public sealed class DeviceControlPanel : Behaviour
 
     private void OnInput(UiSystem ui)
     {
-        if (!isDestroyed && IsOpen && engine.Input.GetKeyDown(Key.Escape))
+        if (!isDestroyed && IsOpen && ui.TakeKey(Key.Escape, _canvas!))
         {
             Close();
             ui.CaptureKeyboard();

@@ -39,14 +39,15 @@ public sealed partial class UiSystem
     /// True in a frame when the keyboard went to the UI (a field is being typed into, or its editing
     /// just ended with Enter or Esc): game code leaves its own keys alone then, Esc as back included.
     /// </summary>
-    public bool KeyboardCaptured => _keyboardCaptured;
+    public bool KeyboardCaptured => _keyboardCaptured || _backTaken || ModalUp;
 
     /// <summary>
-    /// Esc or the pad's East button this frame, unless the keyboard went to a field or a modal layer:
-    /// the back key, which closes a panel where the screen has a back or close button.
+    /// Esc or the pad's East button this frame, unless the keyboard went to a field, a layer took
+    /// the key already or a modal layer is up. It only asks; <see cref="TakeBack"/> takes the key.
     /// </summary>
     public bool BackPressed
-        => !_keyboardCaptured && (_engine.Input.GetKeyDown(Key.Escape) || _engine.Input.GetButtonDown(GamepadButton.East));
+        => !_keyboardCaptured && !ModalUp
+        && ((_engine.Input.GetKeyDown(Key.Escape) && !_keysTaken[(int)Key.Escape]) || (_engine.Input.GetButtonDown(GamepadButton.East) && !_buttonsTaken[(int)GamepadButton.East]));
 
     /// <summary>Whether W, A, S and D move the focus like the arrow keys.</summary>
     public bool navigateWithWasd { get; set; } = true;
@@ -122,6 +123,7 @@ public sealed partial class UiSystem
     {
         _keyboardCaptured = false;
         Layout();
+        BeginFrameRouting();
         ProcessPointer();
         ProcessKeys();
     }
@@ -175,6 +177,7 @@ public sealed partial class UiSystem
 
         if (input.GetKeyDown(Key.Tab))
         {
+            _keysTaken[(int)Key.Tab] = true;
             Tab(shift ? -1 : 1);
         }
 
@@ -192,7 +195,13 @@ public sealed partial class UiSystem
         bool inScope = _focused is not null && IndexInScope(_focused) >= 0;
         if (_focusVisible && inScope)
         {
-            _focused!.Submit();
+            Selectable pressed = _focused!;
+            InputEvent e = input.GetKeyDown(Key.Enter) ? InputEvent.Key(Key.Enter)
+                : input.GetKeyDown(Key.Space) ? InputEvent.Key(Key.Space)
+                : InputEvent.Button(GamepadButton.South);
+            MarkTaken(e);
+            Deliveries.Delivered(e, pressed.gameObject, this);
+            pressed.Submit();
         }
         else if (_focused is null || _focused.isDestroyed || !_focused.isActiveAndEnabled)
         {

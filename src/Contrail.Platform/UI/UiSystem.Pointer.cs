@@ -15,6 +15,9 @@ public sealed partial class UiSystem
     private Vector2 _pressPosition;
     private bool _pointerOverUi;
 
+    /// <summary>Pointer presses so far, numbering each for the deliveries.</summary>
+    private int _pressNumber;
+
     /// <summary>
     /// True when the pointer is over a graphic that catches it, or a press or drag that began on the UI
     /// is still going on: flight controls ignore the pointer then.
@@ -163,6 +166,7 @@ public sealed partial class UiSystem
 
         if (input.pointerPressed)
         {
+            _pressNumber++;
             PointerDown(over, p, input);
         }
         else if (input.pointerHeld)
@@ -173,6 +177,7 @@ public sealed partial class UiSystem
         if (input.pointerReleased)
         {
             PointerUp(over, e);
+            Deliveries.EndPress();
         }
 
         if (input.scrollDelta != 0f)
@@ -211,6 +216,11 @@ public sealed partial class UiSystem
         }
 
         SetFocus(selectable);
+        if ((_press ?? (object?)_dragCandidate) is Component taker)
+        {
+            Deliveries.Delivered(InputEvent.Press(_pressNumber), taker.gameObject, this);
+        }
+
         if (_press is not null)
         {
             try
@@ -265,6 +275,11 @@ public sealed partial class UiSystem
             IPointerPressHandler cancelled = _press;
             _press = null;
             _clickEligible = false;
+            if (_dragCandidate is Component drag)
+            {
+                Deliveries.HandedOver(_pressNumber, drag.gameObject);
+            }
+
             try
             {
                 cancelled.OnPointerUp(e);
@@ -342,8 +357,11 @@ public sealed partial class UiSystem
             Report(pressed, "OnPointerUp", ex);
         }
 
-        if (_clickEligible && ReferenceEquals(FindHandler<IPointerPressHandler>(over), pressed) && IsLive(pressed))
+        // A layer that came up over the pressed widget since the press takes its click.
+        if (_clickEligible && ReferenceEquals(FindHandler<IPointerPressHandler>(over), pressed) && IsLive(pressed)
+            && pressed is Component clicked && Reaches(clicked.gameObject))
         {
+            Deliveries.Delivered(InputEvent.Click(_pressNumber), clicked.gameObject, this);
             try
             {
                 pressed.OnPointerClick(e);

@@ -93,6 +93,7 @@ public sealed partial class UiSystem
         OrderCanvases();
         _navigable.Clear();
         _covers.Clear();
+        BeginModalLayout();
         Display d = _engine.Display;
         for (int i = 0; i < _ordered.Count; i++)
         {

@@ -3,6 +3,7 @@ using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
 
 namespace Contrail.Flight;
 
@@ -79,7 +80,8 @@ public sealed class Runway : Behaviour
 
         anchor.localPosition = MathEx.Lerp(anchor.localPosition, final.localPosition, landingSpeed * dt);
 
-        if (PlayerInput.GetKeyDown(launchKey))
+        // Through the routing: a full-screen ad or a cover over the flight keeps the key.
+        if (UiSystem.For(engine).TakeKey(launchKey, gameObject))
         {
             aircraft.airplaneState = AirplaneState.Takeoff;
         }

@@ -154,8 +154,8 @@ public sealed class MainMenu : Behaviour
     {
         // Coins spent or earned on the other panels show at once; the label is rewritten only on a change.
         ShowCash(Progress.GetInt(StoreKeys.Cash));
-        // Esc or the pad's East button, unless a field or a modal layer took the keyboard this frame.
-        if (UiSystem.For(engine).BackPressed)
+        // Esc or the pad's East button, unless a field or a layer over the menu took it this frame.
+        if (UiSystem.For(engine).TakeBack(gameObject))
         {
             EscapeBack();
         }
@@ -236,11 +236,12 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>
     /// Esc, the desktop's back key: closes whatever is on top, one step at a time, and on the main
-    /// panel asks whether to leave. Covers (loading, the first-visit profile) wait for their own end.
+    /// panel asks whether to leave. Under a modal layer (a loading cover, the first-visit profile, a
+    /// full-screen ad, the consent form) it does nothing: the layer waits for its own end.
     /// </summary>
     public void EscapeBack()
     {
-        if (IsOpen(LoadingPanel) || IsOpen(PrifilePanel))
+        if (UiSystem.For(engine).ModalUp)
         {
             return;
         }

@@ -97,6 +97,7 @@ public sealed partial class GameHarness : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.Step(Frame);
+            Tests.UI.UiDriver.CheckDeliveries(Engine);
         }
     }
 
@@ -112,6 +113,7 @@ public sealed partial class GameHarness : IDisposable
             }
 
             Engine.Step(Frame);
+            Tests.UI.UiDriver.CheckDeliveries(Engine);
         }
 
         throw new XunitException($"Not reached within {maxFrames} frames: {what}");

@@ -18,10 +18,10 @@ namespace Contrail.Tests.MissionScenes;
 /// </summary>
 internal sealed class MissionRun : IDisposable
 {
-    public MissionRun(MissionMode mode, int level, int aircraft = 0)
+    public MissionRun(MissionMode mode, int level, int aircraft = 0, IReadOnlyDictionary<string, string>? variables = null)
     {
         Mode = mode;
-        Game = new GameHarness();
+        Game = new GameHarness(variables);
         Contrail.Platform.Storage.Progress.SetInt(Contrail.Core.StoreKeys.SelectedPlane, aircraft);
         GameScenes.Register(Game.Engine);
         Ui = new UiDriver(Game.Engine, GameHarness.Frame);

@@ -35,6 +35,22 @@ public sealed class UiDriver
         for (int i = 0; i < frames; i++)
         {
             _engine.Step(FrameStep);
+            CheckDeliveries(_engine);
+        }
+    }
+
+    /// <summary>
+    /// Throws when a pointer or key event of the last frame reached two targets, or one beneath a
+    /// modal layer: the invariant every step of every test holds the routing to.
+    /// </summary>
+    public static void CheckDeliveries(Engine engine)
+    {
+        InputDeliveries deliveries = UiSystem.For(engine).Deliveries;
+        if (deliveries.Faults.Count > 0)
+        {
+            string faults = string.Join("; ", deliveries.Faults);
+            deliveries.ClearFaults();
+            throw new InvalidOperationException("Input delivered wrongly: " + faults);
         }
     }
 

@@ -164,6 +164,7 @@ public static class MainMenuScene
         MenuUi.Heading(loading, "Title", "Loading…", 72f);
         ProfilePanel.LoadingBar(loading, 5f);
         menu.LoadingPanel = loading.transform.parent!.gameObject;
+        menu.LoadingPanel.AddComponent(new ModalLayer());
         canvas.transform.Find(ProfilePanel.LoadingName)!.SetAsLastSibling();
     }
 

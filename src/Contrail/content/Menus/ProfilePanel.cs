@@ -39,6 +39,7 @@ internal static class ProfilePanel
 
         Image window = MenuUi.Modal(canvas, PanelName, 1400f, 780f);
         panel = window.transform.parent!.gameObject;
+        panel.AddComponent(new ModalLayer());
 
         GameObject avatars = UiFactory.Container(window, AvatarStepName, UiPlacement.Fill).gameObject;
         MenuUi.Heading(avatars, "Title", "Create your pilot", 36f);
@@ -125,6 +126,7 @@ internal static class ProfilePanel
 
         Image cover = MenuUi.Modal(canvas, LoadingName, 900f, 420f);
         loading = cover.transform.parent!.gameObject;
+        loading.AddComponent(new ModalLayer());
         MenuUi.Heading(cover, "Title", "Welcome aboard", 48f);
         Text welcome = UiFactory.Label(cover, "PilotName", "", UiPlacement.Row(96f, 130f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
         welcome.color = theme.coinGold;

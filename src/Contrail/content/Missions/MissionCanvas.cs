@@ -84,6 +84,7 @@ public static class MissionCanvas
 
         Image blackout = UiFactory.Image(canvas, "Blackout", UiPlacement.Fill, Color.Black.WithAlpha(0.82f));
         blackout.raycastTarget = true;
+        blackout.gameObject.AddComponent(new ModalLayer());
         Text engineOut = UiFactory.Label(blackout, "Title", "ENGINE OUT", UiPlacement.At(UiAnchor.Center, 0f, -260f, 1000f, 110f), TextStyle.Title, HorizontalAlign.Center);
         engineOut.color = theme.danger;
         Text reason = UiFactory.Label(blackout, "Reason", "", UiPlacement.At(UiAnchor.Center, 0f, -140f, 1300f, 110f), TextStyle.Body, HorizontalAlign.Center);
@@ -138,6 +139,7 @@ public static class MissionCanvas
 
         Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.background);
         loading.raycastTarget = true;
+        loading.gameObject.AddComponent(new ModalLayer());
         UiFactory.Label(loading, "Title", "LOADING…", UiPlacement.At(UiAnchor.Center, 0f, -90f, 900f, 110f), TextStyle.Title, HorizontalAlign.Center);
         Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 40f, 720f, 28f), theme.field);
         track.cornerRadius = 14f;

@@ -359,7 +359,8 @@ public sealed class MissionHud : Behaviour
     private void Keys(MissionController c, bool flying, bool paused, bool loading)
     {
         // Esc or the pad's East button is back, the pad's Start button pause, as on the recovery mission.
-        if (!UiSystem.For(engine).BackPressed && !engine.Input.GetButtonDown(GamepadButton.Start))
+        UiSystem ui = UiSystem.For(engine);
+        if (!ui.TakeBack(gameObject) && !ui.TakeButton(GamepadButton.Start, gameObject))
         {
             return;
         }

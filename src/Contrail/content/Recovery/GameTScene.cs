@@ -138,7 +138,7 @@ public static class GameTScene
         mission.gameObject.AddComponent(new RecoveryKeys
         {
             mission = mission,
-            blockers = [mission.FailPanel!, mission.CompletePanel!, mission.LoadingPnael!],
+            blockers = [mission.FailPanel!, mission.CompletePanel!],
         });
     }
 

@@ -10,7 +10,7 @@ public sealed class RecoveryKeys : Behaviour
 {
     public GameManagerRecovery? mission;
 
-    /// <summary>While any of these is open (failed, completed, loading), there is nothing to pause.</summary>
+    /// <summary>While any of these is open (failed, completed), there is nothing to pause; a loading cover is a modal layer and keeps the keys itself.</summary>
     public List<GameObject> blockers = [];
 
     [NonCopied]
@@ -21,7 +21,10 @@ public sealed class RecoveryKeys : Behaviour
     protected override void Update()
     {
         InputState input = engine.Input;
-        bool pressed = input.GetButtonDown(GamepadButton.Start) || (_ui?.BackPressed ?? input.GetKeyDown(Key.Escape));
+        // Taken through the routing, so a modal layer (loading, a full-screen ad) keeps them.
+        bool pressed = _ui is not null
+            ? _ui.TakeButton(GamepadButton.Start, gameObject) || _ui.TakeBack(gameObject)
+            : input.GetButtonDown(GamepadButton.Start) || input.GetKeyDown(Key.Escape);
         if (!pressed || mission is null || mission.isDestroyed)
         {
             return;

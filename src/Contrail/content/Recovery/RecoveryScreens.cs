@@ -236,6 +236,7 @@ public static class RecoveryScreens
         // Last, so it covers the other panels when it comes up over one of them.
         Image loading = UiFactory.Image(panels, "LoadingPanel", UiPlacement.Fill, theme.background);
         loading.raycastTarget = true;
+        loading.gameObject.AddComponent(new ModalLayer());
         UiFactory.Label(loading, "Title", "CONTRAIL", UiPlacement.At(UiAnchor.Center, 0f, -130f, 1000f, 120f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
         UiFactory.Label(loading, "Text", "Preparing your next flight…", UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
         Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 110f, 720f, 26f), theme.field);

@@ -1,0 +1,9 @@
+namespace Contrail.Platform.UI;
+
+internal enum InputEventKind
+{
+    Key,
+    Button,
+    Press,
+    Click,
+}
