@@ -40,8 +40,16 @@ public sealed class AdOverlay : Behaviour
     /// <summary>The most of the window's height a banner along the top may take and still move the game's screens down beside it.</summary>
     public const float TopStripShare = 0.15f;
 
+    /// <summary>Where a rectangle that cannot have its own anchor tries next: the top corners first, clear of the thumbs.</summary>
+    private static readonly AdPosition[] FallbackAnchors =
+        [AdPosition.TopLeft, AdPosition.TopRight, AdPosition.BottomRight, AdPosition.BottomLeft, AdPosition.Top, AdPosition.Bottom, AdPosition.Center];
+
     [NonCopied]
     private readonly List<BannerSlot> _slots = [];
+
+    /// <summary>The strips along the top drawn this frame, in window pixels; a rectangle keeps off them.</summary>
+    [NonCopied]
+    private readonly List<Rect> _strips = [];
 
     [NonCopied]
     private Canvas? _bannerCanvas;
@@ -103,8 +111,10 @@ public sealed class AdOverlay : Behaviour
 
         IReadOnlyList<BannerView> banners = AdSdk.Banners;
         Vector2 size = _bannerCanvas.size;
-        int used = 0;
+        float scale = _bannerCanvas.scaleFactor;
         float topBand = 0f;
+        bool rectangles = false;
+        _strips.Clear();
         for (int i = 0; i < banners.Count; i++)
         {
             BannerView banner = banners[i];
@@ -112,16 +122,62 @@ public sealed class AdOverlay : Behaviour
             // A strip along the top (not a rectangle in a corner, which would push everything down by
             // its height) keeps its band from the moment it is asked for, while it loads: the
             // screens move once, as they open, and not under a finger half a second later.
-            float height = MathF.Min(banner.Size.Height, size.Y);
-            if ((banner.IsVisible || (banner.IsLoading && !banner.IsHidden && !banner.IsDestroyed))
-                && BannerSlot.Anchor(banner.Position).Y == 0f && height <= size.Y * TopStripShare)
+            if (IsTopStrip(banner, size))
             {
-                topBand = MathF.Max(topBand, height);
-            }
+                if (banner.IsVisible || (banner.IsLoading && !banner.IsHidden && !banner.IsDestroyed))
+                {
+                    topBand = MathF.Max(topBand, MathF.Min(banner.Size.Height, size.Y));
+                }
 
+                if (banner.IsVisible)
+                {
+                    _strips.Add(ScreenRect(banner, banner.Position, size, scale, 0f));
+                }
+            }
+            else if (banner.IsVisible)
+            {
+                rectangles = true;
+            }
+        }
+
+        // The game's own screens move down from under a banner along the top, so that it hides none of their buttons.
+        UiSystem ui = UiSystem.For(engine);
+        ui.ReserveTop(topBand * scale, BannerSortOrder);
+        if (rectangles)
+        {
+            // Where the screens are now, the panels opened this frame included.
+            ui.Layout();
+        }
+
+        int used = 0;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            BannerView banner = banners[i];
             if (!banner.IsVisible)
             {
+                banner.ShownAt = null;
                 continue;
+            }
+
+            AdPosition position = banner.Position;
+            float down = 0f;
+            if (!IsTopStrip(banner, size))
+            {
+                // A rectangle goes where it covers none of the screen's controls and panels: where it
+                // was asked to be, or else the first free anchor; with none free it is not shown.
+                AdPosition? free = FreeAnchor(ui, banner, size, scale, topBand);
+                banner.ShownAt = free;
+                if (free is not { } at)
+                {
+                    continue;
+                }
+
+                position = at;
+                down = BannerSlot.Anchor(at).Y == 0f ? topBand : 0f;
+            }
+            else
+            {
+                banner.ShownAt = position;
             }
 
             if (used == _slots.Count)
@@ -129,11 +185,8 @@ public sealed class AdOverlay : Behaviour
                 engine.Build(() => _slots.Add(BannerSlot.Build(_bannerCanvas, SlotName(_slots.Count))));
             }
 
-            _slots[used++].Show(banner, size);
+            _slots[used++].Show(banner, size, position, down);
         }
-
-        // The game's own screens move down from under a banner along the top, so that it hides none of their buttons.
-        UiSystem.For(engine).ReserveTop(topBand * _bannerCanvas.scaleFactor, BannerSortOrder);
 
         for (int i = used; i < _slots.Count; i++)
         {
@@ -145,6 +198,51 @@ public sealed class AdOverlay : Behaviour
 
         ShownBanners = used;
     }
+
+    private AdPosition? FreeAnchor(UiSystem ui, BannerView banner, Vector2 size, float scale, float topBand)
+    {
+        AdPosition? asked = Free(ui, banner, banner.Position, size, scale, topBand) ? banner.Position : null;
+        if (asked is not null)
+        {
+            return asked;
+        }
+
+        for (int i = 0; i < FallbackAnchors.Length; i++)
+        {
+            AdPosition at = FallbackAnchors[i];
+            if (at != banner.Position && Free(ui, banner, at, size, scale, topBand))
+            {
+                return at;
+            }
+        }
+
+        return null;
+    }
+
+    private bool Free(UiSystem ui, BannerView banner, AdPosition at, Vector2 size, float scale, float topBand)
+    {
+        Rect r = ScreenRect(banner, at, size, scale, BannerSlot.Anchor(at).Y == 0f ? topBand : 0f);
+        for (int i = 0; i < _strips.Count; i++)
+        {
+            if (r.Overlaps(_strips[i]))
+            {
+                return false;
+            }
+        }
+
+        return ui.CoveredBy(r, BannerSortOrder) is null;
+    }
+
+    /// <summary>Where a banner at <paramref name="at"/> lies in window pixels, <paramref name="down"/> canvas points below its anchor.</summary>
+    private static Rect ScreenRect(BannerView banner, AdPosition at, Vector2 canvasSize, float scale, float down)
+    {
+        Vector2 s = BannerSlot.SizeIn(banner, canvasSize);
+        Rect r = AdLayout.Place(at, s.X, s.Y, canvasSize.X, canvasSize.Y);
+        return new Rect(r.x * scale, (r.y + down) * scale, r.width * scale, r.height * scale);
+    }
+
+    private static bool IsTopStrip(BannerView banner, Vector2 canvasSize)
+        => BannerSlot.Anchor(banner.Position).Y == 0f && MathF.Min(banner.Size.Height, canvasSize.Y) <= canvasSize.Y * TopStripShare;
 
     private void OnInput(UiSystem ui)
     {

@@ -63,8 +63,11 @@ internal sealed class BannerSlot
 
     public static BannerSlot Build(UiParent parent, string name) => new(parent, name);
 
-    /// <summary>Shows <paramref name="banner"/> in a canvas of <paramref name="canvasSize"/> points.</summary>
-    public void Show(BannerView banner, Vector2 canvasSize)
+    /// <summary>
+    /// Shows <paramref name="banner"/> in a canvas of <paramref name="canvasSize"/> points at
+    /// <paramref name="position"/>, <paramref name="down"/> points lower than the anchor puts it.
+    /// </summary>
+    public void Show(BannerView banner, Vector2 canvasSize, AdPosition position, float down = 0f)
     {
         Banner = banner;
         if (!ReferenceEquals(banner.Creative, _creative) && banner.Creative is { } creative)
@@ -72,17 +75,22 @@ internal sealed class BannerSlot
             Fill(creative);
         }
 
-        // Never wider than the window, and a full-width adaptive banner spans it at any window shape.
-        float width = banner.Size.IsFullWidth ? canvasSize.X : MathF.Min(banner.Size.Width, canvasSize.X);
-        var size = new Vector2(width, MathF.Min(banner.Size.Height, canvasSize.Y));
-        Vector2 point = Anchor(banner.Position);
-        _rect.SetAnchored(point, point, Vector2.Zero, size);
+        Vector2 size = SizeIn(banner, canvasSize);
+        Vector2 point = Anchor(position);
+        _rect.SetAnchored(point, point, new Vector2(0f, down), size);
         if (size != _arranged)
         {
             Arrange(size);
         }
 
         _root.SetActive(true);
+    }
+
+    /// <summary>The banner's size in a canvas of <paramref name="canvasSize"/> points: never wider than the window, and a full-width adaptive banner spans it at any window shape.</summary>
+    public static Vector2 SizeIn(BannerView banner, Vector2 canvasSize)
+    {
+        float width = banner.Size.IsFullWidth ? canvasSize.X : MathF.Min(banner.Size.Width, canvasSize.X);
+        return new Vector2(width, MathF.Min(banner.Size.Height, canvasSize.Y));
     }
 
     public void Hide()

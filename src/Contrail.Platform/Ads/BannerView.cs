@@ -28,7 +28,15 @@ public sealed class BannerView : IPresentedAd
 
     public AdSize Size { get; }
 
-    public AdPosition Position { get; }
+    /// <summary>The anchor the banner is asked to sit at; <see cref="SetPosition"/> moves it.</summary>
+    public AdPosition Position { get; private set; }
+
+    /// <summary>
+    /// Where the ad layer drew the banner in the last frame: its <see cref="Position"/>, another
+    /// anchor when that one would have covered a control of the screen under it, or null when no
+    /// anchor was free and the banner was held back (it is then neither drawn nor tapped).
+    /// </summary>
+    public AdPosition? ShownAt { get; internal set; }
 
     /// <summary>The ad the banner shows; null until one has loaded.</summary>
     public HouseAdCreative? Creative { get; private set; }
@@ -81,6 +89,16 @@ public sealed class BannerView : IPresentedAd
         }
 
         _loading = _runtime.RequestLoad(AdFormat.Banner, _adUnitId, OnLoadDone);
+    }
+
+    /// <summary>Moves the banner to another anchor of the screen, shown or not.</summary>
+    public void SetPosition(AdPosition position)
+    {
+        if (!IsDestroyed && position != Position)
+        {
+            Position = position;
+            SdkActivity.Add(SdkActivity.Ads, "Banner moved");
+        }
     }
 
     public void Show()

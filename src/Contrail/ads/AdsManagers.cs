@@ -174,6 +174,14 @@ public sealed partial class AdsManagers : Behaviour
         }
     }
 
+    /// <summary>The adaptive banner at <paramref name="position"/>, moved there if it exists, made there if not.</summary>
+    public void ShowadpBanner(AdPosition position)
+    {
+        adeptiveBanneradPosition = position;
+        adpbannerView?.SetPosition(position);
+        ShowadpBanner();
+    }
+
     public void HideadpBanner() => adpbannerView?.Hide();
 
     public void DestoryadpBanner()
@@ -218,6 +226,14 @@ public sealed partial class AdsManagers : Behaviour
     }
 
     public void ShowBigBanner() => bigbannerview?.Show();
+
+    /// <summary>The square banner at <paramref name="position"/>; one made later is made there too.</summary>
+    public void ShowBigBanner(AdPosition position)
+    {
+        bigBanneradPosition = position;
+        bigbannerview?.SetPosition(position);
+        ShowBigBanner();
+    }
 
     public void DestorybIGBanner() => bigbannerview?.Hide();
 

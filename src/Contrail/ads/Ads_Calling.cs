@@ -3,6 +3,7 @@ using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
@@ -81,10 +82,19 @@ public sealed class Ads_Calling : Behaviour
 
     public void Banner_Show() => Request(new AdRequest(AdOperation.BannerShow), AdsAllowed);
 
+    /// <summary>The adaptive banner at <paramref name="position"/>, where the screen asking for it has none of its controls.</summary>
+    public void Banner_Show(AdPosition position) => Request(new AdRequest(AdOperation.BannerShow, Position: position), AdsAllowed);
+
     /// <summary>Hides the adaptive banner whatever the switches say: a banner shown before they closed must still go away.</summary>
     public void Banner_Hide() => Request(new AdRequest(AdOperation.BannerHide), allowed: true);
 
     public void SquareBanner_Show() => Request(new AdRequest(AdOperation.SquareBannerShow), AdsAllowed);
+
+    /// <summary>
+    /// The square banner at <paramref name="position"/>: each screen passes the place where the banner
+    /// covers none of its controls (the ad layer still moves it, or leaves it out, if one is there).
+    /// </summary>
+    public void SquareBanner_Show(AdPosition position) => Request(new AdRequest(AdOperation.SquareBannerShow, Position: position), AdsAllowed);
 
     /// <summary>Hides the square banner whatever the switches say; only showing and loading are gated.</summary>
     public void SquareBanner_Hide() => Request(new AdRequest(AdOperation.SquareBannerHide), allowed: true);
@@ -271,13 +281,29 @@ public sealed class Ads_Calling : Behaviour
         switch (request.Operation)
         {
             case AdOperation.BannerShow:
-                manager.ShowadpBanner();
+                if (request.Position is { } bannerAt)
+                {
+                    manager.ShowadpBanner(bannerAt);
+                }
+                else
+                {
+                    manager.ShowadpBanner();
+                }
+
                 break;
             case AdOperation.BannerHide:
                 manager.HideadpBanner();
                 break;
             case AdOperation.SquareBannerShow:
-                manager.ShowBigBanner();
+                if (request.Position is { } squareAt)
+                {
+                    manager.ShowBigBanner(squareAt);
+                }
+                else
+                {
+                    manager.ShowBigBanner();
+                }
+
                 break;
             case AdOperation.SquareBannerHide:
                 manager.DestorybIGBanner();

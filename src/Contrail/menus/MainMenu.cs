@@ -3,6 +3,7 @@ using System.Globalization;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
@@ -42,6 +43,12 @@ public sealed class MainMenu : Behaviour
     public GameObject? levelselRecovery;
     public GameObject? ExitPanel;
     public GameObject? LoadingPanel;
+
+    /// <summary>Where the loading covers show the square banner.</summary>
+    public AdPosition squareBannerAt = AdPosition.BottomLeft;
+
+    /// <summary>Where the loading cover over a hangar shows it: right of the aircraft's stats.</summary>
+    public AdPosition hangarSquareBannerAt = AdPosition.BottomRight;
     public GameObject? ModeSlectionPanel;
     public GameObject? SettingPanel;
     public GameObject? LevelSlectionPanelTrain;
@@ -471,7 +478,7 @@ public sealed class MainMenu : Behaviour
 
     private IEnumerator LoadingModeRoutine()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(hangarSquareBannerAt);
         MenuObjects.SetActive(LoadingPanel, true);
         yield return new WaitForSeconds(ModeLoadingSeconds);
         MenuObjects.SetActive(LoadingPanel, false);
@@ -488,7 +495,7 @@ public sealed class MainMenu : Behaviour
 
     private IEnumerator AdLoadingDelay2Routine()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         MenuObjects.SetActive(wanttosureTraing, false);
         MenuObjects.SetActive(LoadingPanel, true);
         yield return new WaitForSeconds(0f);
@@ -497,7 +504,7 @@ public sealed class MainMenu : Behaviour
 
     private IEnumerator LoadingDelayCarierRoutine()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         MenuObjects.SetActive(wanttosureCarrier, false);
         MenuObjects.SetActive(LoadingPanel, true);
         yield return new WaitForSeconds(CarrierStartSeconds);
@@ -506,7 +513,7 @@ public sealed class MainMenu : Behaviour
 
     private IEnumerator Loading1Routine()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         yield return new WaitForSeconds(0f);
         Ads_Calling.Live?.Interstitial_Show();
         MenuObjects.SetActive(MainMenuPanel, false);
@@ -515,7 +522,7 @@ public sealed class MainMenu : Behaviour
 
     private IEnumerator ExitLoadingRoutine()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         MenuObjects.SetActive(LoadingPanel, true);
         yield return new WaitForSeconds(ExitLoadingSeconds);
         Ads_Calling.Live?.Interstitial_Show();

@@ -2,6 +2,7 @@ using System.Collections;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
@@ -58,6 +59,9 @@ public sealed class ProfileSlec : Behaviour
 
     public InputField? age_input_field;
     public GameObject? loading;
+
+    /// <summary>Where the loading cover shows the square banner.</summary>
+    public AdPosition squareBannerAt = AdPosition.BottomLeft;
     public GameObject? avatarpanel;
     public GameObject? countrypanel;
     public GameObject? Germanxtx;
@@ -214,7 +218,7 @@ public sealed class ProfileSlec : Behaviour
 
     private IEnumerator ProfileLoad()
     {
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         MenuObjects.SetActive(loading, true);
         yield return new WaitForSeconds(LoadingSeconds);
         MenuObjects.SetActive(loading, false);

@@ -121,7 +121,7 @@ public sealed class GamePlay : MissionController
     private IEnumerator MoveOn()
     {
         SetActive(LoadingPnael, true);
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         yield return new WaitForSeconds(MoveOnWait);
         Ads_Calling.Live?.Interstitial_Show();
         yield return new WaitForSeconds(MoveOnWait);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
@@ -44,6 +45,9 @@ public abstract class MissionController : Behaviour
     public GameObject? PausePanel;
     public GameObject? FailPanel;
     public GameObject? CompltePanel;
+
+    /// <summary>Where the mission's panels show the square banner: clear of the thumbs' controls in the bottom corners.</summary>
+    public AdPosition squareBannerAt = AdPosition.TopLeft;
 
     public GameObject? EndtrigerL1;
     public GameObject? EndtrigerL2;
@@ -212,7 +216,7 @@ public abstract class MissionController : Behaviour
     {
         SetActive(PausePanel, true);
         MuteForPause();
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         Time.timeScale = 0f;
     }
 
@@ -240,7 +244,7 @@ public abstract class MissionController : Behaviour
 
         SetLabel(cashText, levelReward);
         Log.Info($"Level complete, base reward added: {levelReward}, total cash: {cash}");
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         ReportEvent(MissionEvents.Completed);
         _completed = true;
         _doubled = false;
@@ -474,7 +478,7 @@ public abstract class MissionController : Behaviour
     private IEnumerator Resume()
     {
         Time.timeScale = 0f;
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         SetActive(LoadingPanelObject, true);
         yield return new WaitForSecondsRealtime(ResumeWait);
         SetActive(LoadingPanelObject, false);

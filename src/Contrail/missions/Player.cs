@@ -5,6 +5,7 @@ using Contrail.Core;
 using Contrail.Flight;
 using Contrail.Menus;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Audio;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Physics;
@@ -194,7 +195,7 @@ public sealed class Player : Behaviour
     {
         Ads_Calling? ads = Ads_Calling.Live;
         ads?.Interstitial_Show();
-        ads?.SquareBanner_Show();
+        ads?.SquareBanner_Show(controller?.squareBannerAt ?? AdPosition.TopLeft);
         Log.Info(message);
         if (controller is null)
         {

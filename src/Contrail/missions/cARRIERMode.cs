@@ -75,7 +75,7 @@ public sealed class cARRIERMode : MissionController
     public void Retrybtn()
     {
         Time.timeScale = 1f;
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         StartCoroutine(Retry());
     }
 

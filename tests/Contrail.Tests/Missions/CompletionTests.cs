@@ -30,7 +30,7 @@ public sealed class CompletionTests
         Assert.True(mission.Controller.rewardButton!.interactable);
         Assert.True(game.LogHas(LogLevel.Info, "Level complete, base reward added: 200, total cash: 230"));
         Assert.True(game.LogHas(LogLevel.Debug, expectedEvent));
-        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow), mission.Ads.Requests[^1]);
+        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), mission.Ads.Requests[^1]);
         game.Step();
         Assert.Equal("230", mission.Controller.cointextReward!.text);
     }

@@ -27,7 +27,7 @@ public sealed class PanelFlowTests
         mission.Click("MainCanvas/Pause");
         Assert.True(mission.IsActive("MainCanvas/PausePanel"));
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow), mission.Ads.Requests[^1]);
+        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), mission.Ads.Requests[^1]);
         if (mission.Training)
         {
             Assert.True(game.Find<AudioSource>("Music/Track").mute);
@@ -37,7 +37,7 @@ public sealed class PanelFlowTests
         mission.Click("MainCanvas/PausePanel/Resume");
         Assert.Equal(0f, Time.timeScale);
         Assert.True(mission.IsActive(mission.LoadingPanelPath));
-        Assert.Equal([new AdRequest(AdOperation.SquareBannerShow)], mission.Ads.Requests);
+        Assert.Equal([new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft)], mission.Ads.Requests);
 
         double start = game.Engine.Clock.unscaledTime;
         game.StepUntil(() => !mission.IsActive("MainCanvas/PausePanel"), 8 * 60, "the pause panel closed");
@@ -46,7 +46,7 @@ public sealed class PanelFlowTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(mission.IsActive(mission.LoadingPanelPath));
         Assert.Equal(
-            [new AdRequest(AdOperation.SquareBannerShow), new AdRequest(AdOperation.SquareBannerHide), new AdRequest(AdOperation.InterstitialShow)],
+            [new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), new AdRequest(AdOperation.SquareBannerHide), new AdRequest(AdOperation.InterstitialShow)],
             mission.Ads.Requests);
         if (mission.Training)
         {
@@ -114,7 +114,7 @@ public sealed class PanelFlowTests
 
         mission.Click("MainCanvas/PausePanel/Retry");
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal([new AdRequest(AdOperation.SquareBannerShow)], mission.Ads.Requests);
+        Assert.Equal([new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft)], mission.Ads.Requests);
         Assert.True(mission.IsActive(mission.LoadingPanelPath));
 
         float first = mission.SecondsUntil(() => mission.CountOf(AdOperation.InterstitialShow) == 1, 8f, "the interstitial");

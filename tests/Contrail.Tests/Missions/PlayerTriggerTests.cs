@@ -131,7 +131,7 @@ public sealed class PlayerTriggerTests
         Assert.False(aircraft.activeSelf);
         Assert.Same(mission.Aircraft(1), aircraft);
         Assert.True(game.LogHas(LogLevel.Info, message));
-        Assert.Equal([new AdRequest(AdOperation.InterstitialShow), new AdRequest(AdOperation.SquareBannerShow)], mission.Ads.Requests);
+        Assert.Equal([new AdRequest(AdOperation.InterstitialShow), new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft)], mission.Ads.Requests);
         Assert.Equal(1f, Time.timeScale);
         if (expectedEvent is null)
         {

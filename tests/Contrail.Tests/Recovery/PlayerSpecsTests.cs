@@ -242,7 +242,7 @@ public sealed class PlayerSpecsTests
         GameObject cloud = scene.InLevel(4, "Obstacles/StormCloud1");
 
         scene.FlyInto(cloud, () => scene.Mission.FailPanel!.activeSelf, "the failure");
-        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow), scene.Ads.Requests[^1]);
+        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), scene.Ads.Requests[^1]);
         game.StepUntil(() => scene.Flight.PlaneIsDead(), 3, "the crash: flying into the storm brings the aircraft down");
         Assert.True(scene.Aircraft.activeSelf);
         Assert.Equal(1f, Time.timeScale);

@@ -30,7 +30,7 @@ public sealed class RecoveryCompletionTests
         Assert.Equal(1, Progress.GetInt(unlock));
         Assert.Equal("200", m.compTextcoins!.text);
         Assert.True(m.rewardButton!.interactable);
-        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow), scene.Ads.Requests[^1]);
+        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), scene.Ads.Requests[^1]);
 
         m.CompleteLevel();
         game.StepSeconds(4f);

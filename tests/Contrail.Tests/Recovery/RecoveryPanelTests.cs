@@ -29,11 +29,11 @@ public sealed class RecoveryPanelTests
         GameManagerRecovery m = scene.Mission;
         Assert.True(m.PausePanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow), scene.Ads.Requests[^1]);
+        Assert.Equal(new AdRequest(AdOperation.SquareBannerShow, Position: Contrail.Platform.Ads.AdPosition.TopLeft), scene.Ads.Requests[^1]);
         System.Numerics.Vector3 at = scene.Aircraft.transform.position;
         game.Step(30);
         Assert.Equal(at, scene.Aircraft.transform.position);
-        Assert.False(scene.Ui.IsOnTop(RecoveryScreens.PausePath, scene.Ui.CentreOf(RecoveryScreens.PausePath)), "the panel covers the flight's own buttons");
+        Assert.False(game.Find(RecoveryScreens.PausePath).activeInHierarchy, "the flight's own buttons are still out under the panel");
 
         scene.Click(RecoveryScene.ResumePath);
 

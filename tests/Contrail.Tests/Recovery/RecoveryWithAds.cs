@@ -10,9 +10,9 @@ using Xunit.Sdk;
 namespace Contrail.Tests.Recovery;
 
 /// <summary>
-/// The recovery scene with the ad layer on as a player meets it: consent not asked, the stand-in
-/// SDK initialized, the square banner made and loaded, and no app-open ad over the first frames.
-/// Presses go to window pixels through the UI's hit test, the ad overlay's canvases included.
+/// The recovery scene with the ad layer on as a player meets it: the window's layers put on,
+/// consent not asked, the stand-in SDK initialized, the square banner made and loaded, and no
+/// app-open ad over the first frames. Presses go to window pixels through the routing stack.
 /// </summary>
 internal sealed class RecoveryWithAds : IDisposable
 {
@@ -24,7 +24,7 @@ internal sealed class RecoveryWithAds : IDisposable
             ["CONTRAIL_AD_LATENCY_MS"] = "100",
         });
         Game.Engine.Display.Resize(width, height);
-        AdOverlay.Attach(Game.Engine);
+        Game.UseWindowLayers();
         Scene = new RecoveryScene(Game);
         AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
         Scene.Load(level);
@@ -57,10 +57,13 @@ internal sealed class RecoveryWithAds : IDisposable
         }
     }
 
-    public Vector2 JoystickCentre => Scene.Ui.CentreOf(FlightControlsBuilder.JoystickPath);
+    public Vector2 JoystickCentre => Game.ScreenPointOf(FlightControlsBuilder.JoystickPath);
 
     /// <summary>Square or adaptive banner clicks logged so far.</summary>
     public int BannerClicks => Game.Log.Lines.Count(l => l.Line.EndsWith("Banner view was clicked.", StringComparison.Ordinal));
+
+    /// <summary>Clicks the centre of what is at <paramref name="path"/> as the pointer does.</summary>
+    public void Tap(string path) => Game.ClickAt(Game.ScreenPointOf(path));
 
     public void Dispose() => Game.Dispose();
 }

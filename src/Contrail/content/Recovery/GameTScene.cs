@@ -128,9 +128,12 @@ public static class GameTScene
         RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f, group = AudioGroup.Music });
         mission.ppp = music;
 
-        // A finished or failed flight's panel stands over the world alone: the HUD and the flight
-        // controls (the runway's launch prompt among them) come back when the panel goes.
+        // A paused, finished or failed flight's panel stands over the world alone: the HUD and the
+        // flight controls (the runway's launch prompt among them) come back when the panel goes.
+        // So the panel and the square banner beside it have the screen to themselves, and no
+        // banner sits where a thumb reaches for the stick.
         GameObject[] flying = controls.KeyMap is { } keyMap ? [hud.gameObject, controls.Controls, controls.Lever, keyMap.gameObject] : [hud.gameObject, controls.Controls, controls.Lever];
+        mission.PausePanel!.AddComponent(new HideWhileActive { hidden = [.. flying] });
         mission.CompletePanel!.AddComponent(new HideWhileActive { hidden = [.. flying] });
         mission.FailPanel!.AddComponent(new HideWhileActive { hidden = [.. flying] });
 

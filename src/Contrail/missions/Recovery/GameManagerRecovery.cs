@@ -5,6 +5,7 @@ using Contrail.Core;
 using Contrail.Flight;
 using Contrail.Flight.Controls;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Audio;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
@@ -78,6 +79,9 @@ public sealed class GameManagerRecovery : Behaviour
     public List<GameObject> LevelsRecovery = [];
 
     public GameObject? LoadingPnael;
+
+    /// <summary>Where the pause, fail and completion panels show the square banner: clear of the joystick, turbo and lever at the bottom.</summary>
+    public AdPosition squareBannerAt = AdPosition.TopLeft;
     public GameObject? PausePanel;
     public GameObject? FailPanel;
     public GameObject? CompletePanel;
@@ -332,7 +336,7 @@ public sealed class GameManagerRecovery : Behaviour
     public void FailLevel()
     {
         SetActive(FailPanel, true);
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
     }
 
     /// <summary>Pays the level and unlocks the next one; a level pays once however often it is completed.</summary>
@@ -362,7 +366,7 @@ public sealed class GameManagerRecovery : Behaviour
         }
 
         SetActive(CompletePanel, true);
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
     }
 
     public void Show2xReward() => Ads_Calling.Live?.Rewarded_Show(RewardCodes.RecoveryDoubleReward);
@@ -455,7 +459,7 @@ public sealed class GameManagerRecovery : Behaviour
     public void Pausebtn()
     {
         SetActive(PausePanel, true);
-        Ads_Calling.Live?.SquareBanner_Show();
+        Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
         Time.timeScale = 0f;
     }
 
