@@ -40,7 +40,8 @@ public static class SoundSettingsPanelBuilder
     private static SoundSettingsParts BuildAll(GameObject parent, bool playMusic)
     {
         Theme theme = UiSystem.For(parent.engine).theme;
-        Image panel = UiFactory.Panel(parent, PanelName, UiPlacement.At(UiAnchor.Center, 0f, 0f, 1100f, 640f));
+        // Narrow enough that the square banner fits beside it in a corner of the window.
+        Image panel = UiFactory.Panel(parent, PanelName, UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 640f));
         panel.gameObject.SetActive(false);
         UiFactory.Label(panel, "Title", "SOUND", RewardWidgets.Band(40f, 72f, 60f), TextStyle.Heading, HorizontalAlign.Center);
         Slider music = VolumeRow(panel, "Music", "MUSIC", 170f, theme);
@@ -64,9 +65,9 @@ public static class SoundSettingsPanelBuilder
     /// <summary>A labelled 0..1 slider with the volume in per cent beside it.</summary>
     private static Slider VolumeRow(Image panel, string name, string label, float top, Theme theme)
     {
-        RectTransform row = UiFactory.Container(panel, name, RewardWidgets.Band(top, 110f, 70f));
-        UiFactory.Label(row, "Label", label, UiPlacement.At(UiAnchor.Left, 0f, 0f, 330f, 60f), TextStyle.Body);
-        Slider slider = UiFactory.Slider(row, "Slider", UiPlacement.At(UiAnchor.Left, 350f, 0f, 460f, 80f), 0f, 1f, 1f);
+        RectTransform row = UiFactory.Container(panel, name, RewardWidgets.Band(top, 110f, 50f));
+        UiFactory.Label(row, "Label", label, UiPlacement.At(UiAnchor.Left, 0f, 0f, 300f, 60f), TextStyle.Body);
+        Slider slider = UiFactory.Slider(row, "Slider", UiPlacement.At(UiAnchor.Left, 320f, 0f, 420f, 80f), 0f, 1f, 1f);
         Text value = UiFactory.Label(row, "Value", Percent(1f), UiPlacement.At(UiAnchor.Right, 0f, 0f, 130f, 60f), TextStyle.Body, HorizontalAlign.Right);
         value.color = theme.mutedText;
         // Written only when the slider moves.

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Contrail.Ads;
+using Contrail.Content;
+using Contrail.Content.Menus;
+using Contrail.Content.Missions;
+using Contrail.Content.Recovery;
+using Contrail.Core;
+using Contrail.Menus;
+using Contrail.Menus.Daily;
+using Contrail.Menus.Sound;
+using Contrail.Missions;
+using Contrail.Missions.Recovery;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Storage;
+using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+using Contrail.Tests.Menus;
+using Contrail.Tests.Rewards;
+using Xunit.Sdk;
+
+namespace Contrail.Tests.Ads;
+
+/// <summary>
+/// Every screen that asks for the square banner, at the three window sizes the game is checked
+/// at, with the ad layer on: the banner, wherever it is drawn, covers none of the buttons,
+/// sliders, toggles and joysticks shown under it, nor the screen's own panels named here.
+/// </summary>
+[Collection("Engine")]
+public sealed class SquareBannerPlacementTests
+{
+    private const string MenuWindow = MainMenuScene.Window;
+
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string screen in new[] { "recovery pause", "recovery failure", "recovery completion", "training pause", "carrier completion", "hangar loading", "sound settings", "exit question" })
+        {
+            foreach ((int w, int h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+            {
+                data.Add(screen, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_square_banner_covers_no_control_nor_panel_of_the_screen_under_it(string screen, int width, int height)
+    {
+        using var game = new GameHarness(new Dictionary<string, string>
+        {
+            ["CONTRAIL_CONSENT"] = "not-required",
+            ["CONTRAIL_AD_LATENCY_MS"] = "100",
+        });
+        game.Engine.Display.Resize(width, height);
+        game.UseWindowLayers();
+        GameScenes.Register(game.Engine);
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        string[] panels = Open(game, screen);
+
+        BannerView square = AdsManagers.Live!.bigbannerview!;
+        Assert.False(square.IsHidden, $"{screen}: the square banner was not asked for");
+        Rect? drawn = Drawn(game);
+        Assert.Equal(square.ShownAt is not null, drawn is not null);
+        if (width >= 1280)
+        {
+            // Room enough beside the screen's own panels: the banner is there, not left out.
+            Assert.True(drawn is not null, $"{screen} at {width}x{height}: the square banner was left out");
+        }
+
+        if (drawn is not { } r)
+        {
+            return;
+        }
+
+        foreach ((string what, Rect at) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))))
+        {
+            Assert.False(Shrunk(r).Overlaps(Shrunk(at)), $"{screen} at {width}x{height}: the square banner at {r} covers {what} at {at}");
+        }
+    }
+
+    /// <summary>Opens the screen with the square banner loaded and asked for; returns the paths of its own panels.</summary>
+    private static string[] Open(GameHarness game, string screen)
+    {
+        switch (screen)
+        {
+            case "recovery pause":
+            case "recovery failure":
+            case "recovery completion":
+            {
+                Progress.SetInt(StoreKeys.CurrentLevel, 1);
+                game.LoadScene(SceneNames.GameT);
+                UntilSquareBanner(game);
+                GameManagerRecovery m = GameManagerRecovery.instance!;
+                game.StepUntil(() => m.Lever!.activeInHierarchy, 600, "the lever");
+                if (screen == "recovery pause")
+                {
+                    game.ClickAt(game.ScreenPointOf(RecoveryScreens.PausePath));
+                    return [RecoveryScreens.PausePanelPath + "/Card"];
+                }
+
+                if (screen == "recovery failure")
+                {
+                    m.FailLevel();
+                    game.Step(2);
+                    return [RecoveryScreens.FailPanelPath + "/Card"];
+                }
+
+                m.CompleteLevel();
+                game.Step(2);
+                return [RecoveryScreens.CompletePanelPath + "/Card"];
+            }
+
+            case "training pause":
+            case "carrier completion":
+            {
+                bool carrier = screen.StartsWith("carrier", StringComparison.Ordinal);
+                game.LoadScene(carrier ? SceneNames.CarrierMode : SceneNames.GamePlay);
+                UntilSquareBanner(game);
+                MissionController c = game.Find<MissionController>(MissionPaths.Controller);
+                if (carrier)
+                {
+                    c.CompleteFunction();
+                    game.Step(2);
+                    return [];
+                }
+
+                game.StepUntil(() => game.Engine.FindByPath(MissionPaths.PauseButton) is { activeInHierarchy: true }, 60 * 20, "the pause button");
+                game.ClickAt(game.ScreenPointOf(MissionPaths.PauseButton));
+                return [];
+            }
+
+            default:
+            {
+                Progress.SetInt(StoreKeys.OncePrivacyy, StoreKeys.PrivacyShownValue);
+                Progress.SetInt(StoreKeys.TutorialShown, 1);
+                DeviceClock.Provider = new FakeClock(MenuGame.Morning);
+                DailyCalendarTests.StoreClaim(MenuGame.Morning - TimeSpan.FromHours(1), 1);
+                game.LoadScene(SceneNames.MainMenu);
+                UntilSquareBanner(game);
+                game.StepUntil(() => AdSdk.Presenting is null, 60 * 12, "no full-screen ad");
+                if (screen == "hangar loading")
+                {
+                    game.ClickAt(game.ScreenPointOf(MainMenuScene.PlayPath));
+                    game.ClickAt(game.ScreenPointOf(MainMenuScene.TrainingModePath));
+                    Assert.True(game.Engine.FindByPath(MainMenuScene.LoadingPanelPath)!.activeInHierarchy);
+                    return [MainMenuScene.TrainingHangarPath + "/" + HangarPanel.SpecsName, MainMenuScene.LoadingPanelPath + MenuWindow];
+                }
+
+                if (screen == "sound settings")
+                {
+                    game.ClickAt(game.ScreenPointOf(MainMenuScene.SettingsPath));
+                    return [MainMenuScene.SettingsPanelPath + "/" + SoundSettingsPanelBuilder.PanelName];
+                }
+
+                game.ClickAt(game.ScreenPointOf(MainMenuScene.ExitPath));
+                return [MainMenuScene.ExitPanelPath + MenuWindow];
+            }
+        }
+    }
+
+    private static void UntilSquareBanner(GameHarness game)
+        => game.StepUntil(() => AdsManagers.Live?.bigbannerview is { IsLoading: false, Creative: not null }, 60 * 6, "the square banner loaded");
+
+    private static Rect? Drawn(GameHarness game)
+    {
+        UiSystem.For(game.Engine).Layout();
+        for (int i = 0; i < 4; i++)
+        {
+            if (game.Engine.FindByPath(AdOverlay.BannerPath(i)) is { activeInHierarchy: true } slot
+                && slot.GetComponent<RectTransform>() is { } rt && rt.screenRect.height > rt.screenRect.width * 0.5f)
+            {
+                return rt.screenRect;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every button, slider, toggle, field and joystick shown on the game's canvases, smaller than half the window.</summary>
+    private static IEnumerable<(string What, Rect At)> Controls(GameHarness game)
+    {
+        Display d = game.Engine.Display;
+        var found = new List<(string, Rect)>();
+        foreach (Canvas canvas in UiSystem.For(game.Engine).canvases)
+        {
+            if (canvas.sortOrder >= AdOverlay.BannerSortOrder)
+            {
+                continue;
+            }
+
+            var selectables = new List<Selectable>();
+            canvas.gameObject.GetComponentsInChildren(selectables);
+            var sticks = new List<Joystick>();
+            canvas.gameObject.GetComponentsInChildren(sticks);
+            foreach (UiBehaviour control in selectables.Cast<UiBehaviour>().Concat(sticks))
+            {
+                Rect r = control.gameObject.GetComponent<RectTransform>()!.screenRect;
+                if (control.isActiveAndEnabled && control.gameObject.activeInHierarchy && r.width * r.height < d.width * d.height * 0.5f)
+                {
+                    found.Add((control.gameObject.path, r));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
+}
