@@ -23,8 +23,9 @@ namespace Contrail.Tests.Ads;
 
 /// <summary>
 /// Every screen that asks for the square banner, at the three window sizes the game is checked
-/// at, with the ad layer on: the banner, wherever it is drawn, covers none of the buttons,
-/// sliders, toggles and joysticks shown under it, nor the screen's own panels named here.
+/// at, with the ad layer on and the top banner up: the banner, wherever it is drawn, covers none
+/// of the buttons, sliders, toggles and joysticks shown under it, nor the screen's own panels
+/// named here, nor the top banner; from 1280x720 up it is drawn.
 /// </summary>
 [Collection("Engine")]
 public sealed class SquareBannerPlacementTests
@@ -75,7 +76,8 @@ public sealed class SquareBannerPlacementTests
             return;
         }
 
-        foreach ((string what, Rect at) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))))
+        Rect top = Enumerable.Range(0, 2).Select(i => game.ScreenRectOf(AdOverlay.BannerPath(i))).Single(b => b.y == 0f && b.width == width);
+        foreach ((string what, Rect at) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))).Append(("the top banner", top)))
         {
             Assert.False(Shrunk(r).Overlaps(Shrunk(at)), $"{screen} at {width}x{height}: the square banner at {r} covers {what} at {at}");
         }
@@ -161,8 +163,13 @@ public sealed class SquareBannerPlacementTests
         }
     }
 
+    /// <summary>Until the square banner has loaded, with the top banner up as a scene reached from the menu has it (this one started before ads were let through).</summary>
     private static void UntilSquareBanner(GameHarness game)
-        => game.StepUntil(() => AdsManagers.Live?.bigbannerview is { IsLoading: false, Creative: not null }, 60 * 6, "the square banner loaded");
+    {
+        game.StepUntil(() => AdsManagers.Live?.bigbannerview is { IsLoading: false, Creative: not null }, 60 * 6, "the square banner loaded");
+        Ads_Calling.Live!.Banner_Show();
+        game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 60 * 2, "the top banner");
+    }
 
     private static Rect? Drawn(GameHarness game)
     {
