@@ -25,22 +25,22 @@ public sealed class StartupLog : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         Log.Hold();
         Settings settings;
+        FileLogSink file;
         try
         {
             settings = Settings.FromVariables(environment);
+            // Before anything is logged: the debug lines are off unless the settings ask for them.
+            Log.DebugEnabled = settings.LogLevel == LogLevel.Debug;
+            file = new FileLogSink(Path.Combine(settings.DataDirectory, fileName));
+            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(file);
         }
-        catch
+        finally
         {
+            // Whatever went wrong, what was said so far reaches whichever sinks there are.
             Log.ReleaseHeld();
-            throw;
         }
 
-        // Before anything is logged: the debug lines are off unless the settings ask for them.
-        Log.DebugEnabled = settings.LogLevel == LogLevel.Debug;
-        var file = new FileLogSink(Path.Combine(settings.DataDirectory, fileName));
-        Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(file);
-        Log.ReleaseHeld();
         return new StartupLog(settings, file);
     }
 

@@ -318,6 +318,20 @@ public sealed class DailyCalendarTests
         Assert.Equal(Now.Year, DateTimeOffset.Parse(Progress.GetString(StoreKeys.LastRewardTime), System.Globalization.CultureInfo.InvariantCulture).Year);
     }
 
+    [Fact]
+    public void A_clock_still_years_ahead_claims_once_a_day_as_any_other()
+    {
+        using var game = new GameHarness();
+        var ahead = new DateTimeOffset(2150, 1, 1, 9, 0, 0, TimeSpan.Zero);
+        var scenes = new RewardScenes(game, new FakeClock(ahead));
+        StoreClaim(ahead - TimeSpan.FromHours(2), 3);
+
+        scenes.LoadSplash();
+
+        Assert.Equal(0, scenes.Calendar.availableReward);
+        Assert.False(scenes.IsShown(Claim));
+    }
+
     [Theory]
     [InlineData("yesterday")]
     [InlineData("2025-13-45T99:00:00")]

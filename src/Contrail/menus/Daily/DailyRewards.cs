@@ -91,8 +91,10 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
         }
 
         bool readable = TryParseStoredTime(stored, out DateTimeOffset last);
-        // A claim stored far in the future came from a broken clock; kept, it would lock the calendar until then.
-        if (!readable || last > TrustedTime.Latest)
+        // A claim stored far in the future came from a broken clock; kept, it would lock the calendar
+        // until then. Only a clock that is right again may set it aside: one still that far out
+        // would otherwise claim afresh on every start.
+        if (!readable || (last > TrustedTime.Latest && Moment <= TrustedTime.Latest))
         {
             if (!_warnedUnreadable)
             {
