@@ -77,4 +77,56 @@ public sealed class MissionFlightTests
         Assert.True(run.Shown(MissionPaths.DoubleReward) && run.Shown(MissionPaths.Next));
         Assert.False(run.Shown(FlightControlsBuilder.ControlsName));
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Paused_and_resumed_three_times_on_the_way_the_aircraft_waits_behind_the_loading_panel_and_still_reaches_the_end(string scene, int n)
+    {
+        using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), n);
+        MissionController c = run.Controller;
+        run.FinishIntro();
+        run.Game.Step();
+        RoutePilot pilot = RoutePilot.ForRunningScene(run.Game.Engine)!;
+        int route = run.Level.route.Count;
+        GameObject end = run.Game.Find(MissionPaths.EndTrigger(n));
+
+        // A quarter, half and three quarters of the way along the route.
+        int pauses = 0;
+        int frames = (int)(run.Level.routeLength / 45f * 60f);
+        for (int i = 0; i < frames && end.activeSelf && !c.FailPanel!.activeSelf; i++)
+        {
+            if (pauses < 3 && pilot.nextWaypoint >= route * (pauses + 1) / 4 && run.Flying
+                && run.Shown(MissionPaths.PauseButton) && !run.Shown(MissionPaths.Blackout))
+            {
+                PauseAndResume(run);
+                pauses++;
+            }
+
+            pilot.Fly(run.Input);
+            run.Game.Step();
+        }
+
+        Assert.Equal(3, pauses);
+        Assert.False(c.FailPanel!.activeSelf, "the aircraft crashed");
+        Assert.False(end.activeSelf, "the end gate was not reached");
+    }
+
+    /// <summary>Pauses, resumes, and checks the aircraft stays put for as long as the loading panel covers it.</summary>
+    private static void PauseAndResume(MissionRun run)
+    {
+        Transform aircraft = run.Controller.player!.transform;
+        run.Click(MissionPaths.PauseButton);
+        System.Numerics.Vector3 at = aircraft.position;
+        run.Click(MissionPaths.Resume);
+        int covered = 0;
+        while (run.Shown(MissionPaths.LoadingPanel))
+        {
+            Assert.Equal(at, aircraft.position);
+            Assert.True(++covered < 7 * 60, "the loading panel stayed up");
+            run.Game.Step();
+        }
+
+        Assert.Equal(at, aircraft.position);
+        Assert.InRange(covered, 6 * 60 - 4, 6 * 60 + 2);
+    }
 }
