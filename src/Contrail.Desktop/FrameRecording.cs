@@ -30,6 +30,7 @@ internal sealed unsafe class FrameRecording
     private Matrix4x4 _projection;
     private Matrix4x4 _view;
     private bool _hasCamera;
+    private bool _skyBehind;
 
     public int MeshCount => _meshes.Count;
 
@@ -41,9 +42,10 @@ internal sealed unsafe class FrameRecording
 
     public int UiShapeCount => _ui.Count - TextCount;
 
-    public void BeginWorld(Shader sky, Shader lit, Material material, int unlitLocation, RColor clear, Matrix4x4 projection, Matrix4x4 view)
+    /// <param name="skyBehind">The sky is drawn after the solid meshes, behind them (<see cref="WorldRenderer.DrawSkyBehind"/>), rather than first.</param>
+    public void BeginWorld(Shader sky, Shader lit, Material material, int unlitLocation, RColor clear, Matrix4x4 projection, Matrix4x4 view, bool skyBehind)
     {
-        (_sky, _lit, _material, _unlitLocation, _clear, _projection, _view) = (sky, lit, material, unlitLocation, clear, projection, view);
+        (_sky, _lit, _material, _unlitLocation, _clear, _projection, _view, _skyBehind) = (sky, lit, material, unlitLocation, clear, projection, view, skyBehind);
         _hasCamera = true;
     }
 
@@ -221,9 +223,12 @@ internal sealed unsafe class FrameRecording
     private void ReplayWorld()
     {
         Raylib.ClearBackground(_clear);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(255, 255, 255, 255));
-        Raylib.EndShaderMode();
+        if (!_skyBehind)
+        {
+            Raylib.BeginShaderMode(_sky);
+            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(255, 255, 255, 255));
+            Raylib.EndShaderMode();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -241,6 +246,11 @@ internal sealed unsafe class FrameRecording
             MeshDraw m = _meshes[i];
             if (m.Transparent && !depthMaskOff)
             {
+                if (_skyBehind)
+                {
+                    WorldRenderer.DrawSkyBehind(_sky, _view);
+                }
+
                 Rlgl.DisableDepthMask();
                 depthMaskOff = true;
             }
@@ -257,6 +267,11 @@ internal sealed unsafe class FrameRecording
             {
                 Rlgl.EnableBackfaceCulling();
             }
+        }
+
+        if (_skyBehind && !depthMaskOff)
+        {
+            WorldRenderer.DrawSkyBehind(_sky, _view);
         }
 
         Rlgl.EnableDepthMask();

@@ -31,6 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private float[] _transparentKeys = new float[64];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private float[] _opaqueKeys = new float[256];
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
     private Vector3[] _trailPoints = new Vector3[257];
     private float[] _trailAges = new float[257];
     private long _frame;
@@ -67,7 +69,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>When set, every draw of the next frames is also written down (the frame-rate benchmark's bare loop replays it).</summary>
     internal FrameRecording? Recording { get; set; }
 
-    /// <summary>Skips meshes wholly outside the camera's view or past its fog; off draws every mesh, for comparison.</summary>
+    /// <summary>
+    /// Skips meshes wholly outside the camera's view or past its fog, draws the solid ones nearest
+    /// first and the sky only where they left the picture empty, so hidden pixels are not shaded
+    /// twice. Off draws every mesh in the scene's order over the sky, for comparison.
+    /// </summary>
     public bool Culling { get; set; } = true;
 
     /// <summary>What the last frame handed to the GPU.</summary>
@@ -92,7 +98,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Quaternion rotation = view.rotation;
         float aspect = width / (float)Math.Max(1, height);
         _view = ViewVolume.Of(camera, aspect);
-        DrawSky(camera, rotation, aspect, renderWidth, renderHeight);
+        SetSky(camera, rotation, aspect, renderWidth, renderHeight);
+        if (!Culling)
+        {
+            Raylib.BeginShaderMode(_sky);
+            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(255, 255, 255, 255));
+            Raylib.EndShaderMode();
+        }
 
         Matrix4x4 projection = RightHandedFrame.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         Matrix4x4 viewMatrix = RightHandedFrame.View(eye, rotation);
@@ -105,10 +117,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(viewMatrix.ToRaylib());
         Rlgl.EnableDepthTest();
-        Recording?.BeginWorld(_sky, _lit, _material, _litLocs.Unlit, camera.skyBottomColor.ToRaylib(), projection.ToRaylib(), viewMatrix.ToRaylib());
+        Recording?.BeginWorld(_sky, _lit, _material, _litLocs.Unlit, camera.skyBottomColor.ToRaylib(), projection.ToRaylib(), viewMatrix.ToRaylib(), skyBehind: Culling);
 
         SetLighting(world, camera, eye);
-        DrawMeshes(world, eye);
+        DrawMeshes(world, eye, viewMatrix);
 
         Vector3 camRight = RightHandedFrame.Direction(rotation.Rotate(Vector3.UnitX));
         Vector3 camUp = RightHandedFrame.Direction(rotation.Rotate(Vector3.UnitY));
@@ -169,7 +181,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_sky);
     }
 
-    private void DrawSky(Camera camera, Quaternion rotation, float aspect, int renderWidth, int renderHeight)
+    /// <summary>The sky shader's view of the camera; the sky itself is drawn first or, with culling, behind the solid meshes.</summary>
+    private void SetSky(Camera camera, Quaternion rotation, float aspect, int renderWidth, int renderHeight)
     {
         float tan = MathF.Tan(camera.fieldOfView * 0.5f * MathEx.Deg2Rad);
         Raylib.SetShaderValue(_sky, _skyLocs.Resolution, new Vector2(renderWidth, renderHeight), ShaderUniformDataType.Vec2);
@@ -180,9 +193,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyLocs.Top, camera.skyTopColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Horizon, camera.skyBottomColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyLocs.Fog, camera.fogColor.ToVector3(), ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(255, 255, 255, 255));
-        Raylib.EndShaderMode();
     }
 
     private void SetLighting(RenderWorld world, Camera camera, Vector3 eye)
@@ -206,10 +216,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _litLocs.FogParams, new Vector4(mode, camera.fogStart, camera.fogEnd, camera.fogDensity), ShaderUniformDataType.Vec4);
     }
 
-    private void DrawMeshes(RenderWorld world, Vector3 eye)
+    private void DrawMeshes(RenderWorld world, Vector3 eye, Matrix4x4 viewMatrix)
     {
         IReadOnlyList<MeshRenderer> renderers = world.MeshRenderers;
-        int transparent = 0;
+        int opaque = 0, transparent = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -221,19 +231,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
             if (r.material.isTransparent)
             {
-                if (transparent == _transparent.Length)
-                {
-                    Array.Resize(ref _transparent, transparent * 2);
-                    Array.Resize(ref _transparentKeys, transparent * 2);
-                }
-
                 // Farthest first: the keys sort ascending, so store the negated distance.
-                _transparentKeys[transparent] = -Vector3.DistanceSquared(r.transform.position, eye);
-                _transparent[transparent++] = r;
-                continue;
+                Add(ref _transparent, ref _transparentKeys, ref transparent, r, -Vector3.DistanceSquared(r.transform.position, eye));
             }
+            else if (Culling)
+            {
+                Add(ref _opaque, ref _opaqueKeys, ref opaque, r, Vector3.DistanceSquared(BoundsCenter(r), eye));
+            }
+            else
+            {
+                DrawMesh(r, transparent: false);
+            }
+        }
 
-            DrawMesh(r, transparent: false);
+        if (opaque > 0)
+        {
+            Array.Sort(_opaqueKeys, _opaque, 0, opaque);
+            for (int i = 0; i < opaque; i++)
+            {
+                DrawMesh(_opaque[i], transparent: false);
+                _opaque[i] = null!;
+            }
+        }
+
+        if (Culling)
+        {
+            DrawSkyBehind(_sky, viewMatrix.ToRaylib());
         }
 
         if (transparent == 0)
@@ -250,6 +273,63 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The sky as a screen-filling quad on the far plane, drawn with the depth test after the solid
+    /// meshes: it shades only the pixels (and samples) they left empty, which are exactly those it
+    /// would have shown had it been drawn first. The world's view matrix (in raylib's layout) is
+    /// put back afterwards.
+    /// </summary>
+    internal static void DrawSkyBehind(Shader sky, Matrix4x4 raylibView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(raylibView);
+    }
+
+    /// <summary>The centre of a renderer's mesh bounds in the world.</summary>
+    private static Vector3 BoundsCenter(MeshRenderer r)
+    {
+        Transform t = r.transform;
+        return t.position + t.rotation.Rotate((r.mesh!.boundsMin + r.mesh.boundsMax) * 0.5f * t.lossyScale);
+    }
+
+    private static void Add(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+
+        keys[count] = key;
+        items[count++] = r;
     }
 
     private void DrawMesh(MeshRenderer r, bool transparent)
