@@ -162,7 +162,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             Transform t = r.transform;
-            int inside = _view.CountTrianglesInside(r.mesh, t.position, t.rotation, t.lossyScale);
+            int inside = _view.CountTrianglesInside(Culling ? r.MeshSeenFrom(_view.Eye)! : r.mesh, t.position, t.rotation, t.lossyScale);
             inView += inside;
             if (Culling && !_view.Sees(r))
             {
@@ -224,7 +224,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             // Uploaded (and kept) whether in view or not, so turning toward a mesh never waits for it.
-            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (Culling && !_view.Sees(r)))
+            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (r.farMesh is not null && !_meshes.TryGet(r.farMesh, _frame, out _)) || (Culling && !_view.Sees(r)))
             {
                 continue;
             }
@@ -334,7 +334,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, bool transparent)
     {
-        if (!_meshes.TryGet(r.mesh!, _frame, out Raylib_cs.Mesh gpu))
+        Platform.Rendering.Mesh seen = Culling ? r.MeshSeenFrom(_view.Eye)! : r.mesh!;
+        if (!_meshes.TryGet(seen, _frame, out Raylib_cs.Mesh gpu))
         {
             return;
         }

@@ -104,6 +104,10 @@ public readonly struct ViewVolume
         return float.IsPositiveInfinity(FogEnd) || box.Distance(Eye, farthest: true) < FogEnd;
     }
 
+    /// <summary>The distance from <paramref name="point"/> to the nearest point of a local box placed as an object's mesh is (zero inside it).</summary>
+    public static float NearestDistance(Vector3 min, Vector3 max, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 point)
+        => new WorldBox(min, max, position, rotation, scale).Distance(point, farthest: false);
+
     /// <summary>Whether any part of the triangle (world points) is inside the volume.</summary>
     public bool Touches(Vector3 a, Vector3 b, Vector3 c)
     {

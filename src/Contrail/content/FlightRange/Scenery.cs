@@ -30,6 +30,9 @@ public static class Scenery
     /// <summary>The side of the square cells woods are merged in: a few trees to a draw.</summary>
     private const float WoodsCell = 120f;
 
+    /// <summary>Beyond this, a cell of woods is drawn with trees of fewer sides: at 700 m a tree is a few pixels across.</summary>
+    private const float FarTrees = 700f;
+
     /// <summary>The side of the square cells clouds are merged in: a cloud or two to a draw.</summary>
     private const float CloudCell = 400f;
 
@@ -176,7 +179,11 @@ public static class Scenery
         Mesh trunk = Meshes.Cylinder(6);
         Mesh cone = Meshes.Cone(8);
         Mesh crown = Meshes.Sphere(8, 6);
+        Mesh farTrunk = Meshes.Cylinder(3);
+        Mesh farCone = Meshes.Cone(5);
+        Mesh farCrown = Meshes.Sphere(6, 4);
         var parts = new List<MeshPart>();
+        var far = new List<MeshPart>();
         int placed = 0;
         for (int attempt = 0; attempt < count * 8 && placed < count; attempt++)
         {
@@ -192,17 +199,17 @@ public static class Scenery
             float size = Lerp(0.8f, 1.5f, (float)rng.NextDouble());
             float shade = (float)rng.NextDouble();
             var foot = new Vector3(at.X, ground - 0.3f, at.Y);
-            parts.Add(new MeshPart(trunk, foot + new Vector3(0f, 2f * size, 0f), new Vector3(0.9f * size, 4f * size, 0.9f * size), new Color(104, 76, 52)));
+            AddTree(parts, far, new MeshPart(trunk, foot + new Vector3(0f, 2f * size, 0f), new Vector3(0.9f * size, 4f * size, 0.9f * size), new Color(104, 76, 52)), farTrunk);
             if (rng.Next(3) == 0)
             {
                 Color leaves = Color.Lerp(new Color(70, 120, 50), new Color(104, 146, 60), shade);
-                parts.Add(new MeshPart(crown, foot + new Vector3(0f, 6.5f * size, 0f), new Vector3(7f * size, 6.5f * size, 7f * size), leaves));
+                AddTree(parts, far, new MeshPart(crown, foot + new Vector3(0f, 6.5f * size, 0f), new Vector3(7f * size, 6.5f * size, 7f * size), leaves), farCrown);
             }
             else
             {
                 Color needles = Color.Lerp(new Color(34, 84, 46), new Color(56, 110, 58), shade);
-                parts.Add(new MeshPart(cone, foot + new Vector3(0f, 6f * size, 0f), new Vector3(6f * size, 8f * size, 6f * size), needles));
-                parts.Add(new MeshPart(cone, foot + new Vector3(0f, 9.5f * size, 0f), new Vector3(4.2f * size, 5.5f * size, 4.2f * size), needles));
+                AddTree(parts, far, new MeshPart(cone, foot + new Vector3(0f, 6f * size, 0f), new Vector3(6f * size, 8f * size, 6f * size), needles), farCone);
+                AddTree(parts, far, new MeshPart(cone, foot + new Vector3(0f, 9.5f * size, 0f), new Vector3(4.2f * size, 5.5f * size, 4.2f * size), needles), farCone);
             }
 
             placed++;
@@ -212,7 +219,13 @@ public static class Scenery
         engine.Build(() =>
         {
             woods = new GameObject(engine, name);
-            AddCells(engine, woods, name, parts, WoodsCell);
+            List<MeshRenderer> cells = AddCells(engine, woods, name, parts, WoodsCell);
+            List<Mesh> farCells = MeshCells.Merge(name + " far", far, WoodsCell);
+            for (int i = 0; i < cells.Count; i++)
+            {
+                cells[i].farMesh = farCells[i];
+                cells[i].farDistance = FarTrees;
+            }
         });
         return woods!;
     }
@@ -303,14 +316,24 @@ public static class Scenery
     }
 
     /// <summary>The parts merged cell by cell (<see cref="MeshCells"/>), each cell a child of <paramref name="parent"/> that draws it.</summary>
-    private static void AddCells(Engine engine, GameObject parent, string name, List<MeshPart> parts, float cellSize)
+    private static List<MeshRenderer> AddCells(Engine engine, GameObject parent, string name, List<MeshPart> parts, float cellSize)
     {
         List<Mesh> cells = MeshCells.Merge(name, parts, cellSize);
+        var renderers = new List<MeshRenderer>(cells.Count);
         for (int i = 0; i < cells.Count; i++)
         {
             GameObject cell = Child(engine, parent, cells[i].name, Vector3.Zero);
-            cell.AddComponent(new MeshRenderer { mesh = cells[i], material = new Material(Color.White) });
+            renderers.Add(cell.AddComponent(new MeshRenderer { mesh = cells[i], material = new Material(Color.White) }));
         }
+
+        return renderers;
+    }
+
+    /// <summary>A part of a tree, and the same part in a cheaper mesh for the far cells.</summary>
+    private static void AddTree(List<MeshPart> near, List<MeshPart> far, MeshPart part, Mesh farMesh)
+    {
+        near.Add(part);
+        far.Add(part with { mesh = farMesh });
     }
 
     /// <summary>The corner of a square mast section: 0..3 round the square, wrapping.</summary>
