@@ -99,14 +99,14 @@ public sealed class SceneLoadMemoryTests
         var textures = new UploadCache<Sprite, int>(s => device.Upload(s.name), (s, c) => c, device.Release);
         var frame = new UiDrawList();
         List<WeakReference> firstVisit = Visit(game, SceneNames.MainMenu, textures, frame, 5);
-        Visit(game, SceneNames.GameT, textures, frame, UploadCache<Sprite, int>.SettleFrames);
+        List<WeakReference> firstMission = Visit(game, SceneNames.GameT, textures, frame, UploadCache<Sprite, int>.SettleFrames);
         int released = device.Released.Count;
         List<WeakReference> secondVisit = Visit(game, SceneNames.MainMenu, textures, frame, 5);
         List<WeakReference> mission = Visit(game, SceneNames.GameT, textures, frame, UploadCache<Sprite, int>.SettleFrames);
 
         Assert.NotEmpty(firstVisit);
         // The mission frees every texture of the menu it does not draw itself.
-        Assert.Equal(firstVisit.Count - Drawn(firstVisit, mission), released);
+        Assert.Equal(firstVisit.Count - Drawn(firstVisit, firstMission), released);
         Assert.Equal(mission.Count, textures.Count);
         var shared = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (WeakReference w in secondVisit.Concat(mission))
