@@ -131,11 +131,12 @@ public sealed class MenuReachTests
         // Square, wide and very wide windows lay the same screen out apart too.
         Display display = menu.Engine.Display;
         (int width, int height) = (display.width, display.height);
-        foreach ((int w, int h) in new[] { (width, height), (1024, 768), (1920, 1080), (2560, 1080) })
+        foreach ((int w, int h) in new[] { (width, height), (800, 600), (1024, 768), (1920, 1080), (2560, 1080) })
         {
             display.Resize(w, h);
             menu.Ui.Step();
             ScreenLayout.AssertButtonsApartAndInside(screen, $"{what} at {w}x{h}");
+            ScreenLayout.AssertPanelsApart(menu.Engine, [path], $"{what} at {w}x{h}");
         }
 
         display.Resize(width, height);

@@ -187,6 +187,7 @@ public sealed class MissionPanelKeysTests
         Assert.True(run.Shown(panel));
         ScreenLayout.AssertButtonsApartAndInside(run.Game.Find(panel), $"{scene} {panel}");
         FocusReach.AssertEveryButtonReached(run.Ui, run.Game.Find(panel), $"{scene} {panel}");
+        AssertApartAtEverySize(run.Game.Engine, panel, $"{scene} {panel}");
     }
 
     [Theory]
@@ -216,6 +217,18 @@ public sealed class MissionPanelKeysTests
         Assert.True(game.Find(panel).activeInHierarchy);
         ScreenLayout.AssertButtonsApartAndInside(game.Find(panel), panel);
         FocusReach.AssertEveryButtonReached(scene.Ui, game.Find(panel), panel);
+        AssertApartAtEverySize(game.Engine, panel, panel);
+    }
+
+    /// <summary>The panel's own parts lie apart and its buttons inside the window at each size the game is checked at.</summary>
+    private static void AssertApartAtEverySize(Engine engine, string panel, string what)
+    {
+        foreach ((int w, int h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+        {
+            engine.Display.Resize(w, h);
+            ScreenLayout.AssertPanelsApart(engine, [panel], $"{what} at {w}x{h}");
+            ScreenLayout.AssertButtonsApartAndInside(engine.FindByPath(panel)!, $"{what} at {w}x{h}");
+        }
     }
 
     private static string? FocusedPath(UiDriver ui)

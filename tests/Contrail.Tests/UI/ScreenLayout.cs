@@ -44,6 +44,90 @@ internal static class ScreenLayout
         }
     }
 
+    /// <summary>
+    /// The shown panels, images and controls at the top of each of <paramref name="roots"/> (the
+    /// children of a canvas, or of a panel's full-window backdrop) lie apart: none overlaps another
+    /// unless it lies wholly inside it, as a slider lies in its housing.
+    /// </summary>
+    public static void AssertPanelsApart(Engine engine, IReadOnlyList<string> roots, string what)
+    {
+        UiSystem.For(engine).Layout();
+        Display display = engine.Display;
+        float window = display.width * display.height;
+        var shown = new List<(string Path, Rect At)>();
+        foreach (string root in roots)
+        {
+            GameObject top = engine.FindByPath(root) ?? throw new XunitException($"{what}: no {root}");
+            foreach (GameObject child in Parts(top, window))
+            {
+                shown.Add((child.path, child.GetComponent<RectTransform>()!.screenRect));
+            }
+        }
+
+        Assert.True(shown.Count > 0, $"{what}: nothing shown under {string.Join(", ", roots)}");
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Rect a = shown[i].At, b = shown[j].At;
+                if (Shrunk(a).Overlaps(Shrunk(b)) && !Inside(a, b) && !Inside(b, a))
+                {
+                    throw new XunitException($"{what}: {shown[i].Path} at {a} overlaps {shown[j].Path} at {b}");
+                }
+            }
+        }
+    }
+
+    /// <summary>The shown children of <paramref name="root"/> that draw or take the pointer; a full-window backdrop is looked into instead.</summary>
+    private static IEnumerable<GameObject> Parts(GameObject root, float window)
+    {
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            Transform t = root.transform.GetChild(i);
+            GameObject child = t.gameObject;
+            if (!child.activeInHierarchy || child.GetComponent<RectTransform>() is not { } rt)
+            {
+                continue;
+            }
+
+            Rect r = rt.screenRect;
+            if (r.width * r.height >= window * 0.9f)
+            {
+                foreach (GameObject inner in Parts(child, window))
+                {
+                    yield return inner;
+                }
+            }
+            else if (Draws(child))
+            {
+                yield return child;
+            }
+        }
+    }
+
+    /// <summary>Whether the object, or something shown inside it, draws or takes the pointer (an empty holder does not).</summary>
+    private static bool Draws(GameObject obj)
+    {
+        if (obj.GetComponent<Graphic>() is not null || obj.GetComponent<Selectable>() is not null)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < obj.transform.childCount; i++)
+        {
+            GameObject child = obj.transform.GetChild(i).gameObject;
+            if (child.activeInHierarchy && Draws(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Inside(Rect inner, Rect outer)
+        => inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
     /// <summary>Half a pixel off each side, so two buttons that merely touch do not count.</summary>
     private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
 }

@@ -102,8 +102,9 @@ public static class GameTScene
         controls.Controls.GetComponent<Canvas>()!.sortOrder = FlightControlsSortOrder;
         controls.Lever.GetComponent<Canvas>()!.sortOrder = FlightControlsSortOrder;
         Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
-        // Beside the pause button; height is over the ground as drawn, not an airfield's lower crash surface.
-        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 150f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,
+        // Left of the pause button and clear of the throttle's column below, however far the top
+        // banner moves the screen down; height is over the ground as drawn, not an airfield's lower crash surface.
+        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,
             world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
             RecoveryWorld.SeaLevel, RecoveryWorld.StandOn(flown.Rig.GroundClearance));
         RunwayStatus(engine, hud, world);
