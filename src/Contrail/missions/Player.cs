@@ -141,6 +141,19 @@ public sealed class Player : Behaviour
         PlayFirstCutScene();
     }
 
+    /// <summary>Out of the mission area too long: the flight fails as flying into a hazard fails it.</summary>
+    public void LeftMissionArea()
+    {
+        if (GamePlay.instance is { } training)
+        {
+            Fail(training, Tags.FailTaring, "workfail");
+        }
+        else
+        {
+            Fail(cARRIERMode.instance, Tags.FailCarrir, "workCarrier");
+        }
+    }
+
     private void HideBeawarePanel() => SetActive(Beawarepanel, false);
 
     private void PlayFirstCutScene()

@@ -25,6 +25,10 @@ public sealed class FlightHud : Behaviour
 
     public float seaLevel;
 
+    /// <summary>The land or sea under a point, for a scene whose ground is not one height field.</summary>
+    [NonCopied]
+    public Func<float, float, float>? groundAt;
+
     /// <summary>The aircraft's origin over its wheels, so a parked aircraft reads 0.</summary>
     public float standHeight;
 
@@ -60,7 +64,8 @@ public sealed class FlightHud : Behaviour
         }
 
         System.Numerics.Vector3 p = plane.transform.position;
-        float below = ground is null ? seaLevel : MathF.Max(seaLevel, ground.SampleHeight(p.X, p.Z));
+        float below = ground is not null ? MathF.Max(seaLevel, ground.SampleHeight(p.X, p.Z))
+            : groundAt is not null ? groundAt(p.X, p.Z) : seaLevel;
         float dt = Time.deltaTime;
         if (_hasLast && dt > 0f)
         {

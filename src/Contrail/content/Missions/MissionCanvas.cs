@@ -53,14 +53,14 @@ public static class MissionCanvas
         pause.navigationMode = NavigationMode.None;
         music.navigationMode = NavigationMode.None;
 
-        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 160f, 1180f, 170f));
+        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 148f, 1180f, 170f));
         goal.color = theme.panel.WithAlpha(0.82f);
         Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         goalTitle.color = theme.accent;
         Text goalText = UiFactory.Label(goal, "Text", "", UiPlacement.Stretch(44f, 78f, 44f, 14f), TextStyle.Body, HorizontalAlign.Center);
         goalText.wrap = true;
 
-        Image beAware = UiFactory.Panel(canvas, "BeAwarePanel", UiPlacement.At(UiAnchor.Top, 0f, 392f, 1000f, 128f));
+        Image beAware = UiFactory.Panel(canvas, "BeAwarePanel", UiPlacement.At(UiAnchor.Top, 0f, 160f, 1000f, 128f));
         beAware.color = theme.warning.WithAlpha(0.95f);
         beAware.borderColor = Color.Lerp(theme.warning, Color.Black, 0.4f);
         beAware.borderWidth = 4f;
@@ -207,7 +207,8 @@ public static class MissionCanvas
 
     private static GameObject Hint(Canvas canvas, string name, string text, Theme theme)
     {
-        Image panel = UiFactory.Panel(canvas, name, UiPlacement.At(UiAnchor.Center, 0f, -140f, 1160f, 130f));
+        // Low between the joystick and the turbo button: the middle of the screen stays on the way ahead.
+        Image panel = UiFactory.Panel(canvas, name, UiPlacement.At(UiAnchor.Bottom, 0f, 100f, 900f, 130f));
         panel.color = theme.panel.WithAlpha(0.9f);
         panel.borderColor = theme.accent;
         panel.borderWidth = 4f;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Contrail.Flight;
+using Contrail.Content.FlightRange;
 using Contrail.Flight.Controls;
+using Contrail.Flight.Guidance;
 using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Platform;
@@ -86,6 +88,19 @@ public sealed class MissionHud : Behaviour
     /// </summary>
     public GameObject? holdCamera;
 
+    /// <summary>The marker and arrow that lead through the level, its steps for each level by number.</summary>
+    public ObjectiveGuide? guide;
+
+    public List<List<GuideStep>> guideSteps = [];
+
+    /// <summary>The level's bounds, for each level by number.</summary>
+    public MissionArea? area;
+
+    public List<(Vector3 Min, Vector3 Max)> areas = [];
+
+    /// <summary>Speed and height, read off the aircraft in use.</summary>
+    public FlightHud? instruments;
+
     [NonCopied]
     private bool _wrecked;
 
@@ -127,6 +142,16 @@ public sealed class MissionHud : Behaviour
         if (level is null)
         {
             return;
+        }
+
+        if (guide is not null && LevelNumber < guideSteps.Count)
+        {
+            guide.steps = guideSteps[LevelNumber];
+        }
+
+        if (area is not null && LevelNumber < areas.Count)
+        {
+            (area.min, area.max) = areas[LevelNumber];
         }
 
         string name = level.title.ToUpperInvariant();
@@ -232,6 +257,22 @@ public sealed class MissionHud : Behaviour
         {
             engineStart?.onClick.AddListener(pilot.Enginebtn);
             engineAdRestart?.onClick.AddListener(pilot.ReLoad);
+        }
+
+        if (guide is not null)
+        {
+            guide.aircraft = aircraft?.transform;
+        }
+
+        if (instruments is not null && plane is not null)
+        {
+            instruments.plane = plane;
+        }
+
+        if (area is not null)
+        {
+            area.plane = plane;
+            area.fail = aircraft?.GetComponent<Player>() is { } flyer ? flyer.LeftMissionArea : null;
         }
     }
 

@@ -3,13 +3,16 @@ using System.Numerics;
 using Contrail.Ads;
 using Contrail.Content.Aircraft;
 using Contrail.Core;
+using Contrail.Content.FlightRange;
 using Contrail.Flight.Controls;
+using Contrail.Flight.Guidance;
 using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Audio;
 using Contrail.Platform.CameraRig;
 using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
+using Contrail.Platform.UI;
 
 namespace Contrail.Content.Missions;
 
@@ -49,7 +52,7 @@ internal static class MissionSceneBuilder
         environment.SetActive(false);
         c.GameEnv = environment;
 
-        BuildLevels(engine, world, c);
+        List<List<GuideStep>> guideSteps = BuildLevels(engine, world, c);
         BuildAircraftAndCutScenes(engine, world, c);
 
         var sounds = new GameObject(engine, MissionPaths.Sounds);
@@ -91,10 +94,31 @@ internal static class MissionSceneBuilder
         hold.SetActive(false);
         hud.holdCamera = hold;
         (hud.wreckFire, hud.wreckSmoke) = Wreckage(engine);
+
+        Theme theme = UiSystem.For(engine).theme;
+        hud.guide = GuidanceHud.Build(ui.Hud, ui.Canvas, theme, null);
+        hud.guideSteps = guideSteps;
+        (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(ui.Hud, theme);
+        hud.area = controllerObject.AddComponent(new MissionArea { guide = hud.guide, warning = warning, countdown = countdown });
+        foreach (MissionLevel level in world.Levels)
+        {
+            hud.areas.Add(MissionArea.Around([level.startPosition, .. level.route], AreaMargin, AreaCeiling));
+        }
+
+        // Under the coins, clear of the rings ahead and of the throttle on the right.
+        hud.instruments = InstrumentPanel.Build(ui.Hud, UiPlacement.At(UiAnchor.TopLeft, 32f, 150f, 360f, 200f), theme,
+            c.AllAirPlanes[0].GetComponent<Flight.SimpleAirPlaneController>()!, null, 0f, 0f);
+        hud.instruments.groundAt = world.GroundAt;
     }
 
-    private static void BuildLevels(Engine engine, IMissionWorld world, MissionController c)
+    /// <summary>How far a level's area reaches past its route on every side, and above its highest point.</summary>
+    public const float AreaMargin = 700f;
+
+    public const float AreaCeiling = 450f;
+
+    private static List<List<GuideStep>> BuildLevels(Engine engine, IMissionWorld world, MissionController c)
     {
+        var guideSteps = new List<List<GuideStep>>();
         var levels = new GameObject(engine, MissionPaths.Levels);
         var starts = new GameObject(engine, MissionPaths.LevelPositions);
         var ends = new GameObject?[MissionController.CutSceneLevels];
@@ -121,6 +145,7 @@ internal static class MissionSceneBuilder
                 EngineFailureLine(engine, root, failure);
             }
 
+            guideSteps.Add(GuideSteps(level, root.transform));
             world.AddLevelExtras(engine, level, root, c);
             RouteBillboards.Place(engine, root.transform, [level.startPosition, .. level.route], world.GroundAt, [.. level.volumes.Select(v => v.position)]);
             c.levels.Add(root);
@@ -136,6 +161,37 @@ internal static class MissionSceneBuilder
         c.endtrigerL3 = ends[2];
         c.endtrigerL4 = ends[3];
         c.endtriger5 = ends[4];
+        return guideSteps;
+    }
+
+    /// <summary>The rings, the turning points and the gate in flying order; the gift is off the marker's way.</summary>
+    private static List<GuideStep> GuideSteps(MissionLevel level, Transform root)
+    {
+        var steps = new List<GuideStep>(level.route.Count);
+        var names = new Dictionary<VolumeLook, int>();
+        var byRoute = new Dictionary<int, GameObject>();
+        foreach (MissionVolume volume in level.volumes)
+        {
+            names[volume.look] = names.GetValueOrDefault(volume.look) + 1;
+            if (volume.routeIndex >= 0 && root.Find(VolumeName(level, volume, names[volume.look])) is { } built)
+            {
+                byRoute[volume.routeIndex] = VolumeBuilder.TriggerOf(built.gameObject);
+            }
+        }
+
+        for (int i = 0; i < level.route.Count; i++)
+        {
+            if (!byRoute.TryGetValue(i, out GameObject? trigger))
+            {
+                steps.Add(GuideStep.Turn(level.route[i], RoutePilot.Through(level, i)));
+            }
+            else if (!trigger.CompareTag(level.mode.giftTag))
+            {
+                steps.Add(GuideStep.Volume(trigger, level.route[i]));
+            }
+        }
+
+        return steps;
     }
 
     private static void EngineFailureLine(Engine engine, GameObject levelRoot, EngineFailure failure)

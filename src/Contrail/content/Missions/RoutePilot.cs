@@ -158,7 +158,7 @@ public sealed class RoutePilot
     }
 
     /// <summary>Which way the route runs through waypoint <paramref name="i"/>: its volume's facing, or halfway between the legs.</summary>
-    private static Vector3 Through(MissionLevel level, int i)
+    internal static Vector3 Through(MissionLevel level, int i)
     {
         for (int v = 0; v < level.volumes.Count; v++)
         {

@@ -16,12 +16,12 @@ public static class TrainingLevels
                 "Fly through the 3 golden rings down the valley and out through the lit green gate.", 3.7f, 3.95f)
             .Start(V(-1000f, 0f, 60f))
             .Ring(V(-560f, 0f, 60f), 44f)
-            .Ring(V(-120f, 25f, 64f), 44f)
-            .Gift(V(260f, 0f, 68f))
-            .Ring(V(620f, -25f, 64f), 42f)
-            .Warning(V(860f, 40f, 64f), new Vector3(170f, 90f, 60f))
+            .Ring(V(-120f, 50f, 64f), 44f)
+            .Gift(V(260f, 15f, 68f))
+            .Ring(V(620f, -45f, 64f), 42f)
+            .Warning(V(880f, -50f, 64f), new Vector3(170f, 90f, 60f))
             .Hazard(VolumeLook.RadioMast, V(930f, 125f, 0f), new Vector3(12f, 130f, 12f))
-            .Gate(V(1180f, 0f, 64f), 60f, 40f)
+            .Gate(V(1180f, -60f, 64f), 60f, 40f)
             .Build(),
 
         new LevelPlan(MissionMode.Training, 1, "Balloon Alley",

@@ -5,6 +5,7 @@ using Contrail.Content.Aircraft;
 using Contrail.Content.FlightRange;
 using Contrail.Core;
 using Contrail.Flight;
+using Contrail.Flight.Guidance;
 using Contrail.Flight.Controls;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
@@ -125,6 +126,8 @@ public static class GameTScene
             mission.MidCutScene.Add(built.rescue);
         }
 
+        Guidance(engine, hud, mission, flown, shown, levels);
+
         var music = new GameObject(engine, MusicName);
         RecoveryProps.Child(engine, music, "Track", Vector3.Zero).AddComponent(new AudioSource { clip = RecoveryMusic.Loop(), loop = true, playOnAwake = true, volume = 0.45f, group = AudioGroup.Music });
         mission.ppp = music;
@@ -214,6 +217,58 @@ public static class GameTScene
             fieldOfView = 60f,
         });
         followObject.AddComponent(new RecoveryCameraTarget { follow = follow, crashCamera = crash });
+    }
+
+    /// <summary>How far the level's area reaches past its route and finish, and above its highest point.</summary>
+    public const float AreaMargin = 900f;
+
+    public const float AreaCeiling = 500f;
+
+    /// <summary>The marker and arrow through the shown level, its ring counter, and its bounds with their warning.</summary>
+    private static void Guidance(Engine engine, Canvas hud, GameManagerRecovery mission, PlayerAircraft flown, RecoveryLevel shown, IReadOnlyList<RecoveryLevel> levels)
+    {
+        Theme theme = UiSystem.For(engine).theme;
+        int n = ShownLevel(levels.Count);
+        Vector3 spawn = mission.SpawnPoints[n].position;
+        GameObject root = mission.LevelsRecovery[n];
+        ObjectiveGuide guide = GuidanceHud.Build(hud, hud, theme, flown.Root.transform);
+        guide.steps = RecoveryLevelContent.GuideSteps(shown, root, spawn);
+
+        var rings = new List<GameObject>();
+        for (int i = 0; i < guide.steps.Count; i++)
+        {
+            if (guide.steps[i].volume is { } volume && volume.CompareTag(Tags.CheckPoint))
+            {
+                rings.Add(volume);
+            }
+        }
+
+        Image pill = UiFactory.Panel(hud, RingCounter.Name, UiPlacement.At(UiAnchor.TopLeft, 28f, 336f, 320f, 64f));
+        pill.raycastTarget = false;
+        pill.color = theme.panel.WithAlpha(0.8f);
+        Text count = UiFactory.Label(pill, RingCounter.LabelName, "", UiPlacement.Fill, TextStyle.Body, HorizontalAlign.Center);
+        count.color = theme.coinGold;
+        pill.gameObject.AddComponent(new RingCounter { rings = rings, label = count });
+        pill.gameObject.SetActive(rings.Count > 0);
+
+        (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(hud, theme);
+        (Vector3 min, Vector3 max) = MissionArea.Around(RecoveryFlightPlan.Line(shown, spawn), AreaMargin, AreaCeiling);
+        SimpleAirPlaneController plane = flown.Controller;
+        mission.gameObject.AddComponent(new MissionArea
+        {
+            plane = plane,
+            min = min,
+            max = max,
+            guide = guide,
+            warning = warning,
+            countdown = countdown,
+            // As flying into a fail volume: the aircraft goes down and the level fails.
+            fail = () =>
+            {
+                plane.Crash();
+                mission.FailLevel();
+            },
+        });
     }
 
     /// <summary>What the runway under the aircraft is doing, one status line per runway at the top of the screen.</summary>

@@ -5,6 +5,7 @@ using Contrail.Content.FlightRange;
 using Contrail.Content.Missions;
 using Contrail.Core;
 using Contrail.Flight;
+using Contrail.Flight.Guidance;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Physics;
@@ -95,6 +96,52 @@ public static class RecoveryLevelContent
         GameObject rescue = RecoveryCutScenes.Rescue(engine, root.transform, mission, level, site, aircraft, hud);
         root.SetActive(false);
         return new Built(root, intro, rescue);
+    }
+
+    /// <summary>
+    /// Where the objective marker leads in a built level: the rings and the drop point by their
+    /// volumes, the turning points that keep the line off the hills, then the runway or deck with
+    /// its approach, or the finish point. Emergencies are not objectives.
+    /// </summary>
+    public static List<GuideStep> GuideSteps(RecoveryLevel level, GameObject root, Vector3 spawn)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(root);
+        List<Vector3> line = RecoveryFlightPlan.Line(level, spawn);
+        Transform? route = root.transform.Find(RouteName);
+        var steps = new List<GuideStep>(level.route.Count + 1);
+        int gates = 0;
+        for (int i = 0; i < level.route.Count; i++)
+        {
+            Vector3 at = line[i + 1];
+            switch (level.route[i].kind)
+            {
+                case RecoveryStepKind.CheckPoint when route?.Find("CheckPoint" + (++gates).ToString(CultureInfo.InvariantCulture)) is { } gate:
+                    steps.Add(GuideStep.Volume(gate.gameObject, at));
+                    break;
+                case RecoveryStepKind.Rescue when route?.Find(RescueVolumeName) is { } rescue:
+                    steps.Add(GuideStep.Volume(rescue.gameObject, at));
+                    break;
+                case RecoveryStepKind.Via:
+                    steps.Add(GuideStep.Turn(at, line[i + 2] - line[i]));
+                    break;
+            }
+        }
+
+        RecoveryFinish finish = level.finish;
+        if (finish.site is { } site)
+        {
+            (Vector3 threshold, Quaternion rotation) = RecoveryFlightPlan.Threshold(site, finish.headingDegrees);
+            GuideStep landing = GuideStep.Landing(threshold, rotation.Rotate(Vector3.UnitZ));
+            (landing.approachLength, landing.approachHeight) = RecoveryFlightPlan.ApproachFixes[0];
+            steps.Add(landing);
+        }
+        else
+        {
+            steps.Add(GuideStep.Turn(finish.position, finish.position - line[^2]));
+        }
+
+        return steps;
     }
 
     /// <summary>The route's points, the finish's approach and the level's obstacles: what a billboard keeps away from.</summary>

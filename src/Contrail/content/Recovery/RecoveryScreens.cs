@@ -77,8 +77,8 @@ public static class RecoveryScreens
 
         pause.onClick.AddListener(mission.Pausebtn);
 
-        // Below the objective, over the sky, where the eye is during a flight.
-        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Top, 0f, 340f, 860f, 150f));
+        // Low between the joystick and the turbo button, so the middle of the screen stays on the way ahead.
+        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Bottom, 0f, 110f, 860f, 150f));
         warning.color = Color.Lerp(theme.danger, Color.Black, 0.45f).WithAlpha(0.92f);
         warning.borderColor = theme.warning;
         warning.borderWidth = 4f;
