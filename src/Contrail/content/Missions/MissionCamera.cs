@@ -13,11 +13,14 @@ namespace Contrail.Content.Missions;
 /// </summary>
 internal static class MissionCamera
 {
-    /// <summary>The chase camera's place behind the aircraft, in its heading.</summary>
-    public static readonly Vector3 ChaseOffset = new(0f, 4.6f, -17f);
+    /// <summary>
+    /// The chase camera's place behind the aircraft, in its heading: high enough that the aircraft
+    /// sits in the lower part of the screen and the rings ahead show above it.
+    /// </summary>
+    public static readonly Vector3 ChaseOffset = new(0f, 6.5f, -18f);
 
-    /// <summary>The point the chase camera looks at, ahead of the aircraft.</summary>
-    public static readonly Vector3 ChaseLookAt = new(0f, 2f, 14f);
+    /// <summary>The point the chase camera looks at, well ahead of the aircraft.</summary>
+    public static readonly Vector3 ChaseLookAt = new(0f, 4f, 26f);
 
     public const float ChaseFieldOfView = 60f;
 

@@ -210,8 +210,9 @@ public static class GameTScene
         var follow = followObject.AddComponent(new FollowCamera
         {
             frame = FollowFrame.Yaw,
-            offset = new Vector3(0f, 5f, -21f),
-            lookAtOffset = new Vector3(0f, 2f, 8f),
+            // The aircraft low on the screen, the way ahead above it.
+            offset = new Vector3(0f, 7f, -21f),
+            lookAtOffset = new Vector3(0f, 4.5f, 26f),
             positionDamping = 0.3f,
             lookAtDamping = 0.12f,
             fieldOfView = 60f,
