@@ -83,7 +83,7 @@ public sealed class Runway : Behaviour
         // Through the routing: a full-screen ad or a cover over the flight keeps the key.
         if (UiSystem.For(engine).TakeKey(launchKey, gameObject))
         {
-            aircraft.airplaneState = AirplaneState.Takeoff;
+            Launch();
         }
 
         if (aircraft.airplaneState == AirplaneState.Flying)
@@ -93,6 +93,15 @@ public sealed class Runway : Behaviour
             landingCompleted = false;
             landingSpeed = 1f;
             anchor.localPosition = landingAdjusterStartLocalPos;
+        }
+    }
+
+    /// <summary>Sends the aircraft resting here down the runway to take off (the launch key, the pad's A or the on-screen launch).</summary>
+    public void Launch()
+    {
+        if (landingCompleted && landingAirplaneController is { } aircraft && aircraft.airplaneState != AirplaneState.Takeoff)
+        {
+            aircraft.airplaneState = AirplaneState.Takeoff;
         }
     }
 

@@ -7,12 +7,16 @@ namespace Contrail.Flight;
 public sealed class RunwayUIManager : Behaviour
 {
     public const string LandingText = "Airplane is landing";
-    public const string LaunchText = "Press space to launch";
+    /// <summary>The launch prompt with the keyboard in use; a pad or a finger is told its own control (<see cref="Controls.LaunchControl"/>).</summary>
+    public const string LaunchText = Controls.LaunchControl.KeyText;
     public const string TakingOffText = "Airplane is taking off";
 
     public Runway? runway;
     public Text? debugText;
     public GameObject? uiContent;
+
+    /// <summary>The scene's flight controls, which know the input in use; without them the prompt names the key.</summary>
+    public Controls.LaunchControl? launch;
 
     protected override void Update()
     {
@@ -29,7 +33,7 @@ public sealed class RunwayUIManager : Behaviour
         }
         else if (runway.AirplaneLandingCompleted())
         {
-            text = LaunchText;
+            text = launch is { isDestroyed: false } controls ? controls.text : LaunchText;
         }
         else if (runway.AriplaneIsTakingOff())
         {

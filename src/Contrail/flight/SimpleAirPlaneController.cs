@@ -99,6 +99,26 @@ public class SimpleAirPlaneController : Behaviour
     public float inputSmoothV;
     public float joystickSmoothing = 5f;
 
+    /// <summary>Rolling along a runway or deck before lifting off: a nose-down input is ignored, so it cannot fly into the ground.</summary>
+    public bool onTakeoffRoll;
+
+    /// <summary>Height over the point where the roll began at which the aircraft counts as airborne.</summary>
+    public float liftOffHeight = 2f;
+
+    /// <summary>Speed (m/s, throttle counted) from which <see cref="Launch"/> lifts the aircraft off its roll.</summary>
+    public float rotateSpeed = 25f;
+
+    /// <summary>The nose-up attitude a launch takes, held for <see cref="climbOutSeconds"/> unless the player steers.</summary>
+    public float climbOutPitch = 12f;
+
+    public float climbOutSeconds = 2.5f;
+
+    [NonCopied]
+    private float _rollHeight;
+
+    [NonCopied]
+    private float _climbOut;
+
     /// <summary>False while the engine is cut: no power and no turbo, so the aircraft slows to a glide and sinks.</summary>
     public bool engineRunning = true;
 
@@ -164,6 +184,29 @@ public class SimpleAirPlaneController : Behaviour
     public float TurboHeatValue() => turboHeat;
 
     public bool TurboOverheating() => turboOverheat;
+
+    /// <summary>Whether a launch now would lift the aircraft off: on its take-off roll, fast enough, engine alive.</summary>
+    public bool CanLaunch() => onTakeoffRoll && !planeIsDead && airplaneState == AirplaneState.Flying && CurrentSpeed() >= rotateSpeed;
+
+    /// <summary>Starts a take-off roll from where the aircraft stands (a runway or a deck).</summary>
+    public void BeginTakeoffRoll()
+    {
+        onTakeoffRoll = true;
+        _rollHeight = transform.position.Y;
+        _climbOut = 0f;
+    }
+
+    /// <summary>Lifts the aircraft off its take-off roll into a climb; does nothing when it cannot launch.</summary>
+    public void Launch()
+    {
+        if (!CanLaunch())
+        {
+            return;
+        }
+
+        transform.rotation = MathEx.Euler(-climbOutPitch, transform.eulerAngles.Y, 0f);
+        _climbOut = climbOutSeconds;
+    }
 
     public virtual void Crash()
     {
@@ -257,6 +300,13 @@ public class SimpleAirPlaneController : Behaviour
             inputYawRight = PlayerInput.GetKey(Key.E);
             inputTurbo = PlayerInput.GetKey(Key.LeftShift);
         }
+
+        // Positive pitch is nose down: on the roll it would put the aircraft into the ground.
+        if (onTakeoffRoll && inputV > 0f)
+        {
+            inputV = 0f;
+            inputSmoothV = MathF.Min(inputSmoothV, 0f);
+        }
     }
 
     private void FlyingUpdate()
@@ -292,12 +342,23 @@ public class SimpleAirPlaneController : Behaviour
 
         if (SteeringInput())
         {
+            _climbOut = 0f;
             RotateOwn(Vector3.UnitZ, -inputH * currentRollSpeed * dt);
             RotateOwn(Vector3.UnitX, inputV * currentPitchSpeed * dt);
+        }
+        else if (_climbOut > 0f)
+        {
+            // A launch holds its climb a moment before the wings and nose level themselves.
+            _climbOut -= dt;
         }
         else
         {
             AutoLevel(dt);
+        }
+
+        if (onTakeoffRoll && transform.position.Y > _rollHeight + liftOffHeight)
+        {
+            onTakeoffRoll = false;
         }
 
         if (inputYawRight)
@@ -373,7 +434,8 @@ public class SimpleAirPlaneController : Behaviour
     {
         if (mobileInput)
         {
-            return MathF.Abs(inputMobileH) > 0.01f || MathF.Abs(inputMobileV) > 0.01f;
+            float v = onTakeoffRoll ? MathF.Min(inputMobileV, 0f) : inputMobileV;
+            return MathF.Abs(inputMobileH) > 0.01f || MathF.Abs(v) > 0.01f;
         }
 
         return MathF.Abs(inputH) > 0.01f || MathF.Abs(inputV) > 0.01f;
@@ -518,6 +580,8 @@ public class SimpleAirPlaneController : Behaviour
         {
             currentRunway = null;
             airplaneState = AirplaneState.Flying;
+            // Still on the asphalt: the roll goes on until the player lifts off, and no nose-down input flies it in.
+            BeginTakeoffRoll();
         }
     }
 

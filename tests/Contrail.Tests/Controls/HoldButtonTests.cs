@@ -113,7 +113,8 @@ public sealed class HoldButtonTests
             button.onPress.Invoke();
         }
 
-        Assert.Equal(5, buttons.Count);
+        // The four directions, turbo and launch.
+        Assert.Equal(6, buttons.Count);
         Assert.False(rig.Plane.inputMobileYawLeft || rig.Plane.inputMobileYawRight);
     }
 }

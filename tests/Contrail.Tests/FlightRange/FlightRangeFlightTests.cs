@@ -100,7 +100,8 @@ public sealed class FlightRangeFlightTests
         game.Step();
 
         Assert.False(plane.PlaneIsDead());
-        Assert.Equal(RunwayUIManager.LaunchText, Status(game));
+        // The circuit was flown on the pad's stick: the prompt names the pad's launch button.
+        Assert.Equal(Contrail.Flight.Controls.LaunchControl.PadText, Status(game));
         Assert.True(Vector3.Distance(plane.transform.position, runway.landingfinalPos!.transform.position) < 0.1f);
         Assert.Equal(1, session.landings);
         Assert.True(game.Find(FlightRangeScene.LandedPath).activeSelf);

@@ -197,7 +197,7 @@ public static class FlightRangeScene
         status.borderColor = theme.accent;
         Text statusText = UiFactory.Label(status, "Text", "", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Body, HorizontalAlign.Center);
         statusText.color = theme.text;
-        canvas.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = statusText, uiContent = status.gameObject });
+        canvas.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = statusText, uiContent = status.gameObject, launch = controls.Launch });
 
         // Top right, clear of the throttle lever below.
         InstrumentPanel.Build(canvas, UiPlacement.At(UiAnchor.TopRight, 40f, 40f, 360f, 200f), theme, aircraft.Controller, ground,

@@ -108,7 +108,7 @@ public static class GameTScene
         InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,
             world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
             RecoveryWorld.SeaLevel, RecoveryWorld.StandOn(flown.Rig.GroundClearance));
-        RunwayStatus(engine, hud, world);
+        RunwayStatus(engine, hud, world, controls.Launch);
 
         var spawns = new GameObject(engine, SpawnPointsName);
         var levelsRoot = new GameObject(engine, LevelsName);
@@ -273,7 +273,7 @@ public static class GameTScene
     }
 
     /// <summary>What the runway under the aircraft is doing, one status line per runway at the top of the screen.</summary>
-    private static void RunwayStatus(Engine engine, Canvas hud, RecoveryWorld world)
+    private static void RunwayStatus(Engine engine, Canvas hud, RecoveryWorld world, LaunchControl launch)
     {
         Theme theme = UiSystem.For(engine).theme;
         foreach (RunwaySite site in world.Runways)
@@ -285,7 +285,7 @@ public static class GameTScene
             Text text = UiFactory.Label(status, "Text", "", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Body, HorizontalAlign.Center);
             text.color = theme.text;
             status.gameObject.SetActive(false);
-            hud.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = text, uiContent = status.gameObject });
+            hud.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = text, uiContent = status.gameObject, launch = launch });
         }
     }
 }

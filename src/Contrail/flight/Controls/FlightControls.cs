@@ -16,6 +16,9 @@ public sealed class FlightControls
 
     public required Button Turbo { get; init; }
 
+    /// <summary>The LAUNCH button and the take-off prompt, with what they launch.</summary>
+    public required LaunchControl Launch { get; init; }
+
     /// <summary>The cross of direction hold buttons; switched off when there is a joystick.</summary>
     public required GameObject Directions { get; init; }
 

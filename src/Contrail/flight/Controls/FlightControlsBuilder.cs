@@ -21,6 +21,8 @@ public static class FlightControlsBuilder
     public const string ControlsName = "Controls";
     public const string JoystickPath = ControlsName + "/Joystick";
     public const string TurboPath = ControlsName + "/Turbo";
+    public const string LaunchPath = ControlsName + "/" + LaunchControl.ButtonName;
+    public const string LaunchPromptPath = ControlsName + "/" + LaunchControl.PromptName;
     public const string DirectionsPath = ControlsName + "/Directions";
     public const string UpPath = DirectionsPath + "/Up";
     public const string DownPath = DirectionsPath + "/Down";
@@ -79,12 +81,27 @@ public static class FlightControlsBuilder
         Hold(right, input.PressRight, input.ReleaseRight);
         Hold(turbo, input.PressTurbo, input.ReleaseTurbo);
 
+        // Above the turbo button, under the right thumb; shown only while a launch is possible.
+        Button launch = UiFactory.Button(controls, LaunchControl.ButtonName, "LAUNCH", UiPlacement.At(UiAnchor.BottomRight, 290f, 350f, 210f, 100f), ButtonVariant.Primary);
+        launch.navigationMode = NavigationMode.None;
+        launch.gameObject.SetActive(false);
+        Image prompt = UiFactory.Panel(controls, LaunchControl.PromptName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 460f, 84f));
+        prompt.raycastTarget = false;
+        prompt.color = theme.panel.WithAlpha(0.86f);
+        prompt.borderColor = theme.accent;
+        Text promptText = UiFactory.Label(prompt, "Text", LaunchControl.KeyText, UiPlacement.Stretch(16f, 8f, 16f, 8f), TextStyle.Body, HorizontalAlign.Center);
+        promptText.color = theme.text;
+        prompt.gameObject.SetActive(false);
+        var launchControl = controls.gameObject.AddComponent(new LaunchControl { inputUI = input, button = launch, prompt = prompt.gameObject, promptText = promptText });
+        launch.onClick.AddListener(launchControl.Launch);
+
         return new FlightControls
         {
             Controls = controls.gameObject,
             InputUI = input,
             Joystick = stick,
             Turbo = turbo,
+            Launch = launchControl,
             Directions = cross.gameObject,
             Up = up,
             Down = down,

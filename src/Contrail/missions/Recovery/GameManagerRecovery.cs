@@ -209,6 +209,8 @@ public sealed class GameManagerRecovery : Behaviour
         {
             Player.transform.position = spawn.position;
             Player.transform.rotation = spawn.rotation;
+            // Every level starts on a runway or a deck.
+            Player.GetComponent<SimpleAirPlaneController>()?.BeginTakeoffRoll();
         }
         else
         {
