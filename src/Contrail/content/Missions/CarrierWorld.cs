@@ -27,7 +27,8 @@ internal sealed class CarrierWorld : IMissionWorld
 
     public const float RolloutSeconds = 0.8f;
 
-    private static readonly Lazy<Mesh> SwellMesh = new(BuildSwell);
+    /// <summary>The swell in squares of 750 m, so the sea behind the camera is not drawn.</summary>
+    private static readonly Lazy<List<Mesh>> SwellMeshes = new(() => MeshCells.Split(BuildSwell(), 750f));
     private static readonly Lazy<Mesh> IslandsMesh = new(BuildIslands);
 
     public MissionMode Mode => MissionMode.Carrier;
@@ -52,7 +53,12 @@ internal sealed class CarrierWorld : IMissionWorld
         GameObject sea = FlightRange.Scenery.Water(engine, Vector3.Zero, new Vector2(20000f, 20000f), SeaName);
         sea.transform.SetParent(env.transform, true);
         // Under the sheet of water a swell in two blues, and the deep below it, so the sea reads as sea from any height.
-        Child(engine, sea, "Swell", new Vector3(0f, -1.6f, 0f)).AddComponent(new MeshRenderer { mesh = SwellMesh.Value });
+        GameObject swell = Child(engine, sea, "Swell", new Vector3(0f, -1.6f, 0f));
+        foreach (Mesh piece in SwellMeshes.Value)
+        {
+            Child(engine, swell, piece.name, Vector3.Zero).AddComponent(new MeshRenderer { mesh = piece });
+        }
+
         var deep = Child(engine, sea, "Deep", new Vector3(0f, -3f, 0f));
         deep.transform.localScale = new Vector3(20000f, 1f, 20000f);
         deep.AddComponent(new MeshRenderer { mesh = MissionMeshes.Plane, material = new Material(new Color(22, 64, 108)) });

@@ -70,7 +70,13 @@ public static class ShowcaseScene
 
         var ground = new GameObject(engine, "Ground");
         ground.transform.position = new Vector3(-half, 0f, -half);
-        ground.AddComponent(new MeshRenderer { mesh = Meshes.HeightField(heights, n, n, GroundCell, Grass, HillTop) });
+        // In squares of 120 m, so the hills behind the camera are not drawn.
+        foreach (Mesh piece in MeshCells.Split(Meshes.HeightField(heights, n, n, GroundCell, Grass, HillTop), 120f))
+        {
+            var square = new GameObject(engine, piece.name);
+            square.transform.SetParent(ground.transform, false);
+            square.AddComponent(new MeshRenderer { mesh = piece });
+        }
 
         // Flat land past the hills runs on under the fog to the horizon.
         var far = new GameObject(engine, "Far Ground");
