@@ -1,14 +1,18 @@
 using Contrail.Content.FlightRange;
 using Contrail.Content.Missions;
 using Contrail.Content.Recovery;
+using Contrail.Core;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 
 namespace Contrail.Desktop;
 
 /// <summary>
 /// The development options of the missions that act while the game runs: keys held over a span
 /// of frames and the autopilots (a mission's route, a recovery level, circles over the flight range). Each frame it writes over what the devices fed,
-/// the way a player's hands would, so screenshots can reach panels deep inside a mission.
+/// the way a player's hands would, so screenshots can reach panels deep inside a mission. A
+/// full-screen ad met in a mission (a failure's interstitial, a gift's rewarded ad) is closed as a
+/// player closes it, by a click at its ✕ once offered; in the menus the tour's own steps close them.
 /// </summary>
 internal sealed class DevScript
 {
@@ -16,6 +20,7 @@ internal sealed class DevScript
     private RoutePilot? _pilot;
     private RangePilot? _rangePilot;
     private int _frame;
+    private readonly AdCloser _closer = new();
 
     public DevScript(HostOptions options)
     {
@@ -41,6 +46,12 @@ internal sealed class DevScript
 
         if (_options.Autopilot)
         {
+            string scene = SceneManager.GetActiveScene().name;
+            if (scene != SceneNames.Splash && scene != SceneNames.MainMenu)
+            {
+                _closer.Step(engine);
+            }
+
             if (_pilot is null || !_pilot.flying)
             {
                 _pilot = RoutePilot.ForRunningScene(engine);

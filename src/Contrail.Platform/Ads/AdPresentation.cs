@@ -3,13 +3,11 @@ namespace Contrail.Platform.Ads;
 /// <summary>
 /// The full-screen ad on screen, as the host draws it: the creative, a countdown, and a close
 /// button once <see cref="CanClose"/>. Time runs in real seconds and stands still while the app is
-/// in the background. An ad left alone closes itself <see cref="EndCardSeconds"/> after its end.
+/// in the background. As a real full-screen ad, it stays on screen until the player closes it, its
+/// end card after its end included; only a scripted viewer closes it by itself.
 /// </summary>
 public sealed class AdPresentation
 {
-    /// <summary>How long the end card stays before the ad closes itself.</summary>
-    public const double EndCardSeconds = 3;
-
     private readonly AdRuntime _runtime;
     private readonly IPresentedAd _owner;
     private readonly ScriptedAd? _script;
@@ -107,7 +105,7 @@ public sealed class AdPresentation
         {
             { CloseAfterSeconds: { } after } => Elapsed >= after,
             { WatchToEnd: true } => WatchedToEnd,
-            _ => Elapsed >= Duration + EndCardSeconds,
+            _ => false,
         };
         if (closes)
         {

@@ -36,7 +36,7 @@ public sealed class EndToEndTests
         // The button is spent; another watched ad for the same level, however asked for, pays nothing more.
         Assert.False(mission.Controller.rewardButton!.interactable);
         mission.Controller.twoxbtnrewardchalange();
-        game.StepUntil(() => AdSdk.Presenting is null, 60 * 25, "the second rewarded ad closed");
+        game.CloseAdAsPlayer();
         game.Step(2);
 
         Assert.Equal(2 * reward, Progress.GetInt(StoreKeys.Cash));

@@ -258,7 +258,7 @@ public sealed class FullScreenFormatTests
         Assert.Equal(0, ads.Logged(LogLevel.Info, "Destroying rewarded interstitial ad."));
 
         ads.StepRealSeconds(4.5);
-        ads.Game.StepUntil(() => AdSdk.Presenting is null, 60 * 20, "the offer's ad closed");
+        ads.Game.CloseAdAsPlayer();
         ads.Manager.fORtESTRInter();
         Assert.Equal(2, ads.Logged(LogLevel.Info, "Loading rewarded interstitial ad."));
         Assert.Equal(1, ads.Logged(LogLevel.Info, "Destroying rewarded interstitial ad."));

@@ -120,6 +120,22 @@ public sealed partial class GameHarness
         ReleaseAt(to);
     }
 
+    /// <summary>
+    /// Closes the full-screen ad on screen as a player does: waits until its close button is offered
+    /// (and, for an ad that pays, until it has paid), then clicks the ✕ at its point on screen.
+    /// </summary>
+    public void CloseAdAsPlayer(int maxFrames = 60 * 30)
+    {
+        UseWindowLayers();
+        StepUntil(() => AdSdk.Presenting is { CanClose: true } ad && (ad.Reward is null || ad.RewardEarned)
+            && Engine.FindByPath(AdOverlay.ClosePath) is { activeInHierarchy: true }, maxFrames, "the full-screen ad's close button");
+        ClickAt(ScreenPointOf(AdOverlay.ClosePath));
+        if (AdSdk.Presenting is not null)
+        {
+            throw new XunitException("The full-screen ad stayed up after a click on its close button");
+        }
+    }
+
     /// <summary>Puts a key down or lets it go, as the window reports it; steps nothing.</summary>
     public void SetKey(Key key, bool down)
     {

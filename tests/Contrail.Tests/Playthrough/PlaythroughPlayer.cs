@@ -19,16 +19,14 @@ namespace Contrail.Tests.Playthrough;
 /// player has. Buttons are clicked where they are on screen, so whatever covers them (a loading
 /// cover, an ad) stops the click. The consent form is answered with its own button; an
 /// interstitial is closed as soon as it offers its close button; a rewarded ad is watched to its
-/// end. In a training or carrier level the route pilot holds the pad's stick and the throttle key,
+/// end and then closed the same way: full-screen ads wait for the player, so every one is closed by
+/// a click at its ✕ on screen. In a training or carrier level the route pilot holds the pad's stick and the throttle key,
 /// in a recovery level the recovery autopilot holds the pad: nothing moves the aircraft by hand.
 /// </summary>
 internal sealed class PlaythroughPlayer : IDisposable
 {
     /// <summary>A fixed morning, so the daily reward calendar gives the first day's coins whenever the test runs.</summary>
     public static readonly DateTimeOffset Morning = new(2025, 6, 2, 9, 0, 0, TimeSpan.Zero);
-
-    /// <summary>More rewarded loads than a playthrough makes: one at the start and one after each showing.</summary>
-    private const int RewardedAdsWatched = 40;
 
     private readonly List<string> _loads = [];
     private RoutePilot? _route;
@@ -42,11 +40,6 @@ internal sealed class PlaythroughPlayer : IDisposable
             ["CONTRAIL_AD_LATENCY_MS"] = "100",
         });
         DeviceClock.Provider = new FakeClock(Morning);
-        // This player watches every rewarded ad to its end; the ad then closes by itself.
-        for (int i = 0; i < RewardedAdsWatched; i++)
-        {
-            AdSdk.Script.Enqueue(AdFormat.Rewarded, ScriptedAd.Fill().WatchedToEnd());
-        }
 
         Engine engine = Game.Engine;
         ConsentDialog.Attach(engine);
@@ -68,7 +61,7 @@ internal sealed class PlaythroughPlayer : IDisposable
 
     public string ActiveScene => SceneManager.GetActiveScene().name;
 
-    /// <summary>Interstitials and other closable full-screen ads the player closed.</summary>
+    /// <summary>Full-screen ads the player closed at their ✕, rewarded ones included.</summary>
     public int AdsClosed { get; private set; }
 
     /// <summary>Whether the player has answered a consent form with its consent button.</summary>
@@ -167,8 +160,8 @@ internal sealed class PlaythroughPlayer : IDisposable
             return;
         }
 
-        // A rewarded ad is watched to its end, where it closes itself; anything else goes as soon as it can.
-        if (AdSdk.Presenting is { IsOpen: true, Reward: null, CanClose: true } && Shown(AdOverlay.ClosePath))
+        // A rewarded ad is watched until it has paid; anything else goes as soon as it can.
+        if (AdSdk.Presenting is { IsOpen: true, CanClose: true } ad && (ad.Reward is null || ad.RewardEarned) && Shown(AdOverlay.ClosePath))
         {
             if (!Ui.Click(AdOverlay.ClosePath))
             {

@@ -3,6 +3,7 @@ using Contrail.Content.Missions;
 using Contrail.Core;
 using Contrail.Missions;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Input;
 using Contrail.Platform.Storage;
 using Contrail.Tests.Menus;
@@ -104,6 +105,46 @@ public sealed class ModalKeysTests
         Tap(menu.Game, key);
 
         Assert.True(menu.IsShown(Platform.Consent.ConsentDialog.DialogPath));
+        Assert.Equal(before, ShownPanels(menu.Engine, ""));
+    }
+
+    public static TheoryData<string, bool> AdKeys => new()
+    {
+        // The key, and whether the ad's close delay has run out.
+        { "Esc", false }, { "pad:East", false }, { "Enter", false }, { "Space", false },
+        { "Esc", true }, { "pad:East", true }, { "Enter", true }, { "Tab", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdKeys))]
+    public void Over_a_full_screen_ad_only_esc_and_b_close_it_once_it_can_close_and_nothing_beneath_moves(string key, bool closable)
+    {
+        using var menu = new MenuGame(new Dictionary<string, string> { ["CONTRAIL_CONSENT"] = "not-required", ["CONTRAIL_AD_LATENCY_MS"] = "100" });
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fill(3600));
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        menu.Game.UseWindowLayers();
+        menu.StepUntil(() => menu.Game.Find<Contrail.Ads.AdsManagers>(Ads.AdGame.ManagerPath).interstitial is not null, 5f, "the interstitial's load");
+        menu.Tap(MainMenuScene.PlayPath);
+        menu.Ads.Interstitial_Show();
+        menu.StepUntil(() => AdSdk.Presenting is not null, 1f, "the interstitial");
+        menu.Game.Step();
+        AdPresentation ad = AdSdk.Presenting!;
+        if (closable)
+        {
+            menu.StepUntil(() => ad.CanClose, 5f, "the close button");
+        }
+
+        Assert.Equal(closable, ad.CanClose);
+        string before = ShownPanels(menu.Engine, "");
+
+        Tap(menu.Game, key);
+
+        bool closes = closable && key is "Esc" or "pad:East";
+        Assert.Equal(!closes, ad.IsOpen);
+        Assert.Equal(before, ShownPanels(menu.Engine, ""));
+        Assert.True(menu.IsShown(MainMenuScene.ModePanelPath));
+        menu.Game.Step(3);
         Assert.Equal(before, ShownPanels(menu.Engine, ""));
     }
 

@@ -106,19 +106,26 @@ public sealed class FullScreenAdTests
         Assert.Equal("closed", probe.Events[^1]);
     }
 
-    [Fact]
-    public void An_ad_left_alone_closes_itself_after_its_end_card()
+    [Theory]
+    [InlineData(AdFormat.AppOpen)]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.RewardedInterstitial)]
+    public void An_ad_left_alone_stays_until_the_player_closes_it(AdFormat format)
     {
         using var world = new SdkWorld(adLatencyMs: 0);
-        var probe = Loaded(world, AdFormat.AppOpen);
+        var probe = Loaded(world, format);
         probe.Show();
         AdPresentation shown = AdSdk.Presenting!;
 
-        world.StepSeconds(shown.Duration + AdPresentation.EndCardSeconds - 0.1);
+        world.StepSeconds(shown.Duration + 60);
         Assert.True(shown.IsOpen);
-        world.StepSeconds(0.2);
+        Assert.Same(shown, AdSdk.Presenting);
+        Assert.DoesNotContain("closed", probe.Events);
 
-        Assert.False(shown.IsOpen);
+        Assert.True(shown.Close());
+        world.Step();
+        Assert.Null(AdSdk.Presenting);
         Assert.Equal("closed", probe.Events[^1]);
     }
 
@@ -169,6 +176,8 @@ public sealed class FullScreenAdTests
         shownTwice.Show();
         Assert.False(shownTwice.Ad!.CanShowAd());
         world.StepSeconds(10);
+        Assert.True(AdSdk.Presenting!.Close());
+        world.Step();
         shownTwice.Show();
 
         var destroyed = Loaded(world, AdFormat.Rewarded);
@@ -210,7 +219,9 @@ public sealed class FullScreenAdTests
 
         second.Show();
         Assert.True(second.Ad!.CanShowAd());
-        world.StepUntil(() => AdSdk.Presenting is null, 10 * 60, "the first ad to close");
+        world.StepUntil(() => AdSdk.Presenting is { CanClose: true }, 10 * 60, "the first ad's close button");
+        Assert.True(AdSdk.Presenting!.Close());
+        world.Step();
         second.Show();
 
         Assert.Equal(["loaded", "failed to show: AnotherAdShowing", "impression", "opened", "paid"], second.Events);

@@ -13,7 +13,11 @@ namespace Contrail.Tests.Soak;
 /// drags and scrolls (mostly on whatever is hit-testable on screen right now, sometimes anywhere),
 /// key taps, holds and typing, a gamepad, and the world around the game: time-scale changes, the
 /// app going to the background and back, the network going away, the device panel and scene loads.
-/// Everything it changes it can put back, so one scene's run does not leak into the next.
+/// Everything it changes it can put back, so one scene's run does not leak into the next. In pixel
+/// mode every press lands on a random point of the window, as a player who does not look would,
+/// and goes through the routing like the mouse, the ad layer and dialogs included. Full-screen ads
+/// wait for the player: the monkey closes one only as a player could, by a press that happens to
+/// land on its ✕ (or on it as a chosen element) or by Esc or the pad's B once it can be closed.
 /// </summary>
 internal sealed class SoakMonkey
 {
@@ -51,8 +55,9 @@ internal sealed class SoakMonkey
     private int _scaleFrames;
     private float _scaleSet = float.NaN;
 
-    public SoakMonkey(int seed, Engine engine, GameServices services, DeviceControlPanel panel)
+    public SoakMonkey(int seed, Engine engine, GameServices services, DeviceControlPanel panel, bool pixels = false)
     {
+        Pixels = pixels;
         _rng = new Random(seed);
         _engine = engine;
         _ui = UiSystem.For(engine);
@@ -60,7 +65,10 @@ internal sealed class SoakMonkey
         _panel = panel;
     }
 
-    /// <summary>Presses, drags and scrolls aimed at an interactive element that was on top where it was pressed.</summary>
+    /// <summary>Whether every press goes to a random point rather than mostly to an element on screen.</summary>
+    public bool Pixels { get; }
+
+    /// <summary>Presses, drags and scrolls aimed at an interactive element that was on top where it was pressed (in pixel mode: that landed on one).</summary>
     public int TargetedPresses { get; private set; }
 
     /// <summary>Presses and drags anywhere on the window.</summary>
@@ -194,6 +202,23 @@ internal sealed class SoakMonkey
         }
 
         double roll = _rng.NextDouble();
+        if (Pixels)
+        {
+            Vector2 at = RandomPoint();
+            if (_ui.HitTest(at) is { } hit && hit.GetComponentInParent<UiBehaviour>() is { } element && IsPressable(hit))
+            {
+                TargetedPresses++;
+                Pressed.Add(element.gameObject.path);
+            }
+            else
+            {
+                RandomPresses++;
+            }
+
+            StartGesture(at, Chance(0.2) ? RandomPoint() : at, _rng.Next(0, 20), HoldFrames());
+            return;
+        }
+
         if (roll < 0.8 && PickTarget(out UiBehaviour? target, out Rect r, out Vector2 point))
         {
             TargetedPresses++;
@@ -409,6 +434,20 @@ internal sealed class SoakMonkey
             Input.SetGamepadButton(button, true);
             _heldButtons.Add((button, Chance(0.3) ? _rng.Next(10, 150) : _rng.Next(1, 4)));
         }
+    }
+
+    /// <summary>Whether something on the graphic or above it takes a press or a drag.</summary>
+    private static bool IsPressable(Graphic hit)
+    {
+        for (Transform? t = hit.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<IPointerPressHandler>() is not null || t.gameObject.GetComponent<IDragHandler>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Vector2 RandomPoint()

@@ -61,7 +61,7 @@ internal sealed class SoakRun : IDisposable
     private string _started = "";
     private int _frame;
 
-    public SoakRun(int seed, int framesPerScene, int rounds, IReadOnlyList<string> expectedErrors)
+    public SoakRun(int seed, int framesPerScene, int rounds, IReadOnlyList<string> expectedErrors, bool pixels = false)
     {
         if (rounds < FewestRounds)
         {
@@ -111,7 +111,7 @@ internal sealed class SoakRun : IDisposable
             _retention.SceneBuilt(engine, scene.name, _round, _resting ? "at rest" : "in play");
             SceneBuilt?.Invoke(engine);
         };
-        _monkey = new SoakMonkey(seed, engine, _game.Services, panel);
+        _monkey = new SoakMonkey(seed, engine, _game.Services, panel, pixels);
     }
 
     public int Seed { get; }

@@ -56,6 +56,31 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         run.Run();
 
+        AssertSound(run, seed, frames, rounds);
+    }
+
+    /// <summary>
+    /// Random screen points and random keys, through the routing as the window's mouse and keyboard
+    /// go, across every scene with the ad layer on (seeds whose start is online): nothing escapes,
+    /// no event reaches two targets or one beneath a modal layer (the harness's step checks it),
+    /// and the run still finds something to press in every scene.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Random_screen_points_and_keys_across_every_scene_reach_one_target_each(int seed)
+    {
+        int frames = FramesPerScene();
+        int rounds = Rounds();
+        using var run = new SoakRun(seed, frames, rounds, ExpectedErrors, pixels: true);
+
+        run.Run();
+
+        AssertSound(run, seed, frames, rounds);
+    }
+
+    private void AssertSound(SoakRun run, int seed, int frames, int rounds)
+    {
         SoakMonkey m = run.Monkey;
         output.WriteLine($"seed {seed}: {frames} frames per scene, {rounds} rounds of {SoakRun.Scenes.Length} scenes in {run.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine($"presses on elements {m.TargetedPresses} ({m.Pressed.Count} different), anywhere {m.RandomPresses}, keys {m.KeyPresses}, gamepad {m.GamepadPresses}");
