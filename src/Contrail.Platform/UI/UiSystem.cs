@@ -44,6 +44,13 @@ public sealed partial class UiSystem
         return system;
     }
 
+    /// <summary>The UI system of <paramref name="engine"/> if it has one, without making one.</summary>
+    public static UiSystem? Existing(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Systems.TryGetValue(engine, out UiSystem? system) ? system : null;
+    }
+
     public Engine engine => _engine;
 
     /// <summary>Measures text as the host's font draws it; headless runs keep the estimate.</summary>

@@ -37,6 +37,7 @@ internal sealed class TestWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.Step(Frame);
+            UI.UiDriver.CheckDeliveries(Engine);
         }
     }
 

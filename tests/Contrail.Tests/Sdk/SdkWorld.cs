@@ -64,6 +64,7 @@ internal sealed class SdkWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.Step(Frame);
+            UI.UiDriver.CheckDeliveries(Engine);
         }
     }
 
@@ -80,6 +81,7 @@ internal sealed class SdkWorld : IDisposable
             }
 
             Engine.Step(Frame);
+            UI.UiDriver.CheckDeliveries(Engine);
         }
 
         throw new XunitException($"Not reached within {maxFrames} frames: {what}");
@@ -97,6 +99,7 @@ internal sealed class SdkWorld : IDisposable
             }
 
             Engine.Step(Frame);
+            UI.UiDriver.CheckDeliveries(Engine);
             Thread.Sleep(2);
         }
 

@@ -45,8 +45,8 @@ public sealed class UiDriver
     /// </summary>
     public static void CheckDeliveries(Engine engine)
     {
-        InputDeliveries deliveries = UiSystem.For(engine).Deliveries;
-        if (deliveries.Faults.Count > 0)
+        // An engine without a UI has nothing routed to check.
+        if (UiSystem.Existing(engine)?.Deliveries is { Faults.Count: > 0 } deliveries)
         {
             string faults = string.Join("; ", deliveries.Faults);
             deliveries.ClearFaults();
