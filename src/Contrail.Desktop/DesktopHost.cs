@@ -28,6 +28,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly WindowSettingsKeeper _window;
+    private readonly MinimizeWatch _minimize = new();
     private readonly RenderWorld _world;
     private readonly TextureCache _textures = new();
     private readonly WorldRenderer _renderer;
@@ -324,6 +325,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         _engine.Display.fullScreen = fullScreen;
         _window.Observe(width, height, fullScreen, Raylib.GetTime());
+        if (_engine.HasServices)
+        {
+            _minimize.Observe(Raylib.IsWindowMinimized(), _engine.Services.Lifecycle);
+        }
     }
 
     /// <summary>Saves what has been drawn this frame (before it is shown) as a PNG.</summary>

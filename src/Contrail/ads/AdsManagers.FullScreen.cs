@@ -31,6 +31,12 @@ public sealed partial class AdsManagers
     [NonCopied]
     private bool _offerRunning;
 
+    [NonCopied]
+    private bool _appOpenOnTheWay;
+
+    /// <summary>The app-open ad of a return to the foreground, asked for and not yet shown or failed: the return is not over.</summary>
+    public bool appOpenOnTheWay => _appOpenOnTheWay;
+
     /// <summary>Shows the loaded interstitial after a short real-time wait, if it can still be shown then.</summary>
     public void ShowInterstialAds()
     {
@@ -169,6 +175,8 @@ public sealed partial class AdsManagers
     /// <summary>Shows the held app-open ad, if the device is online, the remote ad switch is on and it can be shown.</summary>
     public void ShowAppOpenAdAdmob()
     {
+        // Shown now (and then on screen) or not at all: either way it is no longer on its way.
+        _appOpenOnTheWay = false;
         if (AppOpenAllowed && appOpenAd is { } ad && ad.CanShowAd())
         {
             ad.Show();
@@ -189,7 +197,7 @@ public sealed partial class AdsManagers
 
         if (RemoteMinimizeOn && idd > 0)
         {
-            RequestAppOpenAd();
+            _appOpenOnTheWay = RequestAppOpenAd();
         }
         else
         {
@@ -308,11 +316,12 @@ public sealed partial class AdsManagers
         }
     }
 
-    private void RequestAppOpenAd()
+    /// <summary>Loads an app-open ad, which shows 0.5 s after it comes; false when none may be asked for.</summary>
+    private bool RequestAppOpenAd()
     {
         if (!AppOpenAllowed)
         {
-            return;
+            return false;
         }
 
         if (appOpenAd is not null)
@@ -322,6 +331,7 @@ public sealed partial class AdsManagers
         }
 
         AppOpenAd.Load(appOpenId, new AdLoadRequest(), OnAppOpenLoaded);
+        return true;
     }
 
     private void OnInterstitialLoaded(InterstitialAd? ad, AdError? error, bool isStatic)
@@ -406,6 +416,7 @@ public sealed partial class AdsManagers
 
         if (ad is null || error is not null)
         {
+            _appOpenOnTheWay = false;
             Log.Error("app open ad failed to load an ad with error : " + (error?.ToString() ?? ""));
             return;
         }

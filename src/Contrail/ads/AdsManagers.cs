@@ -110,6 +110,7 @@ public sealed partial class AdsManagers : Behaviour
         // The menus' two direct calls; they read the published manager, so they do nothing once it is gone.
         MenuAdHooks.ShowInterstialAds = static () => Live?.ShowInterstialAds();
         MenuAdHooks.fORtESTRInter = static () => Live?.fORtESTRInter();
+        MenuAdHooks.AppOpenOnTheWay = static () => Live?.appOpenOnTheWay ?? false;
         if (adsEnabled)
         {
             Invoke(nameof(InitializeAllAds), 1f);
@@ -118,6 +119,17 @@ public sealed partial class AdsManagers : Behaviour
 
     protected override void Update()
     {
+        // The offer's panels belong to the menu scene; once it is left, holding them would keep it all alive.
+        if (Adsreward is { isDestroyed: true })
+        {
+            Adsreward = null;
+        }
+
+        if (coinsPanel is { isDestroyed: true })
+        {
+            coinsPanel = null;
+        }
+
         GameObject? panel = NoNetPanel;
         if (panel is null || panel.isDestroyed)
         {
@@ -269,7 +281,7 @@ public sealed partial class AdsManagers : Behaviour
         }
 
         _sdkReady = true;
-        RequestAppOpenAd();
+        _ = RequestAppOpenAd();
         RequestInterstitial();
 
         // Loaded ahead, so the player's first rewarded request has an ad to show.

@@ -90,6 +90,13 @@ public sealed class MainMenu : Behaviour
     [NonCopied]
     private int _shownCash = int.MinValue;
 
+    [NonCopied]
+    private Action? _onForeground;
+
+    /// <summary>Back from the background: the offer is owed once no full-screen ad is up or on its way.</summary>
+    [NonCopied]
+    private bool _offerOnReturn;
+
     /// <summary>
     /// The menu of the loaded scene: the cached one, or, when that is empty or gone, the one found in
     /// the scene (then cached). Null outside the menu scene.
@@ -166,6 +173,26 @@ public sealed class MainMenu : Behaviour
         {
             EscapeBack();
         }
+
+        OfferOnReturn();
+    }
+
+    protected override void OnEnable()
+    {
+        if (engine.HasServices)
+        {
+            Application.lifecycle.Foreground += _onForeground ??= OnForeground;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onForeground is not null && engine.HasServices)
+        {
+            Application.lifecycle.Foreground -= _onForeground;
+        }
+
+        _offerOnReturn = false;
     }
 
     protected override void OnDestroy()
@@ -174,6 +201,24 @@ public sealed class MainMenu : Behaviour
         {
             instance_ = null;
         }
+    }
+
+    /// <summary>
+    /// Back from the background with the menu up: the rewarded-interstitial offer, once the return is
+    /// over. That return may bring an app-open ad; the offer waits until it has shown and closed, or
+    /// failed, so the two never stand on each other.
+    /// </summary>
+    private void OnForeground() => _offerOnReturn = true;
+
+    private void OfferOnReturn()
+    {
+        if (!_offerOnReturn || Platform.Ads.AdSdk.Presenting is not null || MenuAdHooks.AppOpenOnTheWay?.Invoke() == true)
+        {
+            return;
+        }
+
+        _offerOnReturn = false;
+        CheckRI();
     }
 
     public void playbtn()

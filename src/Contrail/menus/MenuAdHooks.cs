@@ -12,10 +12,14 @@ public static class MenuAdHooks
     /// <summary>The rewarded-interstitial offer, when the remote switch allows it (the main menu's <c>CheckRI</c>).</summary>
     public static Action? fORtESTRInter { get; set; }
 
+    /// <summary>Whether an app-open ad asked for on a return to the foreground is still to show (or fail).</summary>
+    public static Func<bool>? AppOpenOnTheWay { get; set; }
+
     public static void Reset()
     {
         ShowInterstialAds = null;
         fORtESTRInter = null;
+        AppOpenOnTheWay = null;
     }
 
     /// <summary>Calls <paramref name="hook"/> if set; a failure in the ad layer never stops the menu's own flow.</summary>
