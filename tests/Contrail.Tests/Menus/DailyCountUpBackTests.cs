@@ -22,26 +22,26 @@ public sealed class DailyCountUpBackTests
     [InlineData("Esc after the count", 3.7f)]
     public void Esc_while_the_balance_counts_up_ends_on_the_stored_balance_and_leaves_the_panel_closable(string what, float after)
     {
-        using var menu = new MenuGame();
+        // Offline: no consent form or ad between the player and the panel.
+        using var menu = new MenuGame(new Dictionary<string, string> { ["CONTRAIL_NETWORK"] = "off" });
         menu.SkipFirstVisit();
         DailyCalendarTests.StoreClaim(menu.Clock.GetUtcNow() - TimeSpan.FromHours(24), 1);
         Progress.SetInt(StoreKeys.Cash, 600);
         menu.Load(SceneNames.MainMenu);
-        menu.Tap(MainMenuScene.DailyRewardPath);
-        menu.Tap(MainMenuScene.DailyClaimPath);
+        menu.Game.ClickAt(menu.Game.ScreenPointOf(MainMenuScene.DailyRewardPath));
+        menu.Game.ClickAt(menu.Game.ScreenPointOf(MainMenuScene.DailyClaimPath));
         int stored = Progress.GetInt(StoreKeys.Cash);
         Assert.Equal(800, stored);
         menu.StepSeconds(after);
 
-        menu.Ui.PressKey(Key.Escape);
+        menu.Game.TapKey(Key.Escape);
 
         // Long enough for a count that Esc left running to end and take the player on to the menu.
         menu.StepSeconds(4.5f);
         Assert.Equal(stored, Progress.GetInt(StoreKeys.Cash));
         if (!menu.IsShown(MainMenuScene.DailyRewardPanelPath))
         {
-            menu.Tap(MainMenuScene.DailyRewardPath);
-            menu.Game.Step();
+            menu.Game.ClickAt(menu.Game.ScreenPointOf(MainMenuScene.DailyRewardPath));
         }
 
         if (menu.IsShown(Result))
@@ -50,7 +50,7 @@ public sealed class DailyCountUpBackTests
         }
 
         // However it shows, the panel has a way out that the pointer reaches.
-        menu.Tap(menu.IsShown(Result) ? ResultClose : MainMenuScene.DailyCloseWindowPath);
+        menu.Game.ClickAt(menu.Game.ScreenPointOf(menu.IsShown(Result) ? ResultClose : MainMenuScene.DailyCloseWindowPath));
         Assert.False(menu.IsShown(MainMenuScene.DailyRewardPanelPath), $"{what}: the panel did not close");
         Assert.Equal(stored, Progress.GetInt(StoreKeys.Cash));
     }

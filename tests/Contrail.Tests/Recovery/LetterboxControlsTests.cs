@@ -19,7 +19,8 @@ public sealed class LetterboxControlsTests
     [InlineData(9, 1920, 1080)]
     public void During_the_open_intro_the_throttle_handle_drags_and_the_joystick_and_turbo_show_whole_above_the_bars(int level, int width, int height)
     {
-        using var game = new GameHarness();
+        // Offline: no consent form or ad over the intro, whose own layers are what is looked at here.
+        using var game = new GameHarness(new Dictionary<string, string> { ["CONTRAIL_NETWORK"] = "off" });
         game.Engine.Display.Resize(width, height);
         var scene = new RecoveryScene(game);
         scene.Load(level);
@@ -27,20 +28,24 @@ public sealed class LetterboxControlsTests
         Assert.True(scene.IsActive(bar), "the intro's letterbox is not up");
         Assert.True(scene.IsActive(RecoveryScreens.HandPath), "the hint does not point at the lever");
 
-        Vector2 grip = scene.Ui.CentreOf(Handle);
-        Assert.True(scene.Ui.IsOnTop(FlightControlsBuilder.LeverSliderPath, grip), $"the handle at {grip} is under {scene.Ui.Ui.HitTest(grip)?.gameObject.path}");
-        scene.Ui.DragFrom(grip, grip - new Vector2(0f, height * 0.4f), steps: 8);
+        Vector2 grip = game.ScreenPointOf(Handle);
+        Assert.True(On(game, FlightControlsBuilder.LeverSliderPath, grip), $"the handle at {grip} is under {game.TopPathAt(grip)}");
+        game.DragAt(grip, grip - new Vector2(0f, height * 0.4f), frames: 8);
 
         Assert.True(scene.IsActive(bar), "the intro ended before the drag was done");
         Assert.True(scene.Mission.LeverSlider!.value > 0.5f, $"the lever reads {scene.Mission.LeverSlider.value} after the drag");
         game.Step();
         foreach (string control in new[] { FlightControlsBuilder.JoystickPath, FlightControlsBuilder.TurboPath })
         {
-            Rect r = scene.Ui.ScreenRectOf(control);
+            Rect r = game.ScreenRectOf(control);
             foreach (Vector2 point in new[] { r.center, new Vector2(r.center.X, r.yMax - 2f), new Vector2(r.center.X, r.y + 2f) })
             {
-                Assert.True(scene.Ui.IsOnTop(control, point), $"{control} at {point} is under {scene.Ui.Ui.HitTest(point)?.gameObject.path}");
+                Assert.True(On(game, control, point), $"{control} at {point} is under {game.TopPathAt(point)}");
             }
         }
     }
+
+    /// <summary>Whether a press at <paramref name="point"/> reaches the object at <paramref name="path"/> or something inside it.</summary>
+    private static bool On(GameHarness game, string path, Vector2 point)
+        => game.TopPathAt(point) is { } hit && (hit == path || hit.StartsWith(path + "/", StringComparison.Ordinal));
 }

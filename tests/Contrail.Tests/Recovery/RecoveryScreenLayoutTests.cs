@@ -55,5 +55,10 @@ public sealed class RecoveryScreenLayoutTests
 
         run.Game.Step(2);
         ScreenLayout.AssertPanelsApart(run.Game.Engine, [panel], $"{panel} at {width}x{height}");
+        if (width >= 1280)
+        {
+            // Room enough beside the card: the native ad is there, not left out.
+            Assert.True(run.Game.Find(panel + "/" + NativeAdPanelBuilder.SlotName + "/" + NativeAdPanelBuilder.Name).activeInHierarchy, $"{panel} at {width}x{height}: the native ad was left out");
+        }
     }
 }
