@@ -14,7 +14,10 @@ namespace Contrail.Tests.MissionScenes;
 /// <summary>
 /// One training or carrier level loaded from the game's own scene list, with the selection set as
 /// the menu sets it, and the means to play it as a player would: the route pilot on the input,
-/// keys held, buttons clicked by path.
+/// keys held, buttons clicked by path. These runs fly with the ad layer off: the harness's consent
+/// region asks for consent and nothing answers the form, so the ad manager never starts and no ad
+/// is loaded or shown (pass variables to change that, and close what comes with
+/// <see cref="GameHarness.CloseAdAsPlayer"/>).
 /// </summary>
 internal sealed class MissionRun : IDisposable
 {

@@ -33,6 +33,7 @@ public sealed class LevelFlightTests
     [MemberData(nameof(Levels))]
     public void Every_level_can_be_flown_from_its_start_to_its_completion_panel(int level)
     {
+        // With the ad layer off: nothing answers the harness's consent form, so no ad comes.
         using var game = new GameHarness();
         var scene = new RecoveryScene(game);
         int aircraft = level % 5;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
+using Contrail.Platform.Input;
 using Contrail.Platform.UI;
 using Contrail.Tests.Ads;
 
@@ -52,6 +53,44 @@ public sealed class ScreenPointTests
         Assert.Null(AdSdk.Presenting);
         Assert.Equal(0, clicks);
         Assert.Equal(1, ads.Count("Interstitial closed early"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_under_way_as_a_full_screen_ad_comes_or_goes_clicks_nothing_beneath(bool adUpAtPress)
+    {
+        using var ads = new AdGame();
+        int clicks = 0;
+        ads.Content = engine => Probe(engine).onClick.AddListener(() => clicks++);
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fill(NeverSeconds));
+        ads.StartSdk();
+        Vector2 button = ads.Game.ScreenPointOf("Probe/Target");
+        if (adUpAtPress)
+        {
+            ads.Ads.Interstitial_Show();
+            ads.Game.StepUntil(() => AdSdk.Presenting is { CanClose: true }, 600, "the close button offered");
+            ads.Game.Step();
+        }
+
+        ads.Game.PressAt(button);
+        if (adUpAtPress)
+        {
+            // Esc takes the ad away while the finger is still down on it.
+            ads.Game.TapKey(Key.Escape);
+            Assert.Null(AdSdk.Presenting);
+        }
+        else
+        {
+            // The ad comes up over the button the finger is on.
+            ads.Ads.Interstitial_Show();
+            ads.Game.StepUntil(() => AdSdk.Presenting is not null, 60, "the interstitial");
+            ads.Game.Step();
+        }
+
+        ads.Game.ReleaseAt(button);
+
+        Assert.Equal(0, clicks);
     }
 
     private static Button Probe(Engine engine)
