@@ -21,11 +21,14 @@ namespace Contrail.Tests.Guidance;
 /// </summary>
 internal sealed class FlightLevel : IDisposable
 {
-    public FlightLevel(string scene, int level, int aircraft = 0)
+    /// <summary>Network off: no ads or consent form stand in the way, as for a player offline.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Offline = new Dictionary<string, string> { ["CONTRAIL_NETWORK"] = "off" };
+
+    public FlightLevel(string scene, int level, int aircraft = 0, IReadOnlyDictionary<string, string>? variables = null)
     {
         Scene = scene;
         Number = level;
-        Game = new GameHarness();
+        Game = new GameHarness(variables);
         Ui = new UiDriver(Game.Engine, GameHarness.Frame);
         Progress.SetInt(StoreKeys.SelectedPlane, aircraft);
         if (scene == SceneNames.GameT)
