@@ -48,11 +48,11 @@ public sealed class GuidanceTests
         Assert.True(guide.arrow.gameObject.activeInHierarchy, "no edge arrow for an objective out of view");
         Vector2 at = level.Ui.CentreOf(arrow);
         int width = level.Game.Engine.Display.width;
-        Assert.True(at.X < width * 0.15f, $"the arrow is at {at}, not at the left edge of a {width} px window");
+        Assert.True(at.X < width * 0.2f, $"the arrow is at {at}, not at the left edge of a {width} px window");
         Assert.Equal("◀", level.Game.Find<Text>(arrow + "/" + ObjectiveGuide.GlyphName).text);
 
         Turn(level, target, -100f);
-        Assert.True(level.Ui.CentreOf(arrow).X > width * 0.85f, "the arrow does not move to the right edge for an objective on the right");
+        Assert.True(level.Ui.CentreOf(arrow).X > width * 0.8f, "the arrow does not move to the right edge for an objective on the right");
         Assert.Equal("▶", level.Game.Find<Text>(arrow + "/" + ObjectiveGuide.GlyphName).text);
     }
 

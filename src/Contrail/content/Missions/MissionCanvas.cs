@@ -53,7 +53,7 @@ public static class MissionCanvas
         pause.navigationMode = NavigationMode.None;
         music.navigationMode = NavigationMode.None;
 
-        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 148f, 1180f, 170f));
+        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 148f, 1100f, 170f));
         goal.color = theme.panel.WithAlpha(0.82f);
         Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         goalTitle.color = theme.accent;

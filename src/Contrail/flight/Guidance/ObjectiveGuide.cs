@@ -22,8 +22,14 @@ public sealed class ObjectiveGuide : Behaviour
     public const string GlyphName = "Glyph";
     public const string ApproachName = "ApproachLight";
 
-    /// <summary>How far in from the window's edges the arrow stands, and the marker counts as on screen, in canvas units.</summary>
+    /// <summary>How far in from the window's edges the marker counts as on screen, in canvas units.</summary>
     public const float EdgeInset = 90f;
+
+    /// <summary>
+    /// How far in from each edge the arrow stands, in canvas units: clear of the top bar, of the
+    /// throttle and the turbo button at the sides and of the joystick and key caption at the bottom.
+    /// </summary>
+    public const float ArrowInsetSide = 300f, ArrowInsetTop = 210f, ArrowInsetBottom = 300f;
 
     public Transform? aircraft;
 
@@ -126,14 +132,19 @@ public sealed class ObjectiveGuide : Behaviour
         {
             SetActive(marker, false);
             Vector2 centre = size * 0.5f;
-            Vector2 way = projected.Z > 0f ? p - centre : centre - p;
-            if (way.LengthSquared() < 1e-4f)
+            Vector2 way = p - centre;
+            if (projected.Z <= 0f)
+            {
+                // Behind: the arrow goes to the side to turn to (the projection of a point behind is mirrored).
+                way = new Vector2(way.X > 0f ? -1f : 1f, 0f);
+            }
+            else if (way.LengthSquared() < 1e-4f)
             {
                 way = new Vector2(0f, 1f);
             }
 
-            Vector2 half = centre - new Vector2(inset, inset);
-            float t = MathF.Min(half.X / MathF.Max(MathF.Abs(way.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(way.Y), 1e-4f));
+            var half = new Vector2(centre.X - ArrowInsetSide * scale, (way.Y < 0f ? centre.Y - ArrowInsetTop * scale : centre.Y - ArrowInsetBottom * scale));
+            float t = MathF.Min(half.X / MathF.Max(MathF.Abs(way.X), 1e-4f), MathF.Max(half.Y, 0f) / MathF.Max(MathF.Abs(way.Y), 1e-4f));
             Place(arrow, centre + way * t + drawShift, scale);
             Glyph(MathF.Abs(way.X) > MathF.Abs(way.Y) ? (way.X > 0f ? 1 : 3) : (way.Y > 0f ? 2 : 0));
         }
