@@ -352,6 +352,39 @@ public sealed class FlightControllerTests
         Assert.True(a.Sound.volume > 0.99f);
     }
 
+    [Fact]
+    public void A_cut_engine_glides_down_at_its_sink_rate_with_no_turbo_spin_light_or_sound_and_picks_up_again_when_it_runs()
+    {
+        using var game = new GameHarness();
+        var a = Aircraft.Build(game.Engine, new Vector3(0f, 100f, 0f), configure: c => c.propelSpeedMultiplier = 1f);
+        SimpleAirPlaneController c = a.Controller;
+        game.StepSeconds(6f);
+        float cruise = c.currentSpeed;
+
+        c.engineRunning = false;
+        c.inputMobileTurbo = true;
+        float height = a.transform.position.Y;
+        game.StepSeconds(4f);
+        Assert.Equal(height - c.glideSinkRate * 4f, a.transform.position.Y, 0);
+        Assert.True(c.currentSpeed < cruise, "the glide kept its power");
+        Assert.False(c.UsingTurbo());
+        Assert.Equal(0f, c.turboHeat);
+        Assert.All(a.Lights, l => Assert.Equal(0f, l.intensity, 2));
+        Assert.True(a.Sound.volume < 0.01f);
+        Quaternion before = a.Propellers[0].transform.localRotation;
+        game.Step();
+        Assert.True(MathEx.Angle(before, a.Propellers[0].transform.localRotation) < 1e-4f, "a cut engine's propeller spins");
+
+        c.engineRunning = true;
+        c.inputMobileTurbo = false;
+        game.StepSeconds(1f);
+        height = a.transform.position.Y;
+        float slow = c.currentSpeed;
+        game.StepSeconds(2f);
+        Assert.Equal(height, a.transform.position.Y, 1);
+        Assert.True(c.currentSpeed > slow, "the engine came back without power");
+    }
+
     private static int CountLines(GameHarness game, string message)
     {
         int n = 0;
