@@ -27,8 +27,8 @@ public static class Scenery
     private static readonly Color Glass = new(70, 110, 140);
     private static readonly Color BeaconRed = new(255, 50, 40);
 
-    /// <summary>The side of the square cells woods are merged in: a few trees to a draw.</summary>
-    private const float WoodsCell = 120f;
+    /// <summary>The side of the square cells woods are merged in: a dozen trees or so to a draw.</summary>
+    private const float WoodsCell = 200f;
 
     /// <summary>Beyond this, a cell of woods is drawn with trees of fewer sides: at 700 m a tree is a few pixels across.</summary>
     private const float FarTrees = 700f;
