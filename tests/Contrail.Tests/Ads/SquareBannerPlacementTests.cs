@@ -17,6 +17,7 @@ using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
 using Contrail.Tests.Menus;
 using Contrail.Tests.Rewards;
+using Contrail.Tests.UI;
 using Xunit.Sdk;
 
 namespace Contrail.Tests.Ads;
@@ -77,6 +78,20 @@ public sealed class SquareBannerPlacementTests
         }
 
         Rect top = Enumerable.Range(0, 2).Select(i => game.ScreenRectOf(AdOverlay.BannerPath(i))).Single(b => b.y == 0f && b.width == width);
+        // The screen's own layout check, with the ad layer's banners on it.
+        string root = screen switch
+        {
+            "recovery pause" => RecoveryScreens.PausePanelPath,
+            "recovery failure" => RecoveryScreens.FailPanelPath,
+            "recovery completion" => RecoveryScreens.CompletePanelPath,
+            "training pause" => MissionPaths.PausePanel,
+            "carrier completion" => MissionPaths.CompletePanel,
+            "hangar loading" => MainMenuScene.TrainingHangarPath,
+            "sound settings" => MainMenuScene.SettingsPanelPath,
+            _ => MainMenuScene.ExitPanelPath,
+        };
+        ScreenLayout.AssertButtonsApartAndInside(game.Find(root), $"{screen} at {width}x{height}");
+
         foreach ((string what, Rect at) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))).Append(("the top banner", top)))
         {
             Assert.False(Shrunk(r).Overlaps(Shrunk(at)), $"{screen} at {width}x{height}: the square banner at {r} covers {what} at {at}");

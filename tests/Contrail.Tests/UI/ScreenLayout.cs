@@ -1,4 +1,5 @@
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
 using Xunit.Sdk;
 
@@ -6,7 +7,8 @@ namespace Contrail.Tests.UI;
 
 /// <summary>
 /// Checks a screen as a player sees it: every shown button lies wholly inside the window, and no
-/// two shown buttons overlap, so none hides part of another or takes its presses.
+/// two shown buttons overlap, nor a banner of the ad layer over one, so none hides part of another
+/// or takes its presses.
 /// </summary>
 internal static class ScreenLayout
 {
@@ -24,6 +26,22 @@ internal static class ScreenLayout
             Rect r = s.rectTransform.screenRect;
             Assert.True(r.x >= window.x - 0.5f && r.y >= window.y - 0.5f && r.xMax <= window.xMax + 0.5f && r.yMax <= window.yMax + 0.5f,
                 $"{what}: {s.gameObject.path} at {r} leaves the {display.width}x{display.height} window");
+        }
+
+        // The ad layer's banners are on screen with the screen's own buttons: none may lie over one.
+        for (int slot = 0; screen.engine.FindByPath(AdOverlay.BannerPath(slot)) is { } banner; slot++)
+        {
+            if (!banner.activeInHierarchy)
+            {
+                continue;
+            }
+
+            Rect ad = banner.GetComponent<RectTransform>()!.screenRect;
+            foreach (Selectable s in shown)
+            {
+                Assert.False(Shrunk(ad).Overlaps(Shrunk(s.rectTransform.screenRect)),
+                    $"{what}: the banner {banner.path} at {ad} covers {s.gameObject.path} at {s.rectTransform.screenRect}");
+            }
         }
 
         for (int i = 0; i < shown.Count; i++)
