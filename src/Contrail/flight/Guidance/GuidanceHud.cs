@@ -24,6 +24,9 @@ public static class GuidanceHud
         marker.shape = ImageShape.Circle;
         marker.borderWidth = 7f;
         marker.borderColor = MarkerColor;
+        // A dark pill under the distance, so it reads over grass, sea and sky alike.
+        Image back = UiFactory.Image(marker, "DistanceBack", UiPlacement.At(UiAnchor.Bottom, 0f, -50f, 150f, 40f), theme.panel.WithAlpha(0.75f));
+        back.cornerRadius = 20f;
         Text markerDistance = UiFactory.Label(marker, ObjectiveGuide.DistanceName, "", UiPlacement.At(UiAnchor.Bottom, 0f, -52f, 220f, 44f), TextStyle.Body, HorizontalAlign.Center);
         markerDistance.color = MarkerColor;
 
