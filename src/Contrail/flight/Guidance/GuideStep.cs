@@ -26,6 +26,9 @@ public sealed class GuideStep
 
     public float approachHeight = 60f;
 
+    /// <summary>How high the approach line crosses the threshold: over the asphalt, not into the ground short of it.</summary>
+    public float crossingHeight = 12f;
+
     public static GuideStep Volume(GameObject volume, Vector3 position) => new() { volume = volume, position = position };
 
     public static GuideStep Turn(Vector3 position, Vector3 through) => new() { position = position, through = Flat(through) };
@@ -55,7 +58,7 @@ public sealed class GuideStep
 
     /// <summary>A point of the approach line <paramref name="distance"/> out from the threshold.</summary>
     public Vector3 ApproachPoint(float distance)
-        => position - through * distance + Vector3.UnitY * (approachHeight * distance / MathF.Max(approachLength, 1f));
+        => position - through * distance + Vector3.UnitY * (crossingHeight + (approachHeight - crossingHeight) * distance / MathF.Max(approachLength, 1f));
 
     private static Vector3 Flat(Vector3 v)
     {
