@@ -70,6 +70,12 @@ public sealed class SquareBannerPlacementTests
         {
             // Room enough beside the screen's own panels: the banner is there, not left out.
             Assert.True(drawn is not null, $"{screen} at {width}x{height}: the square banner was left out");
+
+            // A flight's panels keep it in the top corner, away from where the stick and the turbo come back.
+            if (!screen.StartsWith("hangar", StringComparison.Ordinal) && !screen.StartsWith("sound", StringComparison.Ordinal) && !screen.StartsWith("exit", StringComparison.Ordinal))
+            {
+                Assert.Equal(AdPosition.TopLeft, square.ShownAt);
+            }
         }
 
         if (drawn is not { } r)

@@ -209,7 +209,9 @@ public sealed class MissionHud : Behaviour
             holdCamera.SetActive(true);
         }
 
-        SetActive(hud, !completed && !loading && !ending);
+        // A panel stands over the flight alone, so the square banner beside it has the top corner
+        // and never the stick's or the turbo's place, where a thumb goes back to when the panel lifts.
+        SetActive(hud, !completed && !failed && !paused && !loading && !ending);
         bool goalUp = (!_handedOver || _sinceHandover < GoalSecondsAfterIntro) && !paused && !failed && !completed && !loading;
         SetActive(goal, goalUp);
         CountRings(c);
