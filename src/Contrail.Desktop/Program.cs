@@ -165,6 +165,20 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        if (fitToMonitor)
+        {
+            // The default size is not asked about beforehand, and a first start on a screen smaller
+            // than it would put the panels' buttons past its edges: the open window asks now.
+            int monitor = Raylib.GetCurrentMonitor();
+            int monitorWidth = Raylib.GetMonitorWidth(monitor);
+            int monitorHeight = Raylib.GetMonitorHeight(monitor);
+            if (window.FitTo(monitorWidth, monitorHeight))
+            {
+                Raylib.SetWindowSize(window.Width, window.Height);
+                Log.Info($"The window is larger than the {monitorWidth}x{monitorHeight} screen; opening at {window.Width}x{window.Height}");
+            }
+        }
+
         if (fullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
