@@ -192,7 +192,8 @@ public sealed class SquareBannerPlacementTests
         game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 60 * 2, "the top banner");
     }
 
-    private static Rect? Drawn(GameHarness game)
+    /// <summary>Where the square banner is drawn now, laid out afresh, or null while it is not drawn.</summary>
+    internal static Rect? Drawn(GameHarness game)
     {
         UiSystem.For(game.Engine).Layout();
         for (int i = 0; i < 4; i++)

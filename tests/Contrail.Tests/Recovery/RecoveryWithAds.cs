@@ -39,23 +39,7 @@ internal sealed class RecoveryWithAds : IDisposable
     public BannerView Square => AdsManagers.Live?.bigbannerview ?? throw new XunitException("No square banner");
 
     /// <summary>Where the square banner is drawn this frame, or null while it is not drawn.</summary>
-    public Rect? SquareOnScreen
-    {
-        get
-        {
-            UiSystem.For(Game.Engine).Layout();
-            for (int i = 0; i < 4; i++)
-            {
-                GameObject? slot = Game.Engine.FindByPath(AdOverlay.BannerPath(i));
-                if (slot is { activeInHierarchy: true } && slot.GetComponent<RectTransform>() is { } rt && rt.screenRect.height > rt.screenRect.width * 0.5f)
-                {
-                    return rt.screenRect;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Rect? SquareOnScreen => Tests.Ads.SquareBannerPlacementTests.Drawn(Game);
 
     public Vector2 JoystickCentre => Game.ScreenPointOf(FlightControlsBuilder.JoystickPath);
 
