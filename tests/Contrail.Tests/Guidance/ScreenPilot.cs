@@ -140,8 +140,10 @@ public sealed class ScreenPilot
             }
         }
 
-        // The engine is failing: the nose stays up to stretch the glide until the restart.
-        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : -25f);
+        // The engine is failing: the nose stays up to stretch the glide until the restart. Low and not
+        // landing (just off a runway), it climbs before it dives for anything.
+        bool low = height < 40 && !ApproachInView(view);
+        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : low ? 3f : -25f);
     }
 
     private void Launch(ScreenView view, IPilotHands hands)
