@@ -1,10 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Contrail.Ads;
+using Contrail.Content.Recovery;
 using Contrail.Core;
 using Contrail.Flight.Guidance;
 using Contrail.Platform;
 using Contrail.Platform.Rendering;
+using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+using Contrail.Tests.Recovery;
+using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Guidance;
 
@@ -165,16 +171,46 @@ public sealed class GuidanceTests
         Assert.False(guide.marker.gameObject.activeInHierarchy || guide.arrow!.gameObject.activeInHierarchy, "the guide shows over the rescue cut scene");
     }
 
-    /// <summary>Points the aircraft level at <paramref name="target"/>, turned <paramref name="away"/> degrees to the right, and lets the chase camera settle.</summary>
-    private static void Turn(FlightLevel level, Vector3 target, float away)
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void Under_the_top_banner_the_marker_and_the_arrow_stand_where_the_objective_is_drawn(int width, int height)
     {
-        Transform t = level.Aircraft.transform;
+        // The HUD lays out below the banner's band while the 3D view still fills the window.
+        using var run = new RecoveryWithAds(level: 1, width, height);
+        Ads_Calling.Live!.Banner_Show();
+        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.Scene.UntilLever();
+        run.Game.Step(2);
+        Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 20f, "no band kept for the top banner");
+        var ui = new UiDriver(run.Game.Engine, GameHarness.Frame);
+        ObjectiveGuide guide = run.Game.Find<ObjectiveGuide>(RecoveryScreens.HudName + "/" + ObjectiveGuide.Name);
+        Vector3 target = guide.steps[0].position;
+
+        Turn(run.Game, run.Scene.Aircraft.transform, target, 0f);
+        Assert.True(guide.marker!.gameObject.activeInHierarchy, "no marker on an objective straight ahead");
+        Vector3 drawn = Camera.main!.WorldToScreen(target);
+        Vector2 centre = ui.CentreOf(FlightLevel.PathOf(guide.marker.gameObject));
+        Assert.True(Vector2.Distance(centre, new Vector2(drawn.X, drawn.Y)) < 3f, $"the marker is at {centre}, the objective is drawn at {drawn}");
+
+        // Behind the aircraft the arrow stands at the side, level with the middle of the window.
+        Turn(run.Game, run.Scene.Aircraft.transform, target, 150f);
+        Assert.True(guide.arrow!.gameObject.activeInHierarchy, "no edge arrow for an objective behind");
+        Vector2 at = ui.CentreOf(FlightLevel.PathOf(guide.arrow.gameObject));
+        Assert.True(MathF.Abs(at.Y - height * 0.5f) < 3f, $"the arrow is at {at}, not level with the middle of the {width}x{height} window");
+    }
+
+    /// <summary>Points the aircraft level at <paramref name="target"/>, turned <paramref name="away"/> degrees to the right, and lets the chase camera settle.</summary>
+    private static void Turn(FlightLevel level, Vector3 target, float away) => Turn(level.Game, level.Aircraft.transform, target, away);
+
+    private static void Turn(GameHarness game, Transform t, Vector3 target, float away)
+    {
         Vector3 to = target - t.position;
         float heading = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg + away;
         for (int i = 0; i < 40; i++)
         {
             t.rotation = MathEx.Euler(0f, heading, 0f);
-            level.Game.Step();
+            game.Step();
         }
     }
 

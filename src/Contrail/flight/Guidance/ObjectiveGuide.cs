@@ -65,6 +65,9 @@ public sealed class ObjectiveGuide : Behaviour
     [NonCopied]
     private int _glyph = -1;
 
+    [NonCopied]
+    private Vector2 _origin;
+
     /// <summary>The step the marker leads to now; the count of steps once all are done.</summary>
     public int nextStep => _next;
 
@@ -116,6 +119,9 @@ public sealed class ObjectiveGuide : Behaviour
         }
 
         float scale = canvas.scaleFactor;
+        // The marker is placed from the guide's own top left corner, which a band kept along the top
+        // of the window (a top banner) moves down: the window pixels are measured from there.
+        _origin = GetComponent<RectTransform>() is { } own ? new Vector2(own.screenRect.x, own.screenRect.y) : Vector2.Zero;
         Display d = engine.Display;
         var size = new Vector2(d.width, d.height);
         Vector3 projected = camera.WorldToScreen(g);
@@ -224,14 +230,14 @@ public sealed class ObjectiveGuide : Behaviour
         arrowGlyph.text = way switch { 0 => "▲", 1 => "▶", 2 => "▼", _ => "◀" };
     }
 
-    private static void Place(RectTransform? rect, Vector2 pixel, float scale)
+    private void Place(RectTransform? rect, Vector2 pixel, float scale)
     {
         if (rect is null)
         {
             return;
         }
 
-        rect.anchoredPosition = pixel / scale;
+        rect.anchoredPosition = (pixel - _origin) / scale;
         SetActive(rect, true);
     }
 
