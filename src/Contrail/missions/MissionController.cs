@@ -44,6 +44,9 @@ public abstract class MissionController : Behaviour
 
     public GameObject? PausePanel;
     public GameObject? FailPanel;
+
+    /// <summary>The failure panel's line saying why the flight failed.</summary>
+    public Text? FailNote;
     public GameObject? CompltePanel;
 
     /// <summary>Where the mission's panels show the square banner: clear of the thumbs' controls in the bottom corners.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Flight;
+using Contrail.Flight.Guidance;
 using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
@@ -144,13 +145,19 @@ public sealed class Player : Behaviour
     /// <summary>Out of the mission area too long: the flight fails as flying into a hazard fails it.</summary>
     public void LeftMissionArea()
     {
-        if (GamePlay.instance is { } training)
+        MissionController? controller = GamePlay.instance is { } training ? training : cARRIERMode.instance;
+        if (controller?.FailNote is { isDestroyed: false } note)
         {
-            Fail(training, Tags.FailTaring, "workfail");
+            note.text = MissionArea.FailReason;
+        }
+
+        if (controller is GamePlay)
+        {
+            Fail(controller, Tags.FailTaring, "workfail");
         }
         else
         {
-            Fail(cARRIERMode.instance, Tags.FailCarrir, "workCarrier");
+            Fail(controller, Tags.FailCarrir, "workCarrier");
         }
     }
 

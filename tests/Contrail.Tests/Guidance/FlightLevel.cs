@@ -106,7 +106,9 @@ internal sealed class FlightLevel : IDisposable
 
     public MissionArea Area => GameObject.FindFirstObjectByType<MissionArea>() ?? throw new XunitException("No mission area in the scene");
 
-    public bool Failed => Recovery ? RecoveryScene.Mission.FailPanel!.activeSelf : Controller!.FailPanel!.activeSelf;
+    public GameObject FailPanel => Recovery ? RecoveryScene.Mission.FailPanel! : Controller!.FailPanel!;
+
+    public bool Failed => FailPanel.activeSelf;
 
     public bool Completed => Recovery ? RecoveryScene.Mission.CompletePanel!.activeSelf : Controller!.CompltePanel!.activeSelf;
 

@@ -53,6 +53,13 @@ public sealed class MissionAreaTests
         level.Game.StepUntil(() => level.Failed, 60, "the failure panel");
         Assert.True(level.Game.LogHas(LogLevel.Info, MissionArea.FailMessage));
         Assert.False(level.Completed);
+
+        // The panel says why: the aircraft left the area, it did not go down.
+        var lines = new List<Text>();
+        level.FailPanel.GetComponentsInChildren(lines);
+        string[] shown = lines.Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToArray();
+        Assert.Contains(MissionArea.FailReason, shown);
+        Assert.DoesNotContain(shown, t => t.Contains("went down", StringComparison.Ordinal));
     }
 
     [Fact]

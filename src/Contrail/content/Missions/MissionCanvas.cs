@@ -112,7 +112,7 @@ public static class MissionCanvas
 
         (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 720f, theme);
         Heading(failCard, "MISSION FAILED", theme.danger);
-        Note(failCard, mode == MissionMode.Carrier ? "You flew into a hazard and went down at sea." : "You flew into a hazard and went down.", theme);
+        Text failNote = Note(failCard, mode == MissionMode.Carrier ? "You flew into a hazard and went down at sea." : "You flew into a hazard and went down.", theme);
         Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
         Button failSkip = Stack(failPanel, "Skip", mode == MissionMode.Carrier ? "SKIP LEVEL" : "SKIP LEVEL  ·  AD", 2, ButtonVariant.Secondary);
         Button failHome = Stack(failPanel, "Home", "HOME", 3, ButtonVariant.Secondary);
@@ -179,6 +179,7 @@ public static class MissionCanvas
             PauseHome = pauseHome,
             PauseMusic = pauseMusic,
             FailPanel = failPanel,
+            FailNote = failNote,
             FailRetry = failRetry,
             FailSkip = failSkip,
             FailHome = failHome,
@@ -231,8 +232,12 @@ public static class MissionCanvas
     private static void Heading(RectTransform card, string text, Color color)
         => UiFactory.Label(card, "Title", text, UiPlacement.Row(96f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = color;
 
-    private static void Note(RectTransform card, string text, Theme theme)
-        => UiFactory.Label(card, "Note", text, UiPlacement.Row(50f, 150f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
+    private static Text Note(RectTransform card, string text, Theme theme)
+    {
+        Text note = UiFactory.Label(card, "Note", text, UiPlacement.Row(50f, 150f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
+        note.color = theme.mutedText;
+        return note;
+    }
 
     /// <summary>A full-width button in the panel's column: row 0 is highest.</summary>
     private static Button Stack(GameObject panel, string name, string label, int row, ButtonVariant variant)

@@ -248,6 +248,7 @@ internal static class MissionSceneBuilder
         c.NativeAdsPanels = ui.NativeAds;
         c.PausePanel = ui.PausePanel;
         c.FailPanel = ui.FailPanel;
+        c.FailNote = ui.FailNote;
         c.CompltePanel = ui.CompletePanel;
         c.cointextReward = ui.Coins;
         c.coinparticleon = ui.CoinBurst;

@@ -60,6 +60,9 @@ public sealed class MissionUi
 
     public required GameObject FailPanel { get; init; }
 
+    /// <summary>The failure panel's line saying why the flight failed.</summary>
+    public required Text FailNote { get; init; }
+
     public required Button FailRetry { get; init; }
 
     public required Button FailSkip { get; init; }

@@ -267,7 +267,7 @@ public static class GameTScene
             fail = () =>
             {
                 plane.Crash();
-                mission.FailLevel();
+                mission.FailLevel(MissionArea.FailReason);
             },
         });
     }

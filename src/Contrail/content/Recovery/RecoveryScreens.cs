@@ -206,6 +206,7 @@ public static class RecoveryScreens
         mission.NativeAdsPanels.Add(NativeAd(fail));
         fail.gameObject.SetActive(false);
         mission.FailPanel = fail.gameObject;
+        mission.FailNote = failCard.transform.Find("Text")?.gameObject.GetComponent<Text>();
 
         Image complete = Backdrop(panels, "CompletePanel");
         Image completeCard = Card(complete, theme, "MISSION COMPLETE", shown.title + ": " + shown.success, 800f);

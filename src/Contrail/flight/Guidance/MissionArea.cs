@@ -17,6 +17,9 @@ public sealed class MissionArea : Behaviour
     public const string CountdownName = "Countdown";
     public const string FailMessage = "Left the mission area";
 
+    /// <summary>What the failure panel says when the flight failed for leaving the area.</summary>
+    public const string FailReason = "You flew out of the mission area and did not turn back in time.";
+
     public SimpleAirPlaneController? plane;
 
     public Vector3 min;

@@ -84,6 +84,9 @@ public sealed class GameManagerRecovery : Behaviour
     public AdPosition squareBannerAt = AdPosition.TopLeft;
     public GameObject? PausePanel;
     public GameObject? FailPanel;
+
+    /// <summary>The failure panel's line saying why the flight failed.</summary>
+    public Text? FailNote;
     public GameObject? CompletePanel;
 
     /// <summary>1 once the flight controls have been revealed.</summary>
@@ -335,8 +338,16 @@ public sealed class GameManagerRecovery : Behaviour
         SetActive(Warning, false);
     }
 
-    public void FailLevel()
+    public void FailLevel() => FailLevel(null);
+
+    /// <summary>Fails the level, the panel saying <paramref name="reason"/> in place of its usual line when one is given.</summary>
+    public void FailLevel(string? reason)
     {
+        if (reason is not null && FailNote is { isDestroyed: false } note)
+        {
+            note.text = reason;
+        }
+
         SetActive(FailPanel, true);
         Ads_Calling.Live?.SquareBanner_Show(squareBannerAt);
     }
