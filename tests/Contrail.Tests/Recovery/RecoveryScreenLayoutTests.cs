@@ -1,6 +1,7 @@
 using Contrail.Ads;
 using Contrail.Content.Recovery;
 using Contrail.Flight.Controls;
+using Contrail.Flight.Guidance;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
@@ -27,6 +28,33 @@ public sealed class RecoveryScreenLayoutTests
         Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
 
         ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"the recovery flight at {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Out_of_the_mission_area_under_the_top_banner_the_warning_lies_clear_of_the_huds_panels(int width, int height)
+    {
+        using var run = new RecoveryWithAds(level: 1, width, height);
+        Ads_Calling.Live!.Banner_Show();
+        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.Scene.UntilLever();
+        run.Scene.Throttle(0.8f);
+        MissionArea area = GameObject.FindFirstObjectByType<MissionArea>()!;
+        run.Scene.Teleport(((area.min + area.max) * 0.5f) with { Y = area.max.Y + 100f });
+        run.Game.Step(2);
+        Assert.True(area.warning!.activeInHierarchy, "no warning outside the area");
+        Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
+
+        ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"out of the area at {width}x{height}");
+
+        // The warning stood in the objective card's place: back inside, the card is there again.
+        Assert.False(run.Game.Find(RecoveryScreens.ObjectivePath).activeInHierarchy, "the objective card shows with the warning in its place");
+        run.Scene.Teleport(((area.min + area.max) * 0.5f) with { Y = area.max.Y - 100f });
+        run.Game.Step(2);
+        Assert.False(area.warning.activeInHierarchy, "the warning stays back inside the area");
+        Assert.True(run.Game.Find(RecoveryScreens.ObjectivePath).activeInHierarchy, "the objective card does not come back with the aircraft inside the area");
     }
 
     [Theory]

@@ -252,7 +252,9 @@ public static class GameTScene
         pill.gameObject.AddComponent(new RingCounter { rings = rings, label = count });
         pill.gameObject.SetActive(rings.Count > 0);
 
-        (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(hud, theme);
+        // In the objective card's place, which it hides while it shows: the way back is the objective then,
+        // and there is no room for a banner between the panels along the top and the middle of the screen.
+        (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(hud, theme, RecoveryScreens.ObjectivePlacement);
         (Vector3 min, Vector3 max) = MissionArea.Around(RecoveryFlightPlan.Line(shown, spawn), AreaMargin, AreaCeiling);
         SimpleAirPlaneController plane = flown.Controller;
         mission.gameObject.AddComponent(new MissionArea
@@ -263,6 +265,7 @@ public static class GameTScene
             guide = guide,
             warning = warning,
             countdown = countdown,
+            covers = engine.FindByPath(RecoveryScreens.ObjectivePath),
             // As flying into a fail volume: the aircraft goes down and the level fails.
             fail = () =>
             {

@@ -22,6 +22,9 @@ public static class RecoveryScreens
     public const string WarningPath = HudName + "/Warning";
     public const string HandPath = FlightControlsBuilder.LeverName + "/HandOnLever";
     public const string ObjectivePath = FlightControlsBuilder.LeverName + "/Objective";
+
+    /// <summary>Where the objective card stands, under the level badge on the left.</summary>
+    public static readonly UiPlacement ObjectivePlacement = UiPlacement.At(UiAnchor.TopLeft, 28f, 128f, 700f, 190f);
     public const string PausePanelPath = PanelsName + "/PausePanel";
     public const string FailPanelPath = PanelsName + "/FailPanel";
     public const string CompletePanelPath = PanelsName + "/CompletePanel";
@@ -106,7 +109,7 @@ public static class RecoveryScreens
         mission.LeverSlider = controls.LeverSlider;
         mission.Controls = controls.Controls;
 
-        Image card = UiFactory.Panel(lever, "Objective", UiPlacement.At(UiAnchor.TopLeft, 28f, 128f, 700f, 190f));
+        Image card = UiFactory.Panel(lever, "Objective", ObjectivePlacement);
         card.color = theme.panel.WithAlpha(0.78f);
         card.raycastTarget = false;
         Text heading = UiFactory.Label(card, "Heading", "OBJECTIVE", UiPlacement.Row(34f, 16f, 28f, 28f), TextStyle.Caption);

@@ -74,11 +74,14 @@ public static class GuidanceHud
         });
     }
 
-    /// <summary>The out-of-area warning, a banner high on the screen, clear of its middle; made switched off.</summary>
-    public static (GameObject Panel, Text Text) AreaWarning(UiParent parent, Theme theme)
+    /// <summary>
+    /// The out-of-area warning, a banner high on the screen, clear of its middle, or at
+    /// <paramref name="at"/> where a HUD has its own place for it; made switched off.
+    /// </summary>
+    public static (GameObject Panel, Text Text) AreaWarning(UiParent parent, Theme theme, UiPlacement? at = null)
     {
         ArgumentNullException.ThrowIfNull(theme);
-        Image panel = UiFactory.Panel(parent, MissionArea.WarningName, UiPlacement.At(UiAnchor.Top, 0f, 160f, 1000f, 140f));
+        Image panel = UiFactory.Panel(parent, MissionArea.WarningName, at ?? UiPlacement.At(UiAnchor.Top, 0f, 160f, 1000f, 140f));
         panel.raycastTarget = false;
         panel.color = theme.danger.WithAlpha(0.92f);
         panel.borderColor = Color.Lerp(theme.danger, Color.Black, 0.4f);

@@ -34,6 +34,12 @@ public sealed class MissionArea : Behaviour
 
     public Text? countdown;
 
+    /// <summary>A panel the warning takes the place of while it shows: hidden then, shown again once the warning goes.</summary>
+    public GameObject? covers;
+
+    [NonCopied]
+    private bool _coverHidden;
+
     /// <summary>What a crash does in this mode: the failure panel and the rest of the failure flow.</summary>
     [NonCopied]
     public Action? fail;
@@ -87,6 +93,12 @@ public sealed class MissionArea : Behaviour
             guide.wayBack = new Vector3(inside.X, MathF.Min(at.Y, max.Y - 100f), inside.Z);
         }
 
+        if (covers is { isDestroyed: false, activeSelf: true })
+        {
+            covers.SetActive(false);
+            _coverHidden = true;
+        }
+
         SetActive(warning, true);
         int left = Math.Max(0, (int)MathF.Ceiling(failSeconds - _outside));
         if (left != _shownSeconds && countdown is not null)
@@ -117,6 +129,11 @@ public sealed class MissionArea : Behaviour
         }
 
         SetActive(warning, false);
+        if (_coverHidden)
+        {
+            _coverHidden = false;
+            SetActive(covers, true);
+        }
     }
 
     private static void SetActive(GameObject? obj, bool value)
