@@ -35,6 +35,16 @@ public sealed class ScreenPilot
 
     private const float BankLimit = 32f;
 
+    /// <summary>The speed the readout should show on a runway approach, from <see cref="LandingFrom"/> metres out.</summary>
+    private const int ApproachSpeed = 190;
+
+    private const float LandingFrom = 900f;
+
+    /// <summary>Under this height, off a runway approach, the pilot climbs; nose down more than <see cref="NoseDown"/> degrees there, it pulls up before it turns.</summary>
+    private const int Low = 40;
+
+    private const float NoseDown = -8f;
+
     private readonly Queue<ScreenView> _seen = new();
     private readonly Random _noise;
     private readonly float _stickNoise;
@@ -93,8 +103,12 @@ public sealed class ScreenPilot
 
         int speed = Number(view[Speed].text);
         int height = Number(view[Height].text);
-        // Standing or rolling on a runway: throttle up until the roll is well under way.
-        hands.Key(Key.R, height <= 1 && speed < 170);
+        // Standing or rolling on a runway: throttle up until the roll is well under way. Coming in to a
+        // runway: throttle back to a landing speed, and up again should it fall too slow there.
+        float distance = Distance(view[MarkerDistance].text);
+        bool landing = ApproachInView(view) && view[Marker].visible && distance < LandingFrom;
+        hands.Key(Key.R, (height <= 1 && speed < 170) || (landing && height > 1 && speed < ApproachSpeed - 20));
+        hands.Key(Key.F, landing && height > 1 && speed > ApproachSpeed);
 
         if (view[LaunchPrompt].visible && _cooldown == 0)
         {
@@ -120,7 +134,6 @@ public sealed class ScreenPilot
 
         guidedFrames++;
         Vector2? light = NextApproachLight(view);
-        float distance = Distance(view[MarkerDistance].text);
         Vector3 towards = DirectionOf(view, point);
         if (light is { } ahead)
         {
@@ -141,9 +154,10 @@ public sealed class ScreenPilot
         }
 
         // The engine is failing: the nose stays up to stretch the glide until the restart. Low and not
-        // landing (just off a runway), it climbs before it dives for anything.
-        bool low = height < 40 && !ApproachInView(view);
-        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : low ? 3f : -25f);
+        // landing (just off a runway, or let go after a rescue), it climbs before it dives for anything,
+        // and pulls a falling nose up before it turns.
+        bool low = height < Low && !ApproachInView(view);
+        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : low ? 3f : -25f, low);
     }
 
     private void Launch(ScreenView view, IPilotHands hands)
@@ -160,7 +174,7 @@ public sealed class ScreenPilot
         }
     }
 
-    private void Steer(Quaternion aircraft, Vector3 towards, IPilotHands hands, float lowestUp)
+    private void Steer(Quaternion aircraft, Vector3 towards, IPilotHands hands, float lowestUp, bool climbFirst)
     {
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, aircraft);
         Vector3 right = Vector3.Transform(Vector3.UnitX, aircraft);
@@ -177,6 +191,11 @@ public sealed class ScreenPilot
         if (MathF.Abs(bank) > BankLimit)
         {
             // Banked far: let go and let the aircraft level its wings.
+        }
+        else if (climbFirst && pitchError > 2f && pitchUp < NoseDown)
+        {
+            // Low with the nose down: pull up before turning anywhere.
+            y = Math.Clamp(pitchError / 12f, 0.3f, 0.8f);
         }
         else if (MathF.Abs(headingError) > 1.5f && MathF.Abs(headingError) >= MathF.Abs(pitchError) * 0.8f)
         {
