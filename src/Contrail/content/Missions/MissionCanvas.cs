@@ -28,6 +28,9 @@ public static class MissionCanvas
         return ui!;
     }
 
+    /// <summary>How far in from each side a banner across the top stays: clear of the speed and height panel under the coins.</summary>
+    public const float InstrumentsClear = 420f;
+
     private static MissionUi BuildAll(Engine engine, MissionMode mode)
     {
         Theme theme = UiSystem.For(engine).theme;
@@ -42,7 +45,7 @@ public static class MissionCanvas
         Text coins = UiFactory.Label(coinPanel, "Coins", "0", UiPlacement.Stretch(96f, 8f, 20f, 8f), TextStyle.Heading);
         coins.color = theme.coinGold;
 
-        Image levelPanel = Pill(hud, "LevelPanel", UiPlacement.At(UiAnchor.Top, 0f, 28f, 820f, 112f), theme);
+        Image levelPanel = Pill(hud, "LevelPanel", UiPlacement.At(UiAnchor.Top, 0f, 28f, 760f, 112f), theme);
         Text title = UiFactory.Label(levelPanel, "Title", mode.title, UiPlacement.Row(52f, 10f, 24f, 24f), TextStyle.Body, HorizontalAlign.Center);
         Text rings = UiFactory.Label(levelPanel, "Rings", "", UiPlacement.Row(40f, 62f, 24f, 24f), TextStyle.Caption, HorizontalAlign.Center);
         rings.color = VolumeBuilder.RingGold;
@@ -53,7 +56,9 @@ public static class MissionCanvas
         pause.navigationMode = NavigationMode.None;
         music.navigationMode = NavigationMode.None;
 
-        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.At(UiAnchor.Top, 0f, 148f, 1100f, 170f));
+        // Between the speed and height panel on the left and the same room on the right, so a narrow window
+        // narrows the banner rather than laying it over the instruments.
+        Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.Row(170f, 148f, InstrumentsClear, InstrumentsClear));
         goal.color = theme.panel.WithAlpha(0.82f);
         Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         goalTitle.color = theme.accent;
