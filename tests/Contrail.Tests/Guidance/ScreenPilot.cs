@@ -51,6 +51,9 @@ public sealed class ScreenPilot
     private int _cooldown;
     private bool _spaceDown;
 
+    /// <summary>Frames the throttle has been held back for an approach and not yet pushed up again.</summary>
+    private int _throttledBack;
+
     public ScreenPilot(int seed, float stickNoise = 0.06f)
     {
         _noise = new Random(seed);
@@ -107,8 +110,14 @@ public sealed class ScreenPilot
         // runway: throttle back to a landing speed, and up again should it fall too slow there.
         float distance = Distance(view[MarkerDistance].text);
         bool landing = ApproachInView(view) && view[Marker].visible && distance < LandingFrom;
-        hands.Key(Key.R, (height <= 1 && speed < 170) || (landing && height > 1 && speed < ApproachSpeed - 20));
-        hands.Key(Key.F, landing && height > 1 && speed > ApproachSpeed);
+        // Gone round (the runway out of sight again) and slowed right down, it pushes the throttle back up,
+        // at most as far as it took it down.
+        bool back = landing && height > 1 && speed > ApproachSpeed;
+        bool up = landing && height > 1 && speed < ApproachSpeed - 20;
+        bool restore = !landing && height > 1 && _throttledBack > 0 && speed < 120;
+        _throttledBack = Math.Max(0, _throttledBack + (back ? 1 : 0) - (up || restore ? 1 : 0));
+        hands.Key(Key.R, (height <= 1 && speed < 170) || up || restore);
+        hands.Key(Key.F, back);
 
         if (view[LaunchPrompt].visible && _cooldown == 0)
         {
