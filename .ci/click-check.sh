@@ -26,27 +26,9 @@ clicks=3
 # At most 60 frames a second, so 360 frames give the clicks at least six seconds.
 frames=360
 log="$out/click-check.log"
-data=$(mktemp -d)
-pid=""
+check_name="Click check"
+. "$(dirname "$0")/window-check-lib.sh"
 
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
-    kill "$pid" 2>/dev/null || true
-  fi
-  rm -rf "$data"
-}
-trap cleanup EXIT
-
-fail() {
-  echo "Click check failed: $*" >&2
-  if [ -f "$log" ]; then
-    echo "--- last lines of $log ---" >&2
-    tail -n 30 "$log" >&2
-  fi
-  exit 1
-}
-
-alive() { kill -0 "$pid" 2>/dev/null; }
 
 # Offline, so that neither the consent form nor an ad comes up over the button on this first start.
 CONTRAIL_NETWORK=off CONTRAIL_DATA_DIR="$data" "$desktop" --scene Showcase --size 1280x720 --max-fps 60 \

@@ -29,27 +29,9 @@ close="AdOverlay/FullScreen/Ad/Close"
 closed="Interstitial ad full screen content closed."
 banner_clicked="Adeptive Banner view was clicked."
 log="$out/walk.log"
-data=$(mktemp -d)
-pid=""
+check_name="Pointer walk"
+. "$(dirname "$0")/window-check-lib.sh"
 
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
-    kill "$pid" 2>/dev/null || true
-  fi
-  rm -rf "$data"
-}
-trap cleanup EXIT
-
-fail() {
-  echo "Pointer walk failed: $*" >&2
-  if [ -f "$log" ]; then
-    echo "--- last lines of $log ---" >&2
-    grep -v " DEBUG " "$log" | tail -n 30 >&2
-  fi
-  exit 1
-}
-
-alive() { kill -0 "$pid" 2>/dev/null; }
 
 count() { grep -cF -- "$1" "$log" || true; }
 

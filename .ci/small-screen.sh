@@ -22,25 +22,8 @@ if [ -z "${SMALL_SCREEN_DISPLAY_READY:-}" ]; then
 fi
 
 log="$out/small-screen.log"
-data=$(mktemp -d)
-pid=""
-
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
-    kill "$pid" 2>/dev/null || true
-  fi
-  rm -rf "$data"
-}
-trap cleanup EXIT
-
-fail() {
-  echo "Small screen check failed: $*" >&2
-  if [ -f "$log" ]; then
-    echo "--- last lines of $log ---" >&2
-    tail -n 20 "$log" >&2
-  fi
-  exit 1
-}
+check_name="Small screen check"
+. "$(dirname "$0")/window-check-lib.sh"
 
 # No --size: the window opens at the size a player's first start gets.
 CONTRAIL_NETWORK=off CONTRAIL_DATA_DIR="$data" "$desktop" --max-fps 60 --exit-after-frames 600 >"$log" 2>&1 &
