@@ -74,6 +74,12 @@ internal static class Program
         {
             Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
             using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
+            if (screenshot)
+            {
+                // The same picture and controls every time, not the player's.
+                services.PlayerSettings = new PlayerSettings();
+            }
+
             services.AttachTo(engine);
             if (options.Aircraft is int aircraft)
             {

@@ -39,6 +39,12 @@ public sealed class GameServices : IDisposable
 
     public WebRequests Web { get; }
 
+    /// <summary>
+    /// The player's controls, picture and window settings. Kept in memory only unless the host
+    /// hands over the ones read from the data folder (<see cref="PlayerSettings.Load"/>).
+    /// </summary>
+    public PlayerSettings PlayerSettings { get; set; } = new();
+
     /// <summary>How often writes that the disk refused are tried again while no other write comes.</summary>
     public const double SaveRetrySeconds = 5;
 
@@ -52,7 +58,10 @@ public sealed class GameServices : IDisposable
         FaultPoints.Configure(settings.FaultPoint);
         var network = new NetworkReachability(settings);
         return new GameServices(settings, ProgressStore.Open(settings), new SystemUrlOpener(), new ProcessQuit(close),
-            new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
+            new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network))
+        {
+            PlayerSettings = PlayerSettings.Load(settings.DataDirectory),
+        };
     }
 
     /// <summary>Attaches the services to an engine: web answers are handed over once per frame.</summary>

@@ -65,7 +65,10 @@ public sealed partial class GameHarness : IDisposable
         Urls = new RecordingUrlOpener();
         Quit = new RecordingQuit();
         Services = new GameServices(settings, ProgressStore.Open(settings), Urls, Quit, new ScreenService(), network,
-            new AppLifecycle(), new WebRequests(settings, network));
+            new AppLifecycle(), new WebRequests(settings, network))
+        {
+            PlayerSettings = PlayerSettings.Load(settings.DataDirectory),
+        };
 
         Engine = new Engine();
         Engine.MakeCurrent();
