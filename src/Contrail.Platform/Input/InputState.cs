@@ -123,7 +123,7 @@ public sealed class InputState
     public void Latch()
     {
         Array.Copy(_keys, _prevKeys, KeyCount);
-        TakeKeyEvents();
+        firstKeyDown = TakeKeyEvents();
         Array.Copy(_ownKeys, _keys, KeyCount);
         for (int i = 0; i < _keyAliases.Count; i++)
         {
@@ -134,6 +134,16 @@ public sealed class InputState
         }
         Array.Copy(_buttons, _prevButtons, ButtonCount);
         Array.Copy(_rawButtons, _buttons, ButtonCount);
+        firstButtonDown = null;
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            if (_buttons[b] && !_prevButtons[b])
+            {
+                firstButtonDown = (GamepadButton)b;
+                break;
+            }
+        }
+
         for (int i = 0; i < AxisCount; i++)
         {
             _axes[i] = _rawAxes[i];
@@ -159,10 +169,14 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The oldest queued event of each key becomes this frame's state of that key; later ones wait.</summary>
-    private void TakeKeyEvents()
+    /// <summary>
+    /// The oldest queued event of each key becomes this frame's state of that key; later ones wait.
+    /// Returns the first key, in queue order, that went down, or <see cref="Key.None"/>.
+    /// </summary>
+    private Key TakeKeyEvents()
     {
         Array.Clear(_takenThisFrame);
+        Key first = Key.None;
         int kept = 0;
         for (int i = 0; i < _keyEvents.Count; i++)
         {
@@ -175,10 +189,16 @@ public sealed class InputState
             }
 
             _takenThisFrame[k] = true;
+            if (e.Down && !_ownKeys[k] && first == Key.None)
+            {
+                first = e.Key;
+            }
+
             _ownKeys[k] = e.Down;
         }
 
         _keyEvents.RemoveRange(kept, _keyEvents.Count - kept);
+        return first;
     }
 
     private readonly record struct KeyEvent(Key Key, bool Down);
@@ -206,6 +226,16 @@ public sealed class InputState
             return false;
         }
     }
+
+    /// <summary>
+    /// The key pressed first this frame, in the order the presses were queued, or <see cref="Key.None"/>.
+    /// A pad button's key alias is not a key press here, so a prompt waiting for a key is not
+    /// answered by the pad.
+    /// </summary>
+    public Key firstKeyDown { get; private set; }
+
+    /// <summary>The pad button that went down this frame (the first in <see cref="GamepadButton"/> order when several did), or null.</summary>
+    public GamepadButton? firstButtonDown { get; private set; }
 
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> typedText => _text;

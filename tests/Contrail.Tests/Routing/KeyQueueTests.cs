@@ -59,6 +59,65 @@ public sealed class KeyQueueTests
         Assert.False(input.GetKey(Key.LeftShift));
     }
 
+    public static TheoryData<string, string> FirstPresses => new()
+    {
+        // Key events before each frame ("|" between frames; + down, - up), and each frame's first key down.
+        { "Tab+ LeftShift+", "Tab" },
+        { "LeftShift+ Tab+", "LeftShift" },
+        { "Up+ | Space+ Up-", "Up Space" },
+        { "Up+ Tab+ | Up- Tab-", "Up None" },
+        { "Tab+ Tab- Tab+", "Tab None Tab" },
+        { "Up+ | Up+ | Up+ Up-", "Up None None" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstPresses))]
+    public void The_first_key_down_follows_the_queue_and_counts_each_press_once(string reported, string seen)
+    {
+        var input = new InputState();
+        var frames = new List<string>();
+        foreach (string frame in reported.Split('|'))
+        {
+            foreach (string e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                input.SetKey(Enum.Parse<Key>(e[..^1]), e[^1] == '+');
+            }
+
+            input.Latch();
+            frames.Add(input.firstKeyDown.ToString());
+        }
+
+        while (input.PendingKeyEvents > 0)
+        {
+            input.Latch();
+            frames.Add(input.firstKeyDown.ToString());
+        }
+
+        Assert.Equal(seen, string.Join(' ', frames));
+    }
+
+    [Fact]
+    public void A_pad_button_going_down_is_the_first_button_and_not_the_key_it_holds()
+    {
+        var input = new InputState();
+        input.AddKeyAlias(GamepadButton.South, Key.Space);
+        input.SetGamepadButton(GamepadButton.Start, true);
+        input.SetGamepadButton(GamepadButton.South, true);
+        input.Latch();
+
+        Assert.True(input.GetKey(Key.Space));
+        Assert.Equal(Key.None, input.firstKeyDown);
+        Assert.Equal(GamepadButton.South, input.firstButtonDown);
+
+        input.Latch();
+        Assert.Null(input.firstButtonDown);
+
+        input.SetGamepadButton(GamepadButton.South, false);
+        input.SetGamepadButton(GamepadButton.North, true);
+        input.Latch();
+        Assert.Equal(GamepadButton.North, input.firstButtonDown);
+    }
+
     [Fact]
     public void Letting_everything_go_drops_waiting_presses_and_releases_what_is_held()
     {
