@@ -114,6 +114,12 @@ public sealed class AdmobNativeAdCall : Behaviour
             return;
         }
 
+        // Refused consent in this run: the refreshes go on ticking and ask for nothing.
+        if (AdsManagers.HoldsAdsBack)
+        {
+            return;
+        }
+
         if (_loader is null)
         {
             _loader = new AdLoader(_NativeadUnitId);

@@ -69,7 +69,8 @@ public sealed partial class AdsManagers
 
     /// <summary>
     /// Shows the rewarded ad an earlier request loaded, and loads the next one. Offline, the toast
-    /// says so and nothing is loaded.
+    /// says so and nothing is loaded; after a refusal nothing is loaded either. When there is no ad to
+    /// show, the toast says that instead of nothing happening.
     /// </summary>
     public void ShowRewardedAds(int reward)
     {
@@ -78,9 +79,9 @@ public sealed partial class AdsManagers
             return;
         }
 
-        if (!Application.isOnline)
+        if (!Application.isOnline || _consentRefused)
         {
-            Ads_Calling.Live?.ToastMsgFunc("No Internet");
+            Ads_Calling.Live?.TellNoRewardedAd();
             return;
         }
 
@@ -89,12 +90,16 @@ public sealed partial class AdsManagers
         {
             ShowAdmobRewardAds(reward);
         }
+        else
+        {
+            Ads_Calling.Live?.TellNoRewardedAd();
+        }
     }
 
     /// <summary>Shows the loaded rewarded ad; when the player earns it, <paramref name="value"/> goes to the reward dispatch once.</summary>
     public void ShowAdmobRewardAds(int value)
     {
-        if (!adsEnabled || AdmobRewardVideo is not { } ad || !ad.CanShowAd())
+        if (!adsEnabled || _consentRefused || AdmobRewardVideo is not { } ad || !ad.CanShowAd())
         {
             return;
         }
@@ -109,7 +114,7 @@ public sealed partial class AdsManagers
     /// <summary>The rewarded-interstitial offer, when the remote switch allows it.</summary>
     public void fORtESTRInter()
     {
-        if (RemoteMinimizeOn)
+        if (RemoteMinimizeOn && !_consentRefused)
         {
             ShowRewardIntersitial();
         }
@@ -119,7 +124,7 @@ public sealed partial class AdsManagers
     public void ShowRewardIntersitial()
     {
         // One offer at a time, and never one that would take away the ad on screen.
-        if (_offerRunning || _rewardedInterstitialAd is { IsShowing: true })
+        if (_consentRefused || _offerRunning || _rewardedInterstitialAd is { IsShowing: true })
         {
             return;
         }
@@ -134,6 +139,11 @@ public sealed partial class AdsManagers
         if (_rewardedInterstitialAd is not null)
         {
             DestroyAd();
+        }
+
+        if (_consentRefused)
+        {
+            return;
         }
 
         Log.Info("Loading rewarded interstitial ad.");
@@ -211,9 +221,9 @@ public sealed partial class AdsManagers
         _offerRunning = false;
     }
 
-    private bool AppOpenAllowed => Application.isOnline && RemoteAdsOn && !AdsRemoved;
+    private bool AppOpenAllowed => Application.isOnline && RemoteAdsOn && !AdsRemoved && !_consentRefused;
 
-    private bool CanShowInterstitial(InterstitialAd? ad) => adsEnabled && !AdsRemoved && ad is not null && ad.CanShowAd();
+    private bool CanShowInterstitial(InterstitialAd? ad) => adsEnabled && !AdsRemoved && !_consentRefused && ad is not null && ad.CanShowAd();
 
     private IEnumerator ShowInterstitialAfterRecheck(bool isStatic)
     {
@@ -233,7 +243,7 @@ public sealed partial class AdsManagers
         SetActive(Adsreward, true);
         yield return OfferWait;
         _offerRunning = false;
-        if (_rewardedInterstitialAd is { } ad && ad.CanShowAd())
+        if (_rewardedInterstitialAd is { } ad && ad.CanShowAd() && !_consentRefused)
         {
             switch (RewardInterPanel.Live?.SkipedReward)
             {
@@ -294,7 +304,7 @@ public sealed partial class AdsManagers
 
     private void RequestInterstitial()
     {
-        if (adsEnabled)
+        if (adsEnabled && !_consentRefused)
         {
             InterstitialAd.Load(admobIntertestialID, new AdLoadRequest(), (ad, error) => OnInterstitialLoaded(ad, error, isStatic: false));
         }
@@ -302,7 +312,7 @@ public sealed partial class AdsManagers
 
     private void RequestStaticInterstitial()
     {
-        if (adsEnabled)
+        if (adsEnabled && !_consentRefused)
         {
             InterstitialAd.Load(admobStaticIntertestialID, new AdLoadRequest(), (ad, error) => OnInterstitialLoaded(ad, error, isStatic: true));
         }
@@ -310,7 +320,7 @@ public sealed partial class AdsManagers
 
     private void RequestRewardedAd()
     {
-        if (adsEnabled)
+        if (adsEnabled && !_consentRefused)
         {
             RewardedAd.Load(admobRewadedAdId, new AdLoadRequest(), OnRewardedLoaded);
         }
@@ -408,8 +418,9 @@ public sealed partial class AdsManagers
 
     private void OnAppOpenLoaded(AppOpenAd? ad, AdError? error)
     {
-        if (isDestroyed)
+        if (isDestroyed || (_consentRefused && error is null))
         {
+            _appOpenOnTheWay = false;
             ad?.Destroy();
             return;
         }
@@ -430,7 +441,8 @@ public sealed partial class AdsManagers
     /// <summary>Logs the load's outcome; true when an ad came back to a live manager.</summary>
     private bool Accept(FullScreenAd? ad, AdError? error, FullScreenLines lines)
     {
-        if (isDestroyed)
+        // An ad asked for before a refusal is not kept after it.
+        if (isDestroyed || (_consentRefused && error is null))
         {
             ad?.Destroy();
             return false;

@@ -83,11 +83,20 @@ public sealed partial class AdsManagers : Behaviour
     [NonCopied]
     private bool _initializeAsked;
 
+    [NonCopied]
+    private bool _consentRefused;
+
     /// <summary>True from the manager's start on: the facade forwards nothing before.</summary>
     public bool HasStarted { get; private set; }
 
     /// <summary>True while a live manager has started, which is when the consent flow has let ads through.</summary>
     public static bool Started => Live is { HasStarted: true };
+
+    /// <summary>True after the player refused consent in this run: the banners are gone and nothing is asked for until consent is given.</summary>
+    public bool ConsentRefused => _consentRefused;
+
+    /// <summary>True while the live manager holds every request back on a refusal.</summary>
+    public static bool HoldsAdsBack => Live is { ConsentRefused: true };
 
     /// <summary>The published manager, unless it has been destroyed.</summary>
     internal static AdsManagers? Live => Instance is { isDestroyed: false } manager ? manager : null;
@@ -164,7 +173,7 @@ public sealed partial class AdsManagers : Behaviour
     /// <summary>Initializes the ad SDK once, if the device is online and the remote ad switch is on; there is no retry.</summary>
     public void InitializeAllAds()
     {
-        if (_initializeAsked || !Application.isOnline || !RemoteAdsOn)
+        if (_initializeAsked || _consentRefused || !Application.isOnline || !RemoteAdsOn)
         {
             return;
         }
@@ -173,9 +182,48 @@ public sealed partial class AdsManagers : Behaviour
         AdSdk.Initialize(OnSdkInitialized);
     }
 
+    /// <summary>
+    /// Follows the player's consent answer, given again from the privacy choices. A refusal destroys
+    /// both banners and every ad held or on its way, and from then on nothing is asked for in this
+    /// run; consent after a refusal lifts that, and the loads that initialization makes are made again.
+    /// </summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (!allowed)
+        {
+            if (!_consentRefused)
+            {
+                _consentRefused = true;
+                DropEveryAd();
+            }
+
+            return;
+        }
+
+        if (!_consentRefused)
+        {
+            return;
+        }
+
+        _consentRefused = false;
+        if (_sdkReady)
+        {
+            LoadAhead();
+        }
+        else if (adsEnabled && HasStarted && !IsInvoking(nameof(InitializeAllAds)))
+        {
+            InitializeAllAds();
+        }
+    }
+
     /// <summary>Shows the adaptive banner, creating and loading it the first time.</summary>
     public void ShowadpBanner()
     {
+        if (_consentRefused)
+        {
+            return;
+        }
+
         if (adpbannerView is { IsDestroyed: false } banner)
         {
             banner.Show();
@@ -189,6 +237,11 @@ public sealed partial class AdsManagers : Behaviour
     /// <summary>The adaptive banner at <paramref name="position"/>, moved there if it exists, made there if not.</summary>
     public void ShowadpBanner(AdPosition position)
     {
+        if (_consentRefused)
+        {
+            return;
+        }
+
         adeptiveBanneradPosition = position;
         adpbannerView?.SetPosition(position);
         ShowadpBanner();
@@ -205,7 +258,7 @@ public sealed partial class AdsManagers : Behaviour
     /// <summary>A new adaptive banner in place of the one there is.</summary>
     public void TopAdeptiveBanner()
     {
-        if (adsEnabled)
+        if (adsEnabled && !_consentRefused)
         {
             RequestAdaptiveBanner();
         }
@@ -214,7 +267,7 @@ public sealed partial class AdsManagers : Behaviour
     /// <summary>A standard 320 × 50 banner, top right, in the adaptive banner's slot.</summary>
     public void TopBannerAdmob()
     {
-        if (!adsEnabled)
+        if (!adsEnabled || _consentRefused)
         {
             return;
         }
@@ -229,6 +282,11 @@ public sealed partial class AdsManagers : Behaviour
     /// <summary>A new square banner; it hides itself whenever it has loaded an ad.</summary>
     public void Show_Big_Banner()
     {
+        if (_consentRefused)
+        {
+            return;
+        }
+
         string unit = adsIds is null ? "" : adsIds.TestAds ? AdTestUnits.Banner : adsIds.admobBigBannerID;
         bigbannerview?.Destroy();
         var banner = new BannerView(unit, AdSize.MediumRectangle, bigBanneradPosition);
@@ -237,14 +295,23 @@ public sealed partial class AdsManagers : Behaviour
         banner.LoadAd(new AdLoadRequest());
     }
 
-    public void ShowBigBanner() => bigbannerview?.Show();
+    public void ShowBigBanner()
+    {
+        if (!_consentRefused)
+        {
+            bigbannerview?.Show();
+        }
+    }
 
     /// <summary>The square banner at <paramref name="position"/>; one made later is made there too.</summary>
     public void ShowBigBanner(AdPosition position)
     {
         bigBanneradPosition = position;
-        bigbannerview?.SetPosition(position);
-        ShowBigBanner();
+        if (!_consentRefused)
+        {
+            bigbannerview?.SetPosition(position);
+            ShowBigBanner();
+        }
     }
 
     public void DestorybIGBanner() => bigbannerview?.Hide();
@@ -281,17 +348,58 @@ public sealed partial class AdsManagers : Behaviour
         }
 
         _sdkReady = true;
-        _ = RequestAppOpenAd();
-        RequestInterstitial();
+        if (_consentRefused)
+        {
+            // Refused while the SDK was starting: the loads wait for consent.
+            SubscribeAppState();
+            return;
+        }
 
-        // Loaded ahead, so the player's first rewarded request has an ad to show.
+        _ = RequestAppOpenAd();
+        LoadAhead();
+        SubscribeAppState();
+    }
+
+    /// <summary>The interstitial, the rewarded ad (so the player's first request has one to show) and, 2 s later, the square banner.</summary>
+    private void LoadAhead()
+    {
+        RequestInterstitial();
         RequestRewardedAd();
         Invoke(nameof(Show_Big_Banner), 2f);
+    }
+
+    private void SubscribeAppState()
+    {
         if (_onAppState is null)
         {
             _onAppState = OnAppStateChanged;
             AdSdk.AppStateChanged += _onAppState;
         }
+    }
+
+    private void DropEveryAd()
+    {
+        CancelInvoke(nameof(Show_Big_Banner));
+        DestoryadpBanner();
+        bigbannerview?.Destroy();
+        bigbannerview = null;
+        DestroyHeld(ref interstitial);
+        DestroyHeld(ref staticIntertestial);
+        DestroyHeld(ref AdmobRewardVideo);
+        DestroyHeld(ref _rewardedInterstitialAd);
+        DestroyHeld(ref appOpenAd);
+        _appOpenOnTheWay = false;
+    }
+
+    private static void DestroyHeld<T>(ref T? ad) where T : FullScreenAd
+    {
+        // One on screen is the player's to close; it is never asked for again.
+        if (ad is { IsShowing: false })
+        {
+            ad.Destroy();
+        }
+
+        ad = null;
     }
 
     private void RequestAdaptiveBanner()

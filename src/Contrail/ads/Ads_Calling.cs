@@ -19,6 +19,12 @@ namespace Contrail.Ads;
 /// </summary>
 public sealed class Ads_Calling : Behaviour
 {
+    /// <summary>What the toast says when a rewarded ad is asked for while the device is offline.</summary>
+    public const string NoInternetText = "No Internet";
+
+    /// <summary>What the toast says when a rewarded ad is asked for and none can be shown (no consent, no fill, the ad layer not started).</summary>
+    public const string NoAdText = "No ad available right now";
+
     /// <summary>Enough to see what a mission or a menu asked for without growing for ever.</summary>
     private const int KeptRequests = 256;
 
@@ -248,6 +254,29 @@ public sealed class Ads_Calling : Behaviour
             return;
         }
 
+        ShowToast(msg);
+    }
+
+    /// <summary>
+    /// Tells the player that the rewarded ad they asked for will not come: offline, "No Internet";
+    /// otherwise "No ad available right now", which no gate holds back (the player pressed for an ad
+    /// and must not be left with nothing happening).
+    /// </summary>
+    public void TellNoRewardedAd()
+    {
+        if (!Application.isOnline)
+        {
+            ToastMsgFunc(NoInternetText);
+        }
+        else
+        {
+            ShowToast(NoAdText);
+        }
+    }
+
+    /// <summary>Shows <paramref name="msg"/> in the toast for 3 s, whatever the switches say.</summary>
+    public void ShowToast(string msg)
+    {
         SetActive(ToastCanvas, true);
         SetActive(ToastMsg, true);
         if (ToastMsgText is { isDestroyed: false })
@@ -275,6 +304,12 @@ public sealed class Ads_Calling : Behaviour
         AdsManagers? manager = admobmanager is { isDestroyed: false } set ? set : AdsManagers.Live;
         if (manager is not { HasStarted: true })
         {
+            // No consent yet (or refused at start): the player who asked for a rewarded ad is told.
+            if (request.Operation == AdOperation.RewardedShow)
+            {
+                TellNoRewardedAd();
+            }
+
             return;
         }
 

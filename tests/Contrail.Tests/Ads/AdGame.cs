@@ -39,18 +39,7 @@ internal sealed class AdGame : IDisposable
         }
 
         Game = new GameHarness(all);
-        Engine engine = Game.Engine;
-        engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () =>
-        {
-            _ = new GameObject(engine, "Menu");
-            Content?.Invoke(engine);
-        });
-        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () =>
-        {
-            _ = new GameObject(engine, "Mission");
-            Content?.Invoke(engine);
-        });
-        engine.AddFramePump(CollectActivity);
+        Attach();
     }
 
     public GameHarness Game { get; }
@@ -81,6 +70,15 @@ internal sealed class AdGame : IDisposable
     }
 
     public void Load(string scene = SceneNames.MainMenu) => Game.LoadScene(scene);
+
+    /// <summary>Ends this run and starts the game again on the same data folder, as a new process would; the activity starts afresh.</summary>
+    public void Restart()
+    {
+        Game.Restart();
+        _activity.Clear();
+        _seenVersion = 0;
+        Attach();
+    }
 
     /// <summary>Builds the scene without stepping, so a test can change the scene's values before anything wakes up or starts.</summary>
     public void Build(string scene = SceneNames.MainMenu) => Game.Engine.Scenes.LoadNow(scene);
@@ -157,6 +155,22 @@ internal sealed class AdGame : IDisposable
     public void StepRealSeconds(double seconds) => Game.Step((int)Math.Ceiling((seconds / GameHarness.Frame) - 1e-6));
 
     public void Dispose() => Game.Dispose();
+
+    private void Attach()
+    {
+        Engine engine = Game.Engine;
+        engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () =>
+        {
+            _ = new GameObject(engine, "Menu");
+            Content?.Invoke(engine);
+        });
+        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, () =>
+        {
+            _ = new GameObject(engine, "Mission");
+            Content?.Invoke(engine);
+        });
+        engine.AddFramePump(CollectActivity);
+    }
 
     private static string MessageOf(string line)
     {

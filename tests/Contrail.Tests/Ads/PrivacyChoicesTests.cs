@@ -1,0 +1,209 @@
+using Contrail.Ads;
+using Contrail.Core;
+using Contrail.Menus;
+using Contrail.Platform.Ads;
+using Contrail.Platform.Consent;
+using Contrail.Platform.Logging;
+using Contrail.Platform;
+using Contrail.Platform.Services;
+
+namespace Contrail.Tests.Ads;
+
+[Collection("Engine")]
+public sealed class PrivacyChoicesTests
+{
+    [Fact]
+    public void Refused_at_start_then_consent_from_the_privacy_choices_starts_the_ad_layer_and_the_next_rewarded_request_shows_an_ad()
+    {
+        using var ads = new AdGame(consentRequired: true);
+        ConsentInformation.Script.Answer = false;
+        ads.Load();
+        ads.Game.StepUntil(() => ads.Consent.IsDone, 30, "the consent flow's decision");
+        ads.StepRealSeconds(1);
+        Assert.False(AdsManagers.Started);
+
+        // Online, with ads on at start: the gate that hides the offline toast would hide this one.
+        Assert.True(ads.Ads.Ads_Active);
+        ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
+        Assert.Equal(Ads_Calling.NoAdText, Toast(ads));
+
+        Answer(ads, consent: true);
+
+        Assert.Equal(1, ads.Game.Store.GetInt(ConsentInformation.StoreKey, -1));
+        ads.Game.StepUntil(() => AdsManagers.Started, 10, "the manager started");
+        ads.Game.StepUntil(() => ads.Manager.AdmobRewardVideo is { } ad && ad.CanShowAd(), 60 * 5, "a rewarded ad loaded ahead");
+        ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
+        ads.Game.Step(2);
+        Assert.Equal(AdFormat.Rewarded, AdSdk.Presenting?.Format);
+    }
+
+    [Fact]
+    public void Consent_then_refuse_from_the_privacy_choices_removes_the_banners_asks_for_nothing_more_and_a_rewarded_request_says_so()
+    {
+        using var ads = new AdGame(consentRequired: true);
+        ConsentInformation.Script.Answer = true;
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        ads.StartSdk();
+        ads.StepUntilSquareBanner();
+        ads.Ads.Banner_Show();
+        ads.Ads.SquareBanner_Show();
+        ads.Game.StepUntil(() => ads.Manager.adpbannerView is { IsVisible: true }, 60, "the adaptive banner");
+        Assert.Equal(2, AdSdk.Banners.Count);
+        ConsentInformation.Script.Answer = null;
+
+        Answer(ads, consent: false);
+
+        Assert.Equal(0, ads.Game.Store.GetInt(ConsentInformation.StoreKey, -1));
+        Assert.Empty(AdSdk.Banners);
+        Assert.True(ads.Manager.ConsentRefused);
+        int requested = Requested(ads);
+
+        ads.Ads.Banner_Show();
+        ads.Ads.SquareBanner_Show();
+        ads.Ads.Interstitial_Show();
+        ads.Remote.rewardInterAdOnMinimze = true;
+        MenuAdHooks.fORtESTRInter?.Invoke();
+        ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
+        Assert.Equal(Ads_Calling.NoAdText, Toast(ads));
+
+        // Past the native ad's next refresh and the square banner's remaking.
+        ads.StepRealSeconds(AdmobNativeAdCall.RefreshSeconds + 5);
+        Assert.Equal(requested, Requested(ads));
+        Assert.Empty(AdSdk.Banners);
+        Assert.Null(AdSdk.Presenting);
+    }
+
+    [Theory]
+    [InlineData("no fill", Ads_Calling.NoAdText)]
+    [InlineData("consent not answered yet", Ads_Calling.NoAdText)]
+    [InlineData("offline", Ads_Calling.NoInternetText)]
+    [InlineData("remote ad switch off", null)]
+    public void A_rewarded_request_that_can_show_no_ad_says_so_in_the_toast_for_3_s(string situation, string? said)
+    {
+        using var ads = new AdGame(consentRequired: situation == "consent not answered yet", online: situation != "offline");
+        switch (situation)
+        {
+            case "consent not answered yet":
+                ads.Load();
+                ads.Game.StepUntil(() => ConsentForm.Presenting is not null, 10, "the consent form");
+                break;
+            case "no fill":
+                AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+                AdSdk.Script.Enqueue(AdFormat.Rewarded, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+                ads.StartSdk();
+                ads.Game.StepUntil(() => ads.Count("Rewarded failed to load: no fill") > 0, 60, "the rewarded load that found no ad");
+                break;
+            case "offline":
+                ads.StartAds();
+                break;
+            default:
+                ads.StartSdk();
+                ads.Remote.adsEnable = false;
+                break;
+        }
+
+        ads.StepRealSeconds(1);
+        ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
+        ads.Game.Step();
+
+        Assert.Equal(said, Toast(ads));
+        Assert.Null(AdSdk.Presenting);
+        ads.Game.StepSeconds(3.1f);
+        Assert.Null(Toast(ads));
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void The_changed_answer_is_kept_over_a_restart_and_the_ad_layer_follows_it_online_or_offline(bool first, bool changedTo, bool offlineRestart)
+    {
+        using var ads = new AdGame(consentRequired: true);
+        ConsentInformation.Script.Answer = first;
+        ads.Load();
+        ads.Game.StepUntil(() => ads.Consent.IsDone, 30, "the consent flow's decision");
+        ConsentInformation.Script.Answer = null;
+        Answer(ads, changedTo);
+
+        ads.Restart();
+        if (offlineRestart)
+        {
+            ads.Game.Services.Network.Mode = NetworkMode.Off;
+        }
+
+        ads.Load();
+        ads.Game.StepUntil(() => ads.Consent.IsDone, 30, "the consent flow's decision after the restart");
+        ads.Game.Step(5);
+
+        Assert.Equal(changedTo ? 1 : 0, ads.Game.Store.GetInt(ConsentInformation.StoreKey, -1));
+        Assert.Equal(changedTo, ads.AdsObj.activeSelf);
+        Assert.Null(ConsentForm.Presenting);
+        Assert.Equal(0, ads.Count("Consent form shown"));
+    }
+
+    [Theory]
+    [InlineData("consent not required here", PrivacyChoices.NotNeededText, null)]
+    [InlineData("offline", Ads_Calling.NoInternetText, "Consent error 1 (NetworkError): The network is off; consent could not be checked.")]
+    [InlineData("the form fails to load", PrivacyChoices.UnavailableText, "Consent error 0 (InternalError): Form broken")]
+    public void Privacy_choices_that_cannot_open_a_form_say_why_and_leave_the_ad_layer_as_it_was(string situation, string said, string? error)
+    {
+        using var ads = new AdGame(consentRequired: situation != "consent not required here");
+        ConsentInformation.Script.Answer = true;
+        ads.StartAds();
+        ConsentInformation.Script.Answer = null;
+        if (situation == "offline")
+        {
+            ads.Game.Services.Network.Mode = NetworkMode.Off;
+        }
+        else if (situation == "the form fails to load")
+        {
+            ConsentInformation.Script.FailNextFormLoad(ConsentErrorCode.InternalError, "Form broken");
+        }
+
+        int forms = ads.Count("Consent form shown");
+        Assert.True(PrivacyChoices.Open());
+        ads.Game.StepUntil(() => !ads.Consent.IsAskingAgain, 30, "the privacy choices given up");
+
+        Assert.Equal(said, Toast(ads));
+        Assert.Equal(error is null ? [] : [error], ads.Messages(LogLevel.Error));
+        Assert.Equal(forms, ads.Count("Consent form shown"));
+        Assert.True(AdsManagers.Started);
+        Assert.False(ads.Manager.ConsentRefused);
+    }
+
+    [Fact]
+    public void While_the_form_is_back_on_screen_another_request_opens_nothing_more()
+    {
+        using var ads = new AdGame(consentRequired: true);
+        ConsentInformation.Script.Answer = true;
+        ads.StartAds();
+        ConsentInformation.Script.Answer = null;
+
+        Assert.True(PrivacyChoices.Open());
+        ads.Game.StepUntil(() => ConsentForm.Presenting is not null, 30, "the consent form again");
+        Assert.False(PrivacyChoices.Open());
+        ads.Game.Step(10);
+
+        Assert.Equal(2, ads.Count("Consent form shown"));
+        Assert.True(ads.Game.LogHas(LogLevel.Info, PrivacyChoices.OpenedMessage));
+        Assert.True(ConsentForm.Presenting!.Answer(true));
+        ads.Game.StepUntil(() => !ads.Consent.IsAskingAgain, 10, "the privacy choices answered");
+        Assert.True(PrivacyChoices.Open());
+    }
+
+    /// <summary>Opens the privacy choices and answers the form they bring back, as the player does.</summary>
+    private static void Answer(AdGame ads, bool consent)
+    {
+        int shown = ads.Count("Consent form shown");
+        Assert.True(PrivacyChoices.Open());
+        ads.Game.StepUntil(() => ConsentForm.Presenting is not null, 30, "the consent form again");
+        Assert.Equal(shown + 1, ads.Count("Consent form shown"));
+        Assert.True(ConsentForm.Presenting!.Answer(consent));
+        ads.Game.StepUntil(() => !ads.Consent.IsAskingAgain, 10, "the privacy choices answered");
+    }
+
+    private static string? Toast(AdGame ads) => ads.Ads.ToastMsg is { activeInHierarchy: true } ? ads.Ads.ToastMsgText!.text : null;
+
+    private static int Requested(AdGame ads) => ads.Activity.Count(e => e.Source == SdkActivity.Ads && e.Text.EndsWith(" requested", StringComparison.Ordinal));
+}
