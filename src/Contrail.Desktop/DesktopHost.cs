@@ -41,6 +41,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly TourRunner? _tour;
     private readonly InputBridge _input = new();
     private readonly DeviceControlPanel _devicePanel;
+    private readonly FramePacing _pacing;
     private volatile bool _closeRequested;
 
     /// <summary>Frames drawn so far, for the scripted presses of a development run.</summary>
@@ -65,6 +66,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         _script = new DevScript(options);
         _tour = options.Tour is { } steps ? new TourRunner(steps) : null;
         _rectPending = options.PrintRectPath;
+        _pacing = new FramePacing(new RaylibPacing(), options.MaxFps);
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -98,11 +100,6 @@ internal sealed unsafe class DesktopHost : IDisposable
             return FrameRateBenchmark.Run(this, benchSeconds);
         }
 
-        if (_options.MaxFps is int fps)
-        {
-            Raylib.SetTargetFPS(fps);
-        }
-
         bool screenshot = _options.ScreenshotPath is not null;
         bool fixedStep = screenshot || _tour is not null;
         SoakMonitor? soak = _options.SoakSeconds is float soakSeconds ? new SoakMonitor(soakSeconds) : null;
@@ -114,6 +111,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         long allocatedWhenWarm = 0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
+            if (PlayerSettings is { } player)
+            {
+                _pacing.Follow(player);
+            }
+
             if (!fixedStep && Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -215,6 +217,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             return;
         }
 
+        _renderer.Detail = PictureDetail.For(Quality);
         _renderer.Draw(_world, _engine.Display.width, _engine.Display.height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long t4 = Stopwatch.GetTimestamp();
         long b4 = GC.GetAllocatedBytesForCurrentThread();
@@ -245,6 +248,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             phases.Note(_engine.Clock.time, b6 - b0);
         }
     }
+
+    /// <summary>The player's settings in force, read each frame so a change applies at once.</summary>
+    private PlayerSettings? PlayerSettings => _engine.HasServices ? _engine.Services.PlayerSettings : null;
+
+    /// <summary>The picture quality drawn at: the command line's, else the player's.</summary>
+    internal PictureQuality Quality => _options.Quality ?? PlayerSettings?.Quality ?? PictureQuality.High;
 
     /// <summary>When set, each frame adds the time of its parts here (the frame-rate benchmark).</summary>
     internal FramePhases? Phases { get; set; }

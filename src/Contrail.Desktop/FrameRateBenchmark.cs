@@ -22,7 +22,7 @@ internal static unsafe partial class FrameRateBenchmark
     {
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
-        Print($"bench: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer()}, vsync off, {seconds:0.#} s a side in {Rounds} alternating rounds after {WarmUpSeconds:0.#} s of warm-up");
+        Print($"bench: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL {Renderer()}, quality {host.Quality.ToString().ToLowerInvariant()}, vsync off, {seconds:0.#} s a side in {Rounds} alternating rounds after {WarmUpSeconds:0.#} s of warm-up");
 
         // Made before anything is counted, so the loops themselves allocate nothing.
         var culled = new Tally();

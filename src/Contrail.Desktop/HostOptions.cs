@@ -1,5 +1,6 @@
 using System.Globalization;
 using Contrail.Platform.Input;
+using Contrail.Platform.Services;
 
 namespace Contrail.Desktop;
 
@@ -11,7 +12,7 @@ internal sealed class HostOptions
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
         "                        [--bench-levels N [--level-seconds S]]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
-        "                        [--tour FILE [--draw-every N]] [--no-culling]\n" +
+        "                        [--tour FILE [--draw-every N]] [--no-culling] [--quality low|medium|high]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N | --same-as FILE]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
@@ -23,6 +24,7 @@ internal sealed class HostOptions
         "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
         "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
         "  --no-culling       draws every mesh, in view or not (to compare pictures and frame rates)\n" +
+        "  --quality Q        draws at this picture quality instead of the player's setting\n" +
         "  --same-as FILE     with --check-image, fails when more than 0.5% of the pixels differ from FILE's by more than 8 in a channel\n" +
         TourScript.Syntax;
 
@@ -82,6 +84,9 @@ internal sealed class HostOptions
 
     /// <summary>Draws every mesh, in view or not.</summary>
     public bool NoCulling { get; private set; }
+
+    /// <summary>The picture quality to draw at, over the player's setting.</summary>
+    public PictureQuality? Quality { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -340,6 +345,26 @@ internal sealed class HostOptions
                     break;
                 case "--no-culling":
                     o.NoCulling = true;
+                    break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, arg, out string quality, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Quality = quality switch
+                    {
+                        "low" => PictureQuality.Low,
+                        "medium" => PictureQuality.Medium,
+                        "high" => PictureQuality.High,
+                        _ => null,
+                    };
+                    if (o.Quality is null)
+                    {
+                        error = $"--quality needs low, medium or high, not \"{quality}\"";
+                        return null;
+                    }
+
                     break;
                 case "--level":
                     if (!TakeValue(args, ref i, arg, out string level, out error))

@@ -36,7 +36,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3[] _trailPoints = new Vector3[257];
     private float[] _trailAges = new float[257];
     private long _frame;
-    private ViewVolume _view;
+    private CameraView _view;
 
     public WorldRenderer(TextureCache textures)
     {
@@ -76,6 +76,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>How far the world is drawn and how soon meshes give way to their far ones (the picture quality).</summary>
+    public PictureDetail Detail { get; set; } = PictureDetail.Full;
+
     /// <summary>What the last frame handed to the GPU.</summary>
     public DrawCounts LastFrame { get; private set; }
 
@@ -97,7 +100,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vector3 eye = view.position;
         Quaternion rotation = view.rotation;
         float aspect = width / (float)Math.Max(1, height);
-        _view = ViewVolume.Of(camera, aspect);
+        _view = CameraView.Of(camera, aspect, Detail);
         SetSky(camera, rotation, aspect, renderWidth, renderHeight);
         if (!Culling)
         {
@@ -106,7 +109,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.EndShaderMode();
         }
 
-        Matrix4x4 projection = RightHandedFrame.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        Matrix4x4 projection = RightHandedFrame.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, _view.FarPlane);
         Matrix4x4 viewMatrix = RightHandedFrame.View(eye, rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -119,7 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Recording?.BeginWorld(_sky, _lit, _material, _litLocs.Unlit, camera.skyBottomColor.ToRaylib(), projection.ToRaylib(), viewMatrix.ToRaylib(), skyBehind: Culling);
 
-        SetLighting(world, camera, eye);
+        SetLighting(world, camera, _view, eye);
         DrawMeshes(world, eye, viewMatrix);
 
         Vector3 camRight = RightHandedFrame.Direction(rotation.Rotate(Vector3.UnitX));
@@ -162,9 +165,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             Transform t = r.transform;
-            int inside = _view.CountTrianglesInside(Culling ? r.MeshSeenFrom(_view.Eye)! : r.mesh, t.position, t.rotation, t.lossyScale);
+            int inside = _view.Volume.CountTrianglesInside(Culling ? _view.MeshAtDistance(r)! : r.mesh, t.position, t.rotation, t.lossyScale);
             inView += inside;
-            if (Culling && !_view.Sees(r))
+            if (Culling && !_view.Volume.Sees(r))
             {
                 missed += inside;
             }
@@ -195,7 +198,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyLocs.Fog, camera.fogColor.ToVector3(), ShaderUniformDataType.Vec3);
     }
 
-    private void SetLighting(RenderWorld world, Camera camera, Vector3 eye)
+    private void SetLighting(RenderWorld world, Camera camera, in CameraView view, Vector3 eye)
     {
         Light? light = world.MainLight;
         Vector3 direction = light is null ? DefaultLightDirection : light.transform.forward;
@@ -213,7 +216,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _litLocs.Ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _litLocs.ViewPosition, RightHandedFrame.Point(eye), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _litLocs.FogColor, camera.fogColor.ToVector3(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _litLocs.FogParams, new Vector4(mode, camera.fogStart, camera.fogEnd, camera.fogDensity), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _litLocs.FogParams, new Vector4(mode, view.FogStart, view.FogEnd, view.FogDensity), ShaderUniformDataType.Vec4);
     }
 
     private void DrawMeshes(RenderWorld world, Vector3 eye, Matrix4x4 viewMatrix)
@@ -224,7 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             // Uploaded (and kept) whether in view or not, so turning toward a mesh never waits for it.
-            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (r.farMesh is not null && !_meshes.TryGet(r.farMesh, _frame, out _)) || (Culling && !_view.Sees(r)))
+            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (r.farMesh is not null && !_meshes.TryGet(r.farMesh, _frame, out _)) || (Culling && !_view.Volume.Sees(r)))
             {
                 continue;
             }
@@ -334,7 +337,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, bool transparent)
     {
-        Platform.Rendering.Mesh seen = Culling ? r.MeshSeenFrom(_view.Eye)! : r.mesh!;
+        Platform.Rendering.Mesh seen = Culling ? _view.MeshAtDistance(r)! : r.mesh!;
         if (!_meshes.TryGet(seen, _frame, out Raylib_cs.Mesh gpu))
         {
             return;

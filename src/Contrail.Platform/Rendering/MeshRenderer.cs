@@ -18,8 +18,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>How far from the eye the nearest point of <see cref="mesh"/>'s bounds must be for <see cref="farMesh"/> to be drawn.</summary>
     public float farDistance { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The mesh to draw for an eye at <paramref name="eye"/>: <see cref="farMesh"/> when the whole of <see cref="mesh"/> is far enough, else <see cref="mesh"/>.</summary>
-    public Mesh? MeshSeenFrom(Vector3 eye)
+    /// <summary>
+    /// The mesh to draw for an eye at <paramref name="eye"/>: <see cref="farMesh"/> when the whole of
+    /// <see cref="mesh"/> is far enough, else <see cref="mesh"/>. A lower picture quality brings
+    /// the far mesh nearer with <paramref name="detailDistance"/>, a fraction of <see cref="farDistance"/>.
+    /// </summary>
+    public Mesh? MeshSeenFrom(Vector3 eye, float detailDistance = 1f)
     {
         if (farMesh is null || mesh is null || float.IsPositiveInfinity(farDistance))
         {
@@ -27,7 +31,7 @@ public sealed class MeshRenderer : Behaviour
         }
 
         Transform t = transform;
-        return ViewVolume.NearestDistance(mesh.boundsMin, mesh.boundsMax, t.position, t.rotation, t.lossyScale, eye) >= farDistance ? farMesh : mesh;
+        return ViewVolume.NearestDistance(mesh.boundsMin, mesh.boundsMax, t.position, t.rotation, t.lossyScale, eye) >= farDistance * detailDistance ? farMesh : mesh;
     }
 
     internal override void OnLiveChanged(bool live) => RenderWorld.For(gameObject.engine).Track(this, live);
