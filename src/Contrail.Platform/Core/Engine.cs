@@ -98,7 +98,7 @@ public sealed partial class Engine
         Clock.BeginFrame(Math.Max(0f, unscaledStep));
 
         Input.Latch();
-        Input.StepAxes(Clock.unscaledDeltaTime);
+        Input.StepAxes(Clock.unscaledDeltaTime, _services?.PlayerSettings.Bindings);
         for (int i = 0; i < _inputPhase.Count; i++)
         {
             RunGuarded(_inputPhase[i], "input");

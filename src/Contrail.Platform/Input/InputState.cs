@@ -38,6 +38,8 @@ public sealed class InputState
     private Vector2 _pointerAtPress;
     private float _rawScroll;
 
+    private static readonly KeyBindings DefaultBindings = new();
+
     /// <summary>Units per second at which a keyboard axis rises toward its keys and falls back to 0.</summary>
     public const float AxisRate = 3f;
 
@@ -276,8 +278,9 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// "Horizontal" (A/D, left/right arrows) or "Vertical" (S/W, down/up arrows), −1..1: it moves
-    /// toward the keys held like a stick being pushed, see <see cref="StepAxes"/>. An unknown name reads 0.
+    /// "Horizontal" (the steer left and right keys: A/D and the left and right arrows unless rebound) or
+    /// "Vertical" (steer down and up: S/W and the arrows), −1..1: it moves toward the keys held like a
+    /// stick being pushed, see <see cref="StepAxes"/>. An unknown name reads 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
@@ -290,13 +293,15 @@ public sealed class InputState
     /// Moves the keyboard axes toward the keys latched this frame by <see cref="AxisRate"/> per second
     /// of <paramref name="unscaledDelta"/>, so a tap gives a little and a hold the full deflection;
     /// pressing the other way drops the axis to 0 first, as a stick swung across its centre.
-    /// Real time, so a paused or slowed game does not change how the keys feel.
+    /// Real time, so a paused or slowed game does not change how the keys feel. The steering keys are
+    /// the player's <paramref name="bindings"/>, or the game's defaults without them.
     /// </summary>
-    public void StepAxes(float unscaledDelta)
+    public void StepAxes(float unscaledDelta, KeyBindings? bindings = null)
     {
+        KeyBindings keys = bindings ?? DefaultBindings;
         float step = AxisRate * Math.Max(0f, unscaledDelta);
-        _horizontal = TowardKeys(_horizontal, Digital(Key.D, Key.Right) - Digital(Key.A, Key.Left), step);
-        _vertical = TowardKeys(_vertical, Digital(Key.W, Key.Up) - Digital(Key.S, Key.Down), step);
+        _horizontal = TowardKeys(_horizontal, Digital(keys, FlightAction.SteerRight) - Digital(keys, FlightAction.SteerLeft), step);
+        _vertical = TowardKeys(_vertical, Digital(keys, FlightAction.SteerUp) - Digital(keys, FlightAction.SteerDown), step);
     }
 
     private static float TowardKeys(float value, float target, float step)
@@ -309,5 +314,5 @@ public sealed class InputState
         return value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
     }
 
-    private float Digital(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
+    private float Digital(KeyBindings keys, FlightAction action) => keys.KeyHeld(this, action) ? 1f : 0f;
 }

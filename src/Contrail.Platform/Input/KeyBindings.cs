@@ -24,6 +24,9 @@ public sealed class KeyBindings
     /// <summary>Raised after any binding changes.</summary>
     public event Action? Changed;
 
+    /// <summary>Goes up on every change, so what shows the bindings can tell, without a handler, that its text is out of date.</summary>
+    public int Version { get; private set; }
+
     public static bool IsReserved(Key key) => key is Key.Escape or Key.F1 or Key.F11;
 
     /// <summary>True for the actions a pad button can do (not the steering, which is the stick's).</summary>
@@ -55,6 +58,68 @@ public sealed class KeyBindings
                 yield return b;
             }
         }
+    }
+
+    /// <summary>Whether a key of <paramref name="action"/> is held this frame.</summary>
+    public bool KeyHeld(InputState input, FlightAction action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int s = 0; s < Slots; s++)
+        {
+            Key k = _keys[(int)action, s];
+            if (k != Key.None && input.GetKey(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a key of <paramref name="action"/> went down this frame.</summary>
+    public bool KeyPressed(InputState input, FlightAction action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int s = 0; s < Slots; s++)
+        {
+            Key k = _keys[(int)action, s];
+            if (k != Key.None && input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a pad button of <paramref name="action"/> is held this frame.</summary>
+    public bool ButtonHeld(InputState input, FlightAction action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int s = 0; s < Slots; s++)
+        {
+            if (_buttons[(int)action, s] is GamepadButton b && input.GetButton(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a pad button of <paramref name="action"/> went down this frame.</summary>
+    public bool ButtonPressed(InputState input, FlightAction action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int s = 0; s < Slots; s++)
+        {
+            if (_buttons[(int)action, s] is GamepadButton b && input.GetButtonDown(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The action <paramref name="key"/> does, if any.</summary>
@@ -114,7 +179,7 @@ public sealed class KeyBindings
         if (_keys[(int)action, slot] != key)
         {
             _keys[(int)action, slot] = key;
-            Changed?.Invoke();
+            RaiseChanged();
         }
 
         return BindResult.Bound;
@@ -139,7 +204,7 @@ public sealed class KeyBindings
         if (_buttons[(int)action, slot] != button)
         {
             _buttons[(int)action, slot] = button;
-            Changed?.Invoke();
+            RaiseChanged();
         }
 
         return BindResult.Bound;
@@ -160,7 +225,7 @@ public sealed class KeyBindings
         Set(FlightAction.Launch, Key.Space, button: GamepadButton.South);
         Set(FlightAction.Pause, Key.P, button: GamepadButton.Start);
         Set(FlightAction.HideKeys, Key.H);
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     /// <summary>True when every slot holds what <see cref="ResetToDefaults"/> gives.</summary>
@@ -188,7 +253,7 @@ public sealed class KeyBindings
         ArgumentNullException.ThrowIfNull(other);
         Array.Copy(other._keys, _keys, _keys.Length);
         Array.Copy(other._buttons, _buttons, _buttons.Length);
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     /// <summary>
@@ -247,8 +312,14 @@ public sealed class KeyBindings
             }
         }
 
-        Changed?.Invoke();
+        RaiseChanged();
         return [];
+    }
+
+    private void RaiseChanged()
+    {
+        Version++;
+        Changed?.Invoke();
     }
 
     private void Set(FlightAction action, Key first, Key second = Key.None, GamepadButton? button = null, GamepadButton? secondButton = null)

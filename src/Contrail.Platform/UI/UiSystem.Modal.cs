@@ -76,6 +76,30 @@ public sealed partial class UiSystem
         return true;
     }
 
+    /// <summary>
+    /// This frame's press of a key or pad button bound to <paramref name="action"/>, given to
+    /// <paramref name="owner"/> as <see cref="TakeKey"/> and <see cref="TakeButton"/> give them.
+    /// </summary>
+    public bool TakeAction(KeyBindings bindings, FlightAction action, GameObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        for (int s = 0; s < KeyBindings.Slots; s++)
+        {
+            Key key = bindings.GetKey(action, s);
+            if (key != Key.None && TakeKey(key, owner))
+            {
+                return true;
+            }
+
+            if (bindings.GetButton(action, s) is GamepadButton button && TakeButton(button, owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The back key this frame (Esc or the pad's East), given to <paramref name="owner"/> as <see cref="TakeKey"/> gives a key.</summary>
     public bool TakeBack(GameObject owner) => TakeKey(Key.Escape, owner) || TakeButton(GamepadButton.East, owner);
 

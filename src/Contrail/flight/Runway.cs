@@ -9,7 +9,7 @@ namespace Contrail.Flight;
 
 /// <summary>
 /// Carries a landed aircraft on a moving anchor from the touchdown point to the final position,
-/// holds it there and launches it again on its launch key. The anchor, final position and landing
+/// holds it there and launches it again on the player's launch key or pad button. The anchor, final position and landing
 /// area are picked for the recovery level being played.
 /// </summary>
 public sealed class Runway : Behaviour
@@ -18,7 +18,6 @@ public sealed class Runway : Behaviour
     public float landingSpeed;
     public SimpleAirPlaneController? landingAirplaneController;
     public System.Numerics.Vector3 landingAdjusterStartLocalPos;
-    public Key launchKey = Key.Space;
     public string runwayName = "Runway";
     public List<LandingArea> landingAreas = [];
     public List<GameObject> Adjusters = [];
@@ -81,7 +80,7 @@ public sealed class Runway : Behaviour
         anchor.localPosition = MathEx.Lerp(anchor.localPosition, final.localPosition, landingSpeed * dt);
 
         // Through the routing: a full-screen ad or a cover over the flight keeps the key.
-        if (UiSystem.For(engine).TakeKey(launchKey, gameObject))
+        if (UiSystem.For(engine).TakeAction(Controls.FlightBindings.Of(engine), FlightAction.Launch, gameObject))
         {
             Launch();
         }
@@ -96,7 +95,7 @@ public sealed class Runway : Behaviour
         }
     }
 
-    /// <summary>Sends the aircraft resting here down the runway to take off (the launch key, the pad's A or the on-screen launch).</summary>
+    /// <summary>Sends the aircraft resting here down the runway to take off (the launch key or pad button, or the on-screen launch).</summary>
     public void Launch()
     {
         if (landingCompleted && landingAirplaneController is { } aircraft && aircraft.airplaneState != AirplaneState.Takeoff)

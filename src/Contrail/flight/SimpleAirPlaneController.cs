@@ -5,6 +5,7 @@ using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
+using Contrail.Platform.Services;
 
 namespace Contrail.Flight;
 
@@ -118,6 +119,13 @@ public class SimpleAirPlaneController : Behaviour
 
     [NonCopied]
     private float _climbOut;
+
+    /// <summary>This frame's stick with the player's sensitivity and pitch invert applied, before smoothing.</summary>
+    [NonCopied]
+    private float _stickH;
+
+    [NonCopied]
+    private float _stickV;
 
     /// <summary>False while the engine is cut: no power and no turbo, so the aircraft slows to a glide and sinks.</summary>
     public bool engineRunning = true;
@@ -281,12 +289,13 @@ public class SimpleAirPlaneController : Behaviour
     {
         if (mobileInput)
         {
+            ReadStick(inputMobileH, inputMobileV);
             float dt = Time.deltaTime;
-            inputSmoothH = MathEx.Lerp(inputSmoothH, inputMobileH, dt * joystickSmoothing);
-            inputSmoothV = MathEx.Lerp(inputSmoothV, inputMobileV, dt * joystickSmoothing);
+            inputSmoothH = MathEx.Lerp(inputSmoothH, _stickH, dt * joystickSmoothing);
+            inputSmoothV = MathEx.Lerp(inputSmoothV, _stickV, dt * joystickSmoothing);
 
-            inputYawLeft = inputMobileH < -0.1f;
-            inputYawRight = inputMobileH > 0.1f;
+            inputYawLeft = _stickH < -0.1f;
+            inputYawRight = _stickH > 0.1f;
 
             inputH = inputSmoothH;
             inputV = inputSmoothV;
@@ -294,11 +303,12 @@ public class SimpleAirPlaneController : Behaviour
         }
         else
         {
-            inputH = PlayerInput.GetAxis("Horizontal");
-            inputV = PlayerInput.GetAxis("Vertical");
+            ReadStick(PlayerInput.GetAxis("Horizontal"), PlayerInput.GetAxis("Vertical"));
+            inputH = _stickH;
+            inputV = _stickV;
             inputYawLeft = PlayerInput.GetKey(Key.Q);
             inputYawRight = PlayerInput.GetKey(Key.E);
-            inputTurbo = PlayerInput.GetKey(Key.LeftShift);
+            inputTurbo = Bindings()?.KeyHeld(engine.Input, FlightAction.Turbo) ?? PlayerInput.GetKey(Key.LeftShift);
         }
 
         // Positive pitch is nose down: on the roll it would put the aircraft into the ground.
@@ -308,6 +318,26 @@ public class SimpleAirPlaneController : Behaviour
             inputSmoothV = MathF.Min(inputSmoothV, 0f);
         }
     }
+
+    /// <summary>
+    /// The one place the player's stick settings act, whatever steers (keys, pad stick, on-screen
+    /// joystick): sensitivity scales both axes within the stick's range, and an inverted pitch
+    /// swaps nose up for nose down.
+    /// </summary>
+    private void ReadStick(float h, float v)
+    {
+        PlayerSettings? settings = engine.HasServices ? engine.Services.PlayerSettings : null;
+        float gain = settings?.StickSensitivity ?? 1f;
+        if (settings is { InvertPitch: true })
+        {
+            v = -v;
+        }
+
+        _stickH = Math.Clamp(h * gain, -1f, 1f);
+        _stickV = Math.Clamp(v * gain, -1f, 1f);
+    }
+
+    private KeyBindings? Bindings() => engine.HasServices ? engine.Services.PlayerSettings.Bindings : null;
 
     private void FlyingUpdate()
     {
@@ -427,15 +457,15 @@ public class SimpleAirPlaneController : Behaviour
     }
 
     /// <summary>
-    /// Touch flight steers by the raw stick, as the game always did. Keyboard flight gates on the
+    /// Touch flight steers by the stick before its smoothing, as the game always did. Keyboard flight gates on the
     /// keyboard axes instead: the raw touch inputs stay 0 there and the aircraft would never turn.
     /// </summary>
     private bool SteeringInput()
     {
         if (mobileInput)
         {
-            float v = onTakeoffRoll ? MathF.Min(inputMobileV, 0f) : inputMobileV;
-            return MathF.Abs(inputMobileH) > 0.01f || MathF.Abs(v) > 0.01f;
+            float v = onTakeoffRoll ? MathF.Min(_stickV, 0f) : _stickV;
+            return MathF.Abs(_stickH) > 0.01f || MathF.Abs(v) > 0.01f;
         }
 
         return MathF.Abs(inputH) > 0.01f || MathF.Abs(inputV) > 0.01f;

@@ -36,7 +36,6 @@ public sealed class RunwayTests
         Assert.Same(r.Final, r.Runway.landingfinalPos);
         Assert.Same(r.Area, r.Runway.landingArea);
         Assert.Equal(RunwayFixture.SceneAnchorLocal, r.Runway.landingAdjusterStartLocalPos);
-        Assert.Equal(Key.Space, r.Runway.launchKey);
     }
 
     [Fact]
@@ -176,11 +175,11 @@ public sealed class RunwayTests
     }
 
     [Fact]
-    public void The_launch_key_is_the_runways_own()
+    public void The_launch_key_is_the_players_binding()
     {
         using var game = new GameHarness();
         var r = RunwayFixture.Build(game.Engine);
-        r.Runway.launchKey = Key.Enter;
+        Assert.Equal(BindResult.Bound, game.Engine.Services.PlayerSettings.Bindings.TryBindKey(FlightAction.Launch, 0, Key.Enter, out _));
         var a = Approach(game);
         game.StepUntil(() => r.Runway.AirplaneLandingCompleted(), 900, "the landing");
         Press(game, Key.Space);

@@ -108,6 +108,8 @@ public static class FlightRangeScene
         FlightControls controls = FlightControlsBuilder.Build(engine, aircraft.Controller, sortOrder: 0);
         // Free flight starts at full throttle: a launch climbs away without first finding the lever.
         controls.LeverSlider.SetValueWithoutNotify(1f);
+        // Free flight has nothing to pause.
+        controls.KeyMap?.pauseShown = false;
         // The instruments read the height over the ground as drawn, not over the airfield's lower crash surface.
         HeightFieldCollider? surface = ground.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? ground.GetComponent<HeightFieldCollider>();
         BuildCanvas(engine, site, aircraft, surface, controls);

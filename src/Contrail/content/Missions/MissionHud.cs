@@ -401,9 +401,9 @@ public sealed class MissionHud : Behaviour
 
     private void Keys(MissionController c, bool flying, bool paused, bool loading)
     {
-        // Esc or the pad's East button is back, the pad's Start button pause, as on the recovery mission.
+        // Esc or the pad's East button is back, the pause key and button (P and Start unless rebound) pause, as on the recovery mission.
         UiSystem ui = UiSystem.For(engine);
-        if (!ui.TakeBack(gameObject) && !ui.TakeButton(GamepadButton.Start, gameObject))
+        if (!ui.TakeBack(gameObject) && !ui.TakeAction(FlightBindings.Of(engine), FlightAction.Pause, gameObject))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Contrail.Flight.Controls;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Input;
@@ -5,7 +6,10 @@ using Contrail.Platform.UI;
 
 namespace Contrail.Content.Recovery;
 
-/// <summary>Esc, the pad's East and its Start button pause the flight and resume it, as the on-screen pause button and the pause panel's resume do.</summary>
+/// <summary>
+/// Esc, the pad's East and the pause key and button (P and Start unless rebound) pause the flight and
+/// resume it, as the on-screen pause button and the pause panel's resume do.
+/// </summary>
 public sealed class RecoveryKeys : Behaviour
 {
     public GameManagerRecovery? mission;
@@ -21,10 +25,11 @@ public sealed class RecoveryKeys : Behaviour
     protected override void Update()
     {
         InputState input = engine.Input;
+        KeyBindings bindings = FlightBindings.Of(engine);
         // Taken through the routing, so a modal layer (loading, a full-screen ad) keeps them.
         bool pressed = _ui is not null
-            ? _ui.TakeButton(GamepadButton.Start, gameObject) || _ui.TakeBack(gameObject)
-            : input.GetButtonDown(GamepadButton.Start) || input.GetKeyDown(Key.Escape);
+            ? _ui.TakeAction(bindings, FlightAction.Pause, gameObject) || _ui.TakeBack(gameObject)
+            : bindings.KeyPressed(input, FlightAction.Pause) || bindings.ButtonPressed(input, FlightAction.Pause) || input.GetKeyDown(Key.Escape);
         if (!pressed || mission is null || mission.isDestroyed)
         {
             return;

@@ -6,9 +6,9 @@ using Contrail.Platform.UI;
 namespace Contrail.Flight.Controls;
 
 /// <summary>
-/// A one-line caption at the bottom centre that tells the keys (or, with a gamepad connected, the
-/// pad's controls). <see cref="toggleKey"/> hides it and shows it again. It never catches the
-/// pointer, so it cannot stand in the way of a thumb.
+/// A one-line caption at the bottom centre that tells the keys in force (or, with a gamepad
+/// connected, the pad's controls). The hide-keys key or pad button hides it and shows it again. It
+/// never catches the pointer, so it cannot stand in the way of a thumb.
 /// </summary>
 public sealed class KeyMapOverlay : Behaviour
 {
@@ -16,17 +16,34 @@ public sealed class KeyMapOverlay : Behaviour
     public const string PanelName = "Keys";
     public const string CaptionPath = CanvasName + "/" + PanelName + "/Caption";
 
-    public const string KeyboardText = "Arrows/WASD steer · Shift turbo · R/F throttle · Space launch · H hide keys";
-    public const string GamepadText = "Left stick steer · X/Y turbo · RT/LT throttle · A launch";
+    /// <summary>The captions with the game's own bindings.</summary>
+    public const string KeyboardText = "Arrows/WASD steer · Shift turbo · R/F throttle · Space launch · P pause · H hide keys";
+    public const string GamepadText = "Left stick steer · X/Y turbo · RT/LT throttle · A launch · Start pause";
 
     public GameObject? panel;
 
     public Text? caption;
 
-    public Key toggleKey = Key.H;
+    /// <summary>Whether the caption names the pause key: off in a scene that has no pause.</summary>
+    public bool pauseShown = true;
 
     [NonCopied]
     private UiSystem? _ui;
+
+    [NonCopied]
+    private string _keyboardText = KeyboardText;
+
+    [NonCopied]
+    private string _gamepadText = GamepadText;
+
+    [NonCopied]
+    private KeyBindings? _textsFor;
+
+    [NonCopied]
+    private int _textsVersion;
+
+    [NonCopied]
+    private bool _textsPause = true;
 
     public bool visible => panel is not null && panel.activeSelf;
 
@@ -64,15 +81,27 @@ public sealed class KeyMapOverlay : Behaviour
     protected override void Update()
     {
         InputState input = engine.Input;
-        if (input.GetKeyDown(toggleKey) && (_ui is null || !_ui.KeyboardCaptured) && panel is not null)
+        KeyBindings bindings = FlightBindings.Of(engine);
+        bool toggle = (bindings.KeyPressed(input, FlightAction.HideKeys) && (_ui is null || !_ui.KeyboardCaptured))
+            || bindings.ButtonPressed(input, FlightAction.HideKeys);
+        if (toggle && panel is not null)
         {
             panel.SetActive(!panel.activeSelf);
+        }
+
+        if (bindings != _textsFor || bindings.Version != _textsVersion || pauseShown != _textsPause)
+        {
+            _textsFor = bindings;
+            _textsVersion = bindings.Version;
+            _textsPause = pauseShown;
+            _keyboardText = BindingCaption.Keyboard(bindings, pauseShown);
+            _gamepadText = BindingCaption.Gamepad(bindings, pauseShown);
         }
 
         if (caption is not null)
         {
             // The label re-encodes only when the text actually changes.
-            caption.text = input.gamepadConnected ? GamepadText : KeyboardText;
+            caption.text = input.gamepadConnected ? _gamepadText : _keyboardText;
         }
     }
 }

@@ -7,8 +7,9 @@ namespace Contrail.Flight.Controls;
 /// <summary>
 /// What launches the aircraft, said and done the same way in every scene: while it rests on a
 /// runway after landing, or rolls fast enough along one or a deck, the LAUNCH button shows and a
-/// prompt names the launch control of the input in use (Space on the keyboard, A on a pad, the
-/// button for a finger). Space, the pad's A (an alias of Space) and the button all launch.
+/// prompt names the launch control of the input in use (the launch key on the keyboard, Space unless
+/// the player rebinds it; the launch button on a pad, A; the button for a finger). The launch keys,
+/// the launch pad buttons and the on-screen button all launch.
 /// </summary>
 public sealed class LaunchControl : Behaviour
 {
@@ -30,6 +31,19 @@ public sealed class LaunchControl : Behaviour
     [NonCopied]
     private InputKind _inUse = InputKind.Keyboard;
 
+    /// <summary>The prompts for the bindings of <see cref="_promptsFor"/> as of its <see cref="KeyBindings.Version"/>.</summary>
+    [NonCopied]
+    private string _keyPrompt = KeyText;
+
+    [NonCopied]
+    private string _padPrompt = PadText;
+
+    [NonCopied]
+    private KeyBindings? _promptsFor;
+
+    [NonCopied]
+    private int _promptsVersion;
+
     private enum InputKind
     {
         Keyboard,
@@ -37,13 +51,44 @@ public sealed class LaunchControl : Behaviour
         Pointer,
     }
 
-    /// <summary>The prompt for the input the player last used.</summary>
-    public string text => _inUse switch
+    /// <summary>The prompt for the input the player last used, naming the launch key or button in force.</summary>
+    public string text
     {
-        InputKind.Gamepad => PadText,
-        InputKind.Pointer => TouchText,
-        _ => KeyText,
-    };
+        get
+        {
+            KeyBindings bindings = FlightBindings.Of(engine);
+            if (bindings != _promptsFor || bindings.Version != _promptsVersion)
+            {
+                _promptsFor = bindings;
+                _promptsVersion = bindings.Version;
+                _keyPrompt = KeyPrompt(bindings);
+                _padPrompt = PadPrompt(bindings);
+            }
+
+            return _inUse switch
+            {
+                InputKind.Gamepad => _padPrompt,
+                InputKind.Pointer => TouchText,
+                _ => _keyPrompt,
+            };
+        }
+    }
+
+    /// <summary>"Press Space to launch", with the launch keys in force; the button's prompt when no key launches.</summary>
+    public static string KeyPrompt(KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        string keys = BindingCaption.Keys(bindings, FlightAction.Launch, " or ");
+        return keys.Length == 0 ? TouchText : $"Press {keys} to launch";
+    }
+
+    /// <summary>"Press A to launch", with the launch pad buttons in force; the button's prompt when no pad button launches.</summary>
+    public static string PadPrompt(KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        string buttons = BindingCaption.Buttons(bindings, FlightAction.Launch, " or ");
+        return buttons.Length == 0 ? TouchText : $"Press {buttons} to launch";
+    }
 
     /// <summary>Launches the aircraft: from the runway it rests on, or off its take-off roll.</summary>
     public void Launch()
@@ -71,7 +116,8 @@ public sealed class LaunchControl : Behaviour
         SimpleAirPlaneController? plane = inputUI?.plane;
         bool rolling = plane is { isDestroyed: false } && plane.CanLaunch();
         bool resting = plane is { isDestroyed: false } && RestingOn(plane) is not null;
-        if (rolling && input.GetKeyDown(Key.Space))
+        KeyBindings bindings = FlightBindings.Of(engine);
+        if (rolling && (bindings.KeyPressed(input, FlightAction.Launch) || bindings.ButtonPressed(input, FlightAction.Launch)))
         {
             plane!.Launch();
             rolling = false;
@@ -95,7 +141,7 @@ public sealed class LaunchControl : Behaviour
         {
             _inUse = InputKind.Pointer;
         }
-        else if (input.anyKeyDown && !(input.gamepadConnected && input.GetButton(GamepadButton.South)))
+        else if (input.anyKeyDown)
         {
             _inUse = InputKind.Keyboard;
         }

@@ -10,9 +10,8 @@ namespace Contrail.Flight.Controls;
 /// press and release operations; every frame the speed lever slider sets the throttle and the
 /// joystick both steering inputs, one axis at a time. The keyboard and a gamepad go through the same
 /// controls rather than beside them: arrows, WASD and the left stick move the joystick (without a
-/// joystick they press and release the direction operations, like the on-screen cross), Shift and
-/// the pad's West and North buttons hold turbo, and the pad's South button holds Space, the runway's
-/// launch key.
+/// joystick they press and release the direction operations, like the on-screen cross), and the
+/// turbo keys and pad buttons (Shift, X and Y unless the player rebinds them) hold turbo.
 /// </summary>
 public sealed class MobilePlaneInputUI : Behaviour
 {
@@ -110,11 +109,7 @@ public sealed class MobilePlaneInputUI : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        _ui = UiSystem.For(engine);
-        engine.Input.AddKeyAlias(GamepadButton.South, Key.Space);
-    }
+    protected override void Awake() => _ui = UiSystem.For(engine);
 
     protected override void OnEnable() => instance = this;
 
@@ -142,8 +137,6 @@ public sealed class MobilePlaneInputUI : Behaviour
 
     protected override void OnDestroy()
     {
-        engine.Input.RemoveKeyAlias(GamepadButton.South, Key.Space);
-
         // Kept, the instance would hold the controls of a scene that is gone, and through the
         // aircraft they steer the rest of that scene, until the next flying scene replaces it.
         if (instance == this)
@@ -212,8 +205,8 @@ public sealed class MobilePlaneInputUI : Behaviour
 
     private void ReadTurboKeys(InputState input, bool keys)
     {
-        bool held = (keys && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)))
-            || input.GetButton(GamepadButton.West) || input.GetButton(GamepadButton.North);
+        KeyBindings bindings = FlightBindings.Of(engine);
+        bool held = (keys && bindings.KeyHeld(input, FlightAction.Turbo)) || bindings.ButtonHeld(input, FlightAction.Turbo);
         if (held == _turboKeysHeld)
         {
             return;

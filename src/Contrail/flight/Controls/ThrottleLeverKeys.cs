@@ -5,8 +5,9 @@ using Contrail.Platform.UI;
 namespace Contrail.Flight.Controls;
 
 /// <summary>
-/// Moves the throttle lever's slider from the keyboard and the gamepad: <see cref="moreKey"/> and the
-/// right trigger push it up, <see cref="lessKey"/> and the left trigger pull it down. It sits on the
+/// Moves the throttle lever's slider from the keyboard and the gamepad: the throttle-up keys (R unless
+/// rebound), buttons and the right trigger push it up, the throttle-down ones (F) and the left trigger
+/// pull it down. It sits on the
 /// lever rather than on the flight controls because the mission shows the lever first and reveals
 /// the controls only once the throttle is pushed; the slider then passes the value on as the
 /// on-screen lever does.
@@ -14,10 +15,6 @@ namespace Contrail.Flight.Controls;
 public sealed class ThrottleLeverKeys : Behaviour
 {
     public Slider? slider;
-
-    public Key moreKey = Key.R;
-
-    public Key lessKey = Key.F;
 
     /// <summary>Share of the slider's range a held key or a fully pulled trigger moves per second.</summary>
     public float rangePerSecond = 0.6f;
@@ -35,10 +32,12 @@ public sealed class ThrottleLeverKeys : Behaviour
         }
 
         InputState input = engine.Input;
-        float push = input.GetGamepadAxis(GamepadAxis.RightTrigger) - input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+        KeyBindings bindings = FlightBindings.Of(engine);
+        float push = input.GetGamepadAxis(GamepadAxis.RightTrigger) - input.GetGamepadAxis(GamepadAxis.LeftTrigger)
+            + (bindings.ButtonHeld(input, FlightAction.ThrottleUp) ? 1f : 0f) - (bindings.ButtonHeld(input, FlightAction.ThrottleDown) ? 1f : 0f);
         if (_ui is null || !_ui.KeyboardCaptured)
         {
-            push += (input.GetKey(moreKey) ? 1f : 0f) - (input.GetKey(lessKey) ? 1f : 0f);
+            push += (bindings.KeyHeld(input, FlightAction.ThrottleUp) ? 1f : 0f) - (bindings.KeyHeld(input, FlightAction.ThrottleDown) ? 1f : 0f);
         }
 
         push = Math.Clamp(push, -1f, 1f);
