@@ -148,10 +148,11 @@ public sealed class ThrottleAndTurboTests
     }
 
     [Fact]
-    public void The_pads_south_button_is_the_launch_key_while_the_controls_exist()
+    public void The_pads_launch_button_holds_no_key_so_whatever_is_on_space_is_not_pressed_by_it()
     {
+        // The pad launches through its own binding; a South that held Space would also press what the player put on Space.
         using var rig = new ControlsRig();
-        var launch = rig.Plane.gameObject.AddComponent<LaunchKeyProbe>();
+        var space = rig.Plane.gameObject.AddComponent<LaunchKeyProbe>();
         InputState input = rig.Driver.Input;
         input.SetGamepadConnected(true);
 
@@ -159,15 +160,10 @@ public sealed class ThrottleAndTurboTests
         rig.Driver.Step(3);
         input.SetGamepadButton(GamepadButton.South, false);
         rig.Driver.Step();
-        int withControls = launch.Presses;
+        input.TapKey(Key.Space);
+        rig.Driver.Step(2);
 
-        GameObject.Destroy(rig.Controls.Controls);
-        rig.Driver.Step();
-        input.SetGamepadButton(GamepadButton.South, true);
-        rig.Driver.Step();
-
-        Assert.Equal(1, withControls);
-        Assert.Equal(1, launch.Presses);
+        Assert.Equal(1, space.Presses);
     }
 
     private static void Hold(InputState input, Key key, GamepadButton? button, bool down)
