@@ -66,6 +66,16 @@ public sealed class PrivacyChoicesTests
         ads.Ads.Rewarded_Show(RewardCodes.TrainingSkip);
         Assert.Equal(Ads_Calling.NoAdText, Toast(ads));
 
+        // Two returns to the foreground: the second would ask for an app-open ad.
+        var lifecycle = (AppLifecycle)ads.Game.Services.Lifecycle;
+        for (int i = 0; i < 2; i++)
+        {
+            lifecycle.SendToBackground();
+            ads.Game.Step();
+            lifecycle.BringToForeground();
+            ads.Game.Step(2);
+        }
+
         // Past the native ad's next refresh and the square banner's remaking.
         ads.StepRealSeconds(AdmobNativeAdCall.RefreshSeconds + 5);
         Assert.Equal(requested, Requested(ads));
