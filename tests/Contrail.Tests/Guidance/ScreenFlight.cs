@@ -40,6 +40,8 @@ internal sealed class ScreenFlight : IPilotHands
         Add(ScreenPilot.Height, hud + "/" + Contrail.Content.FlightRange.InstrumentPanel.Name + "/Altitude", hud + "/" + Contrail.Content.FlightRange.InstrumentPanel.Name + "/Altitude");
         Add(ScreenPilot.LaunchPrompt, FlightControlsBuilder.LaunchPromptPath, FlightControlsBuilder.LaunchPromptPath + "/Text");
         Add(ScreenPilot.LaunchButton, FlightControlsBuilder.LaunchPath);
+        Add(ScreenPilot.Throttle, FlightControlsBuilder.LeverSliderPath);
+        Add(ScreenPilot.ThrottleHandle, FlightControlsBuilder.LeverSliderPath + "/Handle");
         if (level.Recovery)
         {
             Add(ScreenPilot.Failed, RecoveryScreens.FailPanelPath);

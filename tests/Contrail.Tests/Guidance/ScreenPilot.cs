@@ -10,7 +10,9 @@ namespace Contrail.Tests.Guidance;
 /// and it acts a quarter of a second later, with a little noise, through keys, the pad's stick and
 /// presses on the screen. It steers for the objective marker, or for the edge arrow while the marker
 /// is out of view, pushes the throttle up and launches when a prompt asks, restarts a dead engine
-/// with the button the dark screen shows, and on a runway approach holds a little above the marker.
+/// with the button the dark screen shows, and on a runway approach sets the lever back and follows
+/// the approach lights in, a little above the marker. Off an approach it watches the height readout's
+/// trend and climbs, wings level, when the ground or the sea comes up too fast.
 /// </summary>
 public sealed class ScreenPilot
 {
@@ -26,6 +28,8 @@ public sealed class ScreenPilot
     public const string Failed = "failed";
     public const string Completed = "completed";
     public const string ApproachLight = "approachLight";
+    public const string Throttle = "throttle";
+    public const string ThrottleHandle = "throttleHandle";
 
     /// <summary>Frames between seeing and acting: 250 ms at 60 frames a second.</summary>
     public const int ReactionFrames = 15;
@@ -33,10 +37,10 @@ public sealed class ScreenPilot
     /// <summary>The chase camera's view angle, as a player's eye takes it in.</summary>
     private const float FieldOfView = 60f;
 
-    private const float BankLimit = 32f;
+    private const float BankLimit = 36f;
 
-    /// <summary>The speed the readout should show on a runway approach, from <see cref="LandingFrom"/> metres out.</summary>
-    private const int ApproachSpeed = 190;
+    /// <summary>Where the throttle lever is set for a runway approach, from <see cref="LandingFrom"/> metres out.</summary>
+    private const float ApproachThrottle = 0.7f;
 
     private const float LandingFrom = 900f;
 
@@ -45,14 +49,31 @@ public sealed class ScreenPilot
 
     private const float NoseDown = -8f;
 
+    /// <summary>The lowest height the pilot lets the readout head for, looking <see cref="LookAhead"/> seconds on at its trend, off an approach.</summary>
+    private const float Floor = 15f, LookAhead = 2f;
+
+    private const int TrendFrames = 30;
+
+    /// <summary>How far either side of the nose, and how steeply below the horizon, an approach light is still flown at.</summary>
+    private const float LightCone = 35f, LightSteepest = 15f;
+
     private readonly Queue<ScreenView> _seen = new();
+
+    /// <summary>The height readout over the last <see cref="TrendFrames"/> frames, for which way it is going.</summary>
+    private readonly Queue<int> _heights = new();
     private readonly Random _noise;
     private readonly float _stickNoise;
     private int _cooldown;
     private bool _spaceDown;
 
-    /// <summary>Frames the throttle has been held back for an approach and not yet pushed up again.</summary>
-    private int _throttledBack;
+    /// <summary>Where the lever stood in flight before an approach took it back: a go-around puts it there again.</summary>
+    private float _cruiseThrottle = -1f;
+
+    /// <summary>Frames the throttle key is still to be held, up when positive and down when negative; then frames to wait.</summary>
+    private int _throttleFrames, _throttleWait;
+
+    /// <summary>How far a held throttle key moves the lever in a second, as a player learns it.</summary>
+    private const float LeverPerSecond = 0.6f;
 
     public ScreenPilot(int seed, float stickNoise = 0.06f)
     {
@@ -106,18 +127,14 @@ public sealed class ScreenPilot
 
         int speed = Number(view[Speed].text);
         int height = Number(view[Height].text);
-        // Standing or rolling on a runway: throttle up until the roll is well under way. Coming in to a
-        // runway: throttle back to a landing speed, and up again should it fall too slow there.
+        _heights.Enqueue(height);
+        if (_heights.Count > TrendFrames)
+        {
+            _heights.Dequeue();
+        }
         float distance = Distance(view[MarkerDistance].text);
         bool landing = ApproachInView(view) && view[Marker].visible && distance < LandingFrom;
-        // Gone round (the runway out of sight again) and slowed right down, it pushes the throttle back up,
-        // at most as far as it took it down.
-        bool back = landing && height > 1 && speed > ApproachSpeed;
-        bool up = landing && height > 1 && speed < ApproachSpeed - 20;
-        bool restore = !landing && height > 1 && _throttledBack > 0 && speed < 120;
-        _throttledBack = Math.Max(0, _throttledBack + (back ? 1 : 0) - (up || restore ? 1 : 0));
-        hands.Key(Key.R, (height <= 1 && speed < 170) || up || restore);
-        hands.Key(Key.F, back);
+        SetThrottle(view, hands, landing, height, speed);
 
         if (view[LaunchPrompt].visible && _cooldown == 0)
         {
@@ -142,12 +159,12 @@ public sealed class ScreenPilot
         }
 
         guidedFrames++;
-        Vector2? light = NextApproachLight(view);
+        Vector3? light = NextApproachLight(view);
         Vector3 towards = DirectionOf(view, point);
         if (light is { } ahead)
         {
             // Onto the approach line first, light by light, rather than straight at the threshold from the side.
-            towards = DirectionOf(view, ahead);
+            towards = ahead;
         }
         else if (ApproachInView(view) && view[Marker].visible && !float.IsNaN(distance))
         {
@@ -164,9 +181,76 @@ public sealed class ScreenPilot
 
         // The engine is failing: the nose stays up to stretch the glide until the restart. Low and not
         // landing (just off a runway, or let go after a rescue), it climbs before it dives for anything,
-        // and pulls a falling nose up before it turns.
-        bool low = height < Low && !ApproachInView(view);
-        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : low ? 3f : -25f, low);
+        // and pulls a falling nose up before it turns. Off an approach, the ground (or the sea) coming
+        // up at a rate that would meet the floor within a few seconds, whatever the marker says, has it
+        // level the wings and climb.
+        bool approach = ApproachInView(view);
+        bool low = height < Low && !approach;
+        bool closing = !approach && HeightAhead(height) < Floor;
+        Steer(view.aircraft, towards, hands, view[EngineFailing].visible ? 2f : closing ? 12f : low ? 3f : -25f, low || closing, closing);
+    }
+
+    /// <summary>
+    /// Standing or rolling on a runway: throttle up until the roll is well under way. In the air the
+    /// lever is moved by where it is drawn: back to an approach setting when coming in to a runway,
+    /// and up again to where it was once the runway is out of sight (a go-around).
+    /// </summary>
+    private void SetThrottle(ScreenView view, IPilotHands hands, bool landing, int height, int speed)
+    {
+        if (height <= 1)
+        {
+            _throttleFrames = 0;
+            hands.Key(Key.R, speed < 170);
+            hands.Key(Key.F, false);
+            return;
+        }
+
+        // A key held for a set time, then a wait to see where the lever went, as a hand nudges it.
+        if (_throttleFrames != 0)
+        {
+            _throttleFrames -= Math.Sign(_throttleFrames);
+            hands.Key(Key.R, _throttleFrames > 0);
+            hands.Key(Key.F, _throttleFrames < 0);
+            if (_throttleFrames == 0)
+            {
+                _throttleWait = ReactionFrames + 5;
+            }
+
+            return;
+        }
+
+        hands.Key(Key.R, false);
+        hands.Key(Key.F, false);
+        float lever = LeverSetting(view);
+        if (float.IsNaN(lever) || _throttleWait-- > 0)
+        {
+            return;
+        }
+
+        if (!landing)
+        {
+            _cruiseThrottle = MathF.Max(_cruiseThrottle, lever);
+        }
+
+        float wanted = landing ? MathF.Min(ApproachThrottle, _cruiseThrottle) : _cruiseThrottle;
+        float error = wanted - lever;
+        if (MathF.Abs(error) > 0.04f)
+        {
+            _throttleFrames = (int)MathF.Round(error / LeverPerSecond * 60f);
+        }
+    }
+
+    /// <summary>The throttle lever's setting, 0 at the bottom of its column and 1 at the top, as drawn; NaN when it is not shown.</summary>
+    private static float LeverSetting(ScreenView view)
+    {
+        ScreenItem column = view[Throttle];
+        ScreenItem handle = view[ThrottleHandle];
+        if (!column.visible || !handle.visible || column.rect.height <= 1f)
+        {
+            return float.NaN;
+        }
+
+        return Math.Clamp(1f - (handle.centre.Y - column.rect.y) / column.rect.height, 0f, 1f);
     }
 
     private void Launch(ScreenView view, IPilotHands hands)
@@ -183,7 +267,14 @@ public sealed class ScreenPilot
         }
     }
 
-    private void Steer(Quaternion aircraft, Vector3 towards, IPilotHands hands, float lowestUp, bool climbFirst)
+    /// <summary>Where the height readout will stand in <see cref="LookAhead"/> seconds if it goes on as it went for the last half second.</summary>
+    private float HeightAhead(int height)
+    {
+        float trend = (height - _heights.Peek()) / (_heights.Count / 60f);
+        return height + MathF.Min(trend, 0f) * LookAhead;
+    }
+
+    private void Steer(Quaternion aircraft, Vector3 towards, IPilotHands hands, float lowestUp, bool climbFirst, bool levelWings)
     {
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, aircraft);
         Vector3 right = Vector3.Transform(Vector3.UnitX, aircraft);
@@ -197,7 +288,13 @@ public sealed class ScreenPilot
         float pitchError = wantedUp - pitchUp;
 
         float x = 0f, y = 0f;
-        if (MathF.Abs(bank) > BankLimit)
+        if (levelWings)
+        {
+            // Ground coming up: wings level and pull, both at once.
+            x = MathF.Abs(bank) > 8f ? -MathF.Sign(bank) * Math.Clamp(MathF.Abs(bank) / 60f, 0.15f, 0.5f) : 0f;
+            y = pitchError > 0.8f ? Math.Clamp(pitchError / 20f, 0.2f, 0.6f) : 0f;
+        }
+        else if (MathF.Abs(bank) > BankLimit)
         {
             // Banked far: let go and let the aircraft level its wings.
         }
@@ -209,10 +306,11 @@ public sealed class ScreenPilot
         else if (MathF.Abs(headingError) > 1.5f && MathF.Abs(headingError) >= MathF.Abs(pitchError) * 0.8f)
         {
             x = MathF.Sign(headingError) * Math.Clamp(MathF.Abs(headingError) / 30f, 0.17f, 0.5f);
+
         }
         else if (MathF.Abs(pitchError) > 0.8f)
         {
-            y = MathF.Sign(pitchError) * Math.Clamp(MathF.Abs(pitchError) / 12f, 0.17f, 0.7f);
+            y = MathF.Sign(pitchError) * Math.Clamp(MathF.Abs(pitchError) / 20f, 0.08f, 0.6f);
         }
 
         if (x != 0f)
@@ -239,15 +337,30 @@ public sealed class ScreenPilot
         return Vector3.Normalize(Vector3.Transform(local, view.camera));
     }
 
-    /// <summary>The approach light farthest out that is still in view: the next one along the line to the runway.</summary>
-    private static Vector2? NextApproachLight(ScreenView view)
+    /// <summary>
+    /// The next light along the approach to fly at: the one farthest out that lies within
+    /// <see cref="LightCone"/> degrees either side of the nose and not steeply below it. Those
+    /// behind, far to the side or under the nose are passed, so the aircraft follows the row in
+    /// toward the runway rather than circling a light it has flown past.
+    /// </summary>
+    private static Vector3? NextApproachLight(ScreenView view)
     {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.aircraft);
+        float heading = MathF.Atan2(forward.X, forward.Z) * Deg;
         for (int i = 8; i >= 2; i--)
         {
             ScreenItem light = view[ApproachLight + i.ToString(CultureInfo.InvariantCulture)];
-            if (light.visible)
+            if (!light.visible)
             {
-                return light.centre;
+                continue;
+            }
+
+            Vector3 way = DirectionOf(view, light.centre);
+            float off = Wrap(MathF.Atan2(way.X, way.Z) * Deg - heading);
+            float below = MathF.Asin(Math.Clamp(way.Y, -1f, 1f)) * Deg;
+            if (MathF.Abs(off) <= LightCone && below >= -LightSteepest)
+            {
+                return way;
             }
         }
 
@@ -273,6 +386,7 @@ public sealed class ScreenPilot
     {
         hands.Stick(0f, 0f);
         hands.Key(Key.R, false);
+        hands.Key(Key.F, false);
     }
 
     private static int Number(string text)

@@ -21,15 +21,15 @@ public sealed class ScreenPilotTests(ITestOutputHelper output)
 
     /// <summary>
     /// The levels the screen pilot completes on four seeds of five today: every training and carrier
-    /// level, and recovery levels 3, 5, 6, 8 and 10. The other recovery levels (0 to 3 of 5: it neither
-    /// sees nor avoids the thunderclouds, turbines and hills off its line, and misses some runway
-    /// approaches) are not yet flown by it.
+    /// level, and recovery levels 1, 2, 3, 5, 6, 8 and 10. The other recovery levels (it neither sees
+    /// nor avoids the turbines and hillsides off its line, and turns too wide for some of their rings)
+    /// are not yet flown by it.
     /// </summary>
     public static TheoryData<string, int> FlownLevels => new()
     {
         { SceneNames.GamePlay, 0 }, { SceneNames.GamePlay, 1 }, { SceneNames.GamePlay, 2 }, { SceneNames.GamePlay, 3 }, { SceneNames.GamePlay, 4 },
         { SceneNames.CarrierMode, 0 }, { SceneNames.CarrierMode, 1 }, { SceneNames.CarrierMode, 2 }, { SceneNames.CarrierMode, 3 }, { SceneNames.CarrierMode, 4 },
-        { SceneNames.GameT, 2 }, { SceneNames.GameT, 4 }, { SceneNames.GameT, 5 }, { SceneNames.GameT, 7 }, { SceneNames.GameT, 9 },
+        { SceneNames.GameT, 0 }, { SceneNames.GameT, 1 }, { SceneNames.GameT, 2 }, { SceneNames.GameT, 4 }, { SceneNames.GameT, 5 }, { SceneNames.GameT, 7 }, { SceneNames.GameT, 9 },
     };
 
     [Theory]
