@@ -3,6 +3,7 @@ using Contrail.Ads;
 using Contrail.Menus;
 using Contrail.Menus.Daily;
 using Contrail.Menus.Rewards;
+using Contrail.Menus.Settings;
 using Contrail.Menus.Sound;
 using Contrail.Platform;
 using Contrail.Platform.UI;
@@ -52,6 +53,7 @@ public static class MainMenuScene
     public const string ExitPanelPath = CanvasName + "/ExitPanel";
     public const string SettingsPanelPath = CanvasName + "/SettingsPanel";
     public const string SoundDonePath = SettingsPanelPath + "/" + SoundSettingsPanelBuilder.DonePath;
+    public const string BindingPromptPath = CanvasName + "/" + SettingsScreenBuilder.PromptName;
     public const string DailyRewardPanelPath = CanvasName + "/" + DailyRewardPanelBuilder.Name;
     public const string DailyClosePath = CanvasName + "/" + DailyRewardPanelBuilder.ClosePath;
     public const string DailyCloseWindowPath = CanvasName + "/" + DailyRewardPanelBuilder.CloseWindowPath;
@@ -277,17 +279,15 @@ public static class MainMenuScene
         return panel;
     }
 
-    /// <summary>The sound settings, dimming the menu behind them; their manager stays on beside the canvas's panels, so the volumes apply from the start.</summary>
+    /// <summary>
+    /// The settings screen, dimming the menu behind it, with the square banner beside its window; its
+    /// sound manager stays on beside the canvas's panels, so the volumes apply from the start.
+    /// </summary>
     private static GameObject SettingsPanel(Canvas canvas, MainMenu menu)
     {
-        Image dim = UiFactory.Overlay(canvas, "SettingsPanel");
-        SoundSettingsParts sound = SoundSettingsPanelBuilder.Build(canvas);
-        sound.Panel.transform.SetParent(dim.transform, false);
-        sound.Panel.SetActive(true);
-        sound.DoneButton.onClick.AddListener(menu.Savesetting);
-        dim.gameObject.AddComponent<RectBannerHandler>();
-        dim.gameObject.SetActive(false);
-        return dim.gameObject;
+        SettingsScreen settings = SettingsScreenBuilder.Build(canvas, "SettingsPanel", playMusic: true, squareBanner: true);
+        settings.onClosed.AddListener(menu.Savesetting);
+        return settings.gameObject;
     }
 
     /// <summary>The menu's daily reward panel: its close button and cross bring the main panel back.</summary>

@@ -27,23 +27,33 @@ public static class SoundSettingsPanelBuilder
     public const string SfxSliderPath = PanelName + "/Effects/Slider";
     public const string DonePath = PanelName + "/Done";
 
+    /// <summary>The panel's width: narrow enough that the square banner fits beside it in a corner of the window.</summary>
+    public const float Width = 1000f;
+
+    public const float Height = 640f;
+
     /// <param name="parent">The canvas; the panel is centred in it and the manager made beside it.</param>
     /// <param name="playMusic">Start the menu music loop with the scene.</param>
-    public static SoundSettingsParts Build(UiParent parent, bool playMusic = true)
+    /// <param name="height">The panel's height; a taller one leaves room under the sliders for more settings.</param>
+    /// <param name="titled">Whether the panel says "SOUND" at its top (the settings screen's tabs say it instead).</param>
+    public static SoundSettingsParts Build(UiParent parent, bool playMusic = true, float height = Height, bool titled = true)
     {
         GameObject owner = parent.gameObject;
         SoundSettingsParts? built = null;
-        owner.engine.Build(() => built = BuildAll(owner, playMusic));
+        owner.engine.Build(() => built = BuildAll(owner, playMusic, height, titled));
         return built!;
     }
 
-    private static SoundSettingsParts BuildAll(GameObject parent, bool playMusic)
+    private static SoundSettingsParts BuildAll(GameObject parent, bool playMusic, float height, bool titled)
     {
         Theme theme = UiSystem.For(parent.engine).theme;
-        // Narrow enough that the square banner fits beside it in a corner of the window.
-        Image panel = UiFactory.Panel(parent, PanelName, UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 640f));
+        Image panel = UiFactory.Panel(parent, PanelName, UiPlacement.At(UiAnchor.Center, 0f, 0f, Width, height));
         panel.gameObject.SetActive(false);
-        UiFactory.Label(panel, "Title", "SOUND", RewardWidgets.Band(40f, 72f, 60f), TextStyle.Heading, HorizontalAlign.Center);
+        if (titled)
+        {
+            UiFactory.Label(panel, "Title", "SOUND", RewardWidgets.Band(40f, 72f, 60f), TextStyle.Heading, HorizontalAlign.Center);
+        }
+
         Slider music = VolumeRow(panel, "Music", "MUSIC", 170f, theme);
         Slider effects = VolumeRow(panel, "Effects", "SOUND EFFECTS", 320f, theme);
         Button done = UiFactory.Button(panel, "Done", "DONE", UiPlacement.At(UiAnchor.Bottom, 0f, 52f, 380f, 100f));
