@@ -175,7 +175,8 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        // With nothing to focus (a prompt waiting for a key to bind), Tab is left to whoever asks for it.
+        if (input.GetKeyDown(Key.Tab) && Scope(out _, out _))
         {
             _keysTaken[(int)Key.Tab] = true;
             Tab(shift ? -1 : 1);

@@ -123,7 +123,7 @@ public sealed class MenuReachTests
         }
     }
 
-    private static void AssertReachable(MenuGame menu, string what, string path)
+    internal static void AssertReachable(MenuGame menu, string what, string path)
     {
         GameObject screen = menu.Game.Find(path);
         FocusReach.AssertEveryButtonReached(menu.Ui, screen, what);

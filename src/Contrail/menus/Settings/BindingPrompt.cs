@@ -52,6 +52,7 @@ public sealed class BindingPrompt : Behaviour
     public void Cancel()
     {
         _screen = null;
+        Say("");
         if (gameObject.activeSelf)
         {
             gameObject.SetActive(false);
