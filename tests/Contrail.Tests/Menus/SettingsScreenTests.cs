@@ -80,18 +80,18 @@ public sealed class SettingsScreenTests
     {
         // The slot clicked (action/slot), the presses, what the slot then shows, what the action holds
         // in that column's two slots, whether the prompt still waits, and what it says.
-        { "Launch/Key2", "L", "L", "SPACE L", false, "" },
-        { "Launch/Key1", "Enter", "ENTER", "ENTER —", false, "" },
-        { "Launch/Key1", "R", "SPACE", "SPACE —", true, "R is already THROTTLE UP: choose another key" },
-        { "Launch/Key1", "W", "SPACE", "SPACE —", true, "W is already STEER UP: choose another key" },
-        { "SteerUp/Key2", "W", "UP", "W UP", true, "W is already STEER UP's other key" },
-        { "Launch/Key1", "F11", "SPACE", "SPACE —", true, "F11 is kept for full screen" },
-        { "Launch/Key1", "F1", "SPACE", "SPACE —", true, "F1 is kept for the device panel" },
+        { "Launch/Key2", "L", "L", "Space L", false, "" },
+        { "Launch/Key1", "Enter", "Enter", "Enter —", false, "" },
+        { "Launch/Key1", "R", "Space", "Space —", true, "R is already THROTTLE UP: choose another key" },
+        { "Launch/Key1", "W", "Space", "Space —", true, "W is already STEER UP: choose another key" },
+        { "SteerUp/Key2", "W", "Up arrow", "W Up arrow", true, "W is already STEER UP's other key" },
+        { "Launch/Key1", "F11", "Space", "Space —", true, "F11 is kept for full screen" },
+        { "Launch/Key1", "F1", "Space", "Space —", true, "F1 is kept for the device panel" },
         { "Launch/Key1", "R K", "K", "K —", false, "" },
-        { "Launch/Key1", "Esc", "SPACE", "SPACE —", false, "" },
-        { "Launch/Key1", "pad:East", "SPACE", "SPACE —", false, "" },
-        { "Turbo/Key2", "Delete", "—", "L SHIFT —", false, "" },
-        { "Launch/Key1", "Delete", "SPACE", "SPACE —", true, "LAUNCH needs a key" },
+        { "Launch/Key1", "Esc", "Space", "Space —", false, "" },
+        { "Launch/Key1", "pad:East", "Space", "Space —", false, "" },
+        { "Turbo/Key2", "Delete", "—", "Left Shift —", false, "" },
+        { "Launch/Key1", "Delete", "Space", "Space —", true, "LAUNCH needs a key" },
         { "Launch/Pad2", "pad:RightShoulder", "RB", "A RB", false, "" },
         { "Launch/Pad2", "pad:North", "—", "A —", true, "Y is already TURBO: choose another button" },
         { "Launch/Pad2", "pad:South", "—", "A —", true, "A is already LAUNCH's other button" },
@@ -114,7 +114,7 @@ public sealed class SettingsScreenTests
 
         menu.Tap(slotPath);
         Assert.True(menu.IsShown(Prompt), "the prompt did not open");
-        Assert.Equal((pad ? "Press a pad button for " : "Press a key for ") + InputNames.Of(action), menu.TextOf(PromptTitle));
+        Assert.Equal((pad ? "Press a pad button for " : "Press a key for ") + SettingsWords.Of(action), menu.TextOf(PromptTitle));
         KeyboardMenuTests.Run(menu, presses);
 
         Assert.Equal(waits, menu.IsShown(Prompt));
@@ -122,8 +122,8 @@ public sealed class SettingsScreenTests
         Assert.Equal(slotShows, menu.TextOf(slotPath + "/Label"));
         KeyBindings bindings = menu.Game.Services.PlayerSettings.Bindings;
         string holds = pad
-            ? string.Join(' ', Enumerable.Range(0, KeyBindings.Slots).Select(s => InputNames.Of(bindings.GetButton(action, s))))
-            : string.Join(' ', Enumerable.Range(0, KeyBindings.Slots).Select(s => InputNames.Of(bindings.GetKey(action, s))));
+            ? string.Join(' ', Enumerable.Range(0, KeyBindings.Slots).Select(s => SettingsWords.Slot(bindings.GetButton(action, s))))
+            : string.Join(' ', Enumerable.Range(0, KeyBindings.Slots).Select(s => SettingsWords.Slot(bindings.GetKey(action, s))));
         Assert.Equal(actionHolds, holds);
 
         // What is on file is what is in force: a refusal or a cancel wrote nothing new.
@@ -182,7 +182,7 @@ public sealed class SettingsScreenTests
 
         Assert.True(settings.Bindings.IsDefault);
         Assert.False(settings.InvertPitch);
-        Assert.Equal("L SHIFT", menu.TextOf(Screen + "/" + SettingsScreenBuilder.KeySlotPath(FlightAction.Turbo, 0) + "/Label"));
+        Assert.Equal("Left Shift", menu.TextOf(Screen + "/" + SettingsScreenBuilder.KeySlotPath(FlightAction.Turbo, 0) + "/Label"));
         Assert.False(menu.Get<Toggle>(Screen + "/" + SettingsScreenBuilder.InvertPitchPath).isOn);
         // The controls only: the picture keeps its own.
         Assert.Equal(60, settings.FrameCap);
