@@ -29,6 +29,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly WindowSettingsKeeper _window;
     private readonly MinimizeWatch _minimize = new();
+    private readonly FocusWatch _focus = new();
     private readonly RenderWorld _world;
     private readonly TextureCache _textures = new();
     private readonly WorldRenderer _renderer;
@@ -336,7 +337,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         _window.Observe(width, height, fullScreen, Raylib.GetTime());
         if (_engine.HasServices)
         {
-            _minimize.Observe(Raylib.IsWindowMinimized(), _engine.Services.Lifecycle);
+            bool minimized = Raylib.IsWindowMinimized();
+            _minimize.Observe(minimized, _engine.Services.Lifecycle);
+            _focus.Observe(Raylib.IsWindowFocused(), minimized, _engine.Services.Lifecycle);
         }
     }
 

@@ -2,7 +2,7 @@ using Contrail.Platform.Logging;
 
 namespace Contrail.Platform.Services;
 
-/// <summary>Background and foreground state. A handler that throws is logged and the others still hear the change.</summary>
+/// <summary>Background and foreground state, and the window's focus. A handler that throws is logged and the others still hear the change.</summary>
 public sealed class AppLifecycle : IAppLifecycle
 {
     public event Action<bool>? PauseChanged;
@@ -11,11 +11,33 @@ public sealed class AppLifecycle : IAppLifecycle
 
     public event Action? Foreground;
 
+    public event Action? FocusLost;
+
+    public event Action? FocusGained;
+
     public bool IsInBackground { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
 
     public void SendToBackground() => Change(true);
 
     public void BringToForeground() => Change(false);
+
+    public void LoseFocus() => ChangeFocus(false);
+
+    public void GainFocus() => ChangeFocus(true);
+
+    private void ChangeFocus(bool focused)
+    {
+        if (HasFocus == focused)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        Log.Info(focused ? "Window has the focus again" : "Window lost the focus");
+        Raise(focused ? FocusGained : FocusLost);
+    }
 
     private void Change(bool background)
     {

@@ -2,7 +2,9 @@ namespace Contrail.Platform.Services;
 
 /// <summary>
 /// The app going to the background and coming back (a phone's home button; on the desktop the
-/// host or the device panel calls it). Events are raised on the main thread, only on a change.
+/// host or the device panel calls it), and the window losing the focus to another window and
+/// getting it back while it stays on screen. The two are apart: a minimised window is in the
+/// background, not out of focus. Events are raised on the main thread, only on a change.
 /// </summary>
 public interface IAppLifecycle
 {
@@ -13,9 +15,21 @@ public interface IAppLifecycle
 
     event Action? Foreground;
 
+    /// <summary>Another window took the keys and the pointer; the game is still on screen.</summary>
+    event Action? FocusLost;
+
+    event Action? FocusGained;
+
     bool IsInBackground { get; }
+
+    /// <summary>Whether the window has the focus; true until the host says otherwise.</summary>
+    bool HasFocus { get; }
 
     void SendToBackground();
 
     void BringToForeground();
+
+    void LoseFocus();
+
+    void GainFocus();
 }

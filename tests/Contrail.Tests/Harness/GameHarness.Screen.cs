@@ -136,6 +136,19 @@ public sealed partial class GameHarness
         }
     }
 
+    /// <summary>
+    /// Another window takes the focus, as the host reports it: what was held is let go (the window
+    /// feeds nothing while it is out of focus), then the lifecycle hears the loss; steps nothing.
+    /// </summary>
+    public void LoseFocus()
+    {
+        Engine.Input.ReleaseAll();
+        Services.Lifecycle.LoseFocus();
+    }
+
+    /// <summary>The window gets the focus back, as the host reports it; steps nothing.</summary>
+    public void GainFocus() => Services.Lifecycle.GainFocus();
+
     /// <summary>Puts a key down or lets it go, as the window reports it; steps nothing.</summary>
     public void SetKey(Key key, bool down)
     {

@@ -36,6 +36,34 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_focus_and_getting_it_back_are_announced_once_per_change_apart_from_the_background()
+    {
+        var app = new AppLifecycle();
+        var heard = new List<string>();
+        app.PauseChanged += paused => heard.Add(paused ? "paused" : "resumed");
+        app.Background += () => heard.Add("background");
+        app.Foreground += () => heard.Add("foreground");
+        app.FocusLost += () => heard.Add("lost");
+        app.FocusGained += () => heard.Add("gained");
+        Assert.True(app.HasFocus);
+
+        app.GainFocus();
+        app.LoseFocus();
+        Assert.False(app.HasFocus);
+        Assert.False(app.IsInBackground);
+        app.LoseFocus();
+        app.SendToBackground();
+        app.BringToForeground();
+        Assert.False(app.HasFocus);
+        app.GainFocus();
+
+        Assert.True(app.HasFocus);
+        Assert.Equal(["lost", "paused", "background", "resumed", "foreground", "gained"], heard);
+        Assert.True(_log.Contains(LogLevel.Info, "Window lost the focus"));
+        Assert.True(_log.Contains(LogLevel.Info, "Window has the focus again"));
+    }
+
+    [Fact]
     public void A_throwing_lifecycle_listener_is_logged_and_the_others_still_hear()
     {
         var app = new AppLifecycle();

@@ -21,7 +21,7 @@ namespace Contrail.Content.Missions;
 /// camera and the engine-start button. Then, every frame: the flight controls show only while
 /// the player flies; the top bar names the level and counts its rings; the goal banner stays up
 /// through the intro and a few seconds into the flight; the caution banner beeps; Esc pauses and
-/// resumes.
+/// resumes, and the window losing the focus pauses.
 /// </summary>
 public sealed class MissionHud : Behaviour
 {
@@ -130,6 +130,9 @@ public sealed class MissionHud : Behaviour
 
     [NonCopied]
     private SimpleAirPlaneController? _plane;
+
+    [NonCopied]
+    private readonly FocusLossPause _focusLoss = new();
 
     private int LevelNumber => mode == MissionMode.Carrier ? MainMenu.LevelNoCarrie : MainMenu.levelNoTarining;
 
@@ -401,6 +404,13 @@ public sealed class MissionHud : Behaviour
 
     private void Keys(MissionController c, bool flying, bool paused, bool loading)
     {
+        // The player went to another window: the pause panel waits for them, as Esc would have left it.
+        if (flying && _focusLoss.Due(engine, gameObject))
+        {
+            c.Pausebtn();
+            return;
+        }
+
         // Esc or the pad's East button is back, the pause key and button (P and Start unless rebound) pause, as on the recovery mission.
         UiSystem ui = UiSystem.For(engine);
         if (!ui.TakeBack(gameObject) && !ui.TakeAction(FlightBindings.Of(engine), FlightAction.Pause, gameObject))

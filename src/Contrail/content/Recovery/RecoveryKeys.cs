@@ -1,4 +1,5 @@
 using Contrail.Flight.Controls;
+using Contrail.Missions;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Input;
@@ -8,7 +9,8 @@ namespace Contrail.Content.Recovery;
 
 /// <summary>
 /// Esc, the pad's East and the pause key and button (P and Start unless rebound) pause the flight and
-/// resume it, as the on-screen pause button and the pause panel's resume do.
+/// resume it, as the on-screen pause button and the pause panel's resume do; the window losing the
+/// focus pauses it as they would.
 /// </summary>
 public sealed class RecoveryKeys : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed class RecoveryKeys : Behaviour
     [NonCopied]
     private UiSystem? _ui;
 
+    [NonCopied]
+    private readonly FocusLossPause _focusLoss = new();
+
     protected override void Awake() => _ui = UiSystem.For(engine);
 
     protected override void Update()
@@ -30,25 +35,39 @@ public sealed class RecoveryKeys : Behaviour
         bool pressed = _ui is not null
             ? _ui.TakeAction(bindings, FlightAction.Pause, gameObject) || _ui.TakeBack(gameObject)
             : bindings.KeyPressed(input, FlightAction.Pause) || bindings.ButtonPressed(input, FlightAction.Pause) || input.GetKeyDown(Key.Escape);
-        if (!pressed || mission is null || mission.isDestroyed)
+        if (mission is null || mission.isDestroyed)
         {
             return;
         }
 
-        if (mission.PausePanel is { activeSelf: true })
+        bool paused = mission.PausePanel is { activeSelf: true };
+        if (pressed && paused)
         {
             mission.Resume();
             return;
         }
 
+        if (paused || Blocked())
+        {
+            return;
+        }
+
+        if (pressed || _focusLoss.Due(engine, gameObject))
+        {
+            mission.Pausebtn();
+        }
+    }
+
+    private bool Blocked()
+    {
         for (int i = 0; i < blockers.Count; i++)
         {
             if (blockers[i] is { isDestroyed: false, activeSelf: true })
             {
-                return;
+                return true;
             }
         }
 
-        mission.Pausebtn();
+        return false;
     }
 }
