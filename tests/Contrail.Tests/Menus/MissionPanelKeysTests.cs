@@ -234,7 +234,7 @@ public sealed class MissionPanelKeysTests
     private static string? FocusedPath(UiDriver ui)
         => ui.Ui.focusVisible && ui.Ui.focused is { } f ? f.gameObject.path : null;
 
-    private static void Press(UiDriver ui, string step)
+    internal static void Press(UiDriver ui, string step)
     {
         if (step.StartsWith("pad:", StringComparison.Ordinal))
         {

@@ -23,7 +23,7 @@ public sealed class MissionScreensTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Pausing_covers_the_flight_with_resume_retry_home_and_music_but_never_skip(string scene)
+    public void Pausing_covers_the_flight_with_resume_retry_home_music_and_settings_but_never_skip(string scene)
     {
         using var run = new MissionRun(MissionLevelTableTests.ModeOf(scene), 0);
         run.FinishIntro();
@@ -36,7 +36,7 @@ public sealed class MissionScreensTests
         Assert.True(run.Shown(MissionPaths.PausePanel));
         Assert.Equal(0f, Time.timeScale);
         Assert.False(run.Shown(FlightControlsBuilder.ControlsName));
-        Assert.Equal(["Resume", "Retry", "Home", "Music"], ButtonsOf(run.Game.Find(MissionPaths.PausePanel)));
+        Assert.Equal(["Resume", "Retry", "Home", "Music", "Settings"], ButtonsOf(run.Game.Find(MissionPaths.PausePanel)));
         // Training pauses the music; the carrier has no music operations and plays on.
         bool training = run.Mode == MissionMode.Training;
         Assert.Equal(training, tune.mute);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Contrail.Ads;
+using Contrail.Menus.Settings;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 
@@ -18,6 +19,11 @@ public static class MissionCanvas
 
     private const float ButtonWidth = 560f;
     private const float ButtonHeight = 100f;
+
+    /// <summary>Two buttons side by side in the column: each a little under half its width.</summary>
+    private const float HalfWidth = 270f;
+
+    private const float HalfOffset = (ButtonWidth - HalfWidth) / 2f;
 
     public static MissionUi Build(Engine engine, MissionMode mode)
     {
@@ -113,7 +119,10 @@ public static class MissionCanvas
         Button resume = Stack(pausePanel, "Resume", "RESUME", 0, ButtonVariant.Primary);
         Button pauseRetry = Stack(pausePanel, "Retry", "RETRY", 1, ButtonVariant.Secondary);
         Button pauseHome = Stack(pausePanel, "Home", "HOME", 2, ButtonVariant.Secondary);
-        Button pauseMusic = Stack(pausePanel, "Music", MuteControl.OnText, 3, ButtonVariant.Secondary);
+        // The music switch and the settings share the last row, half a button each.
+        RectTransform pauseRect = pausePanel.GetComponent<RectTransform>()!;
+        Button pauseMusic = UiFactory.Button(pauseRect, "Music", MuteControl.OnText, UiPlacement.At(UiAnchor.Center, -HalfOffset, StackY(3), HalfWidth, ButtonHeight), ButtonVariant.Secondary);
+        Button pauseSettings = UiFactory.Button(pauseRect, "Settings", "SETTINGS", UiPlacement.At(UiAnchor.Center, HalfOffset, StackY(3), HalfWidth, ButtonHeight), ButtonVariant.Secondary);
 
         (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 720f, theme);
         Heading(failCard, "MISSION FAILED", theme.danger);
@@ -157,6 +166,10 @@ public static class MissionCanvas
         UiFactory.Label(loading, "Tip", "TIP: R and F set the throttle, Shift is turbo, Esc pauses.", UiPlacement.At(UiAnchor.Center, 0f, 130f, 1200f, 60f), TextStyle.Caption, HorizontalAlign.Center);
         Off(loading.gameObject);
 
+        // Over the pause panel it opens from, the pause held while it is up.
+        SettingsScreen settings = SettingsScreenBuilder.Build(canvas);
+        pauseSettings.onClick.AddListener(settings.Open);
+
         return new MissionUi
         {
             Canvas = canvas,
@@ -183,6 +196,8 @@ public static class MissionCanvas
             PauseRetry = pauseRetry,
             PauseHome = pauseHome,
             PauseMusic = pauseMusic,
+            PauseSettings = pauseSettings,
+            Settings = settings,
             FailPanel = failPanel,
             FailNote = failNote,
             FailRetry = failRetry,
@@ -248,8 +263,10 @@ public static class MissionCanvas
     private static Button Stack(GameObject panel, string name, string label, int row, ButtonVariant variant)
     {
         RectTransform rt = panel.GetComponent<RectTransform>()!;
-        return UiFactory.Button(rt, name, label, UiPlacement.At(UiAnchor.Center, 0f, -150f + row * 130f, ButtonWidth, ButtonHeight), variant);
+        return UiFactory.Button(rt, name, label, UiPlacement.At(UiAnchor.Center, 0f, StackY(row), ButtonWidth, ButtonHeight), variant);
     }
+
+    private static float StackY(int row) => -150f + row * 130f;
 
     private static void Off(GameObject obj) => obj.SetActive(false);
 }

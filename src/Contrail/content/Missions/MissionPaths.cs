@@ -44,6 +44,10 @@ public static class MissionPaths
     public const string PauseRetry = PausePanel + "/Retry";
     public const string PauseHome = PausePanel + "/Home";
     public const string PauseMusic = PausePanel + "/Music";
+    public const string PauseSettings = PausePanel + "/Settings";
+
+    /// <summary>The settings screen, over the pause panel when its SETTINGS is pressed.</summary>
+    public const string Settings = Canvas + "/" + Contrail.Menus.Settings.SettingsScreenBuilder.Name;
 
     public const string FailPanel = Canvas + "/FailPanel";
     public const string FailRetry = FailPanel + "/Retry";

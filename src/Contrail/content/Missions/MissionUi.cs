@@ -1,3 +1,4 @@
+using Contrail.Menus.Settings;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 
@@ -57,6 +58,11 @@ public sealed class MissionUi
     public required Button PauseHome { get; init; }
 
     public required Button PauseMusic { get; init; }
+
+    public required Button PauseSettings { get; init; }
+
+    /// <summary>The settings screen the pause panel's SETTINGS opens.</summary>
+    public required SettingsScreen Settings { get; init; }
 
     public required GameObject FailPanel { get; init; }
 

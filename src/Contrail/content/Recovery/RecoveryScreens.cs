@@ -2,6 +2,7 @@ using Contrail.Ads;
 using Contrail.Content.Missions;
 using Contrail.Flight.Controls;
 using Contrail.Flight.Objectives;
+using Contrail.Menus.Settings;
 using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.UI;
@@ -26,6 +27,10 @@ public static class RecoveryScreens
     /// <summary>Where the objective card stands, under the level badge on the left.</summary>
     public static readonly UiPlacement ObjectivePlacement = UiPlacement.At(UiAnchor.TopLeft, 28f, 128f, 700f, 190f);
     public const string PausePanelPath = PanelsName + "/PausePanel";
+    public const string PauseSettingsPath = PausePanelPath + "/Settings";
+
+    /// <summary>The settings screen, over the pause panel when its SETTINGS is pressed.</summary>
+    public const string SettingsPath = PanelsName + "/" + SettingsScreenBuilder.Name;
     public const string FailPanelPath = PanelsName + "/FailPanel";
     public const string CompletePanelPath = PanelsName + "/CompletePanel";
     public const string LoadingPanelPath = PanelsName + "/LoadingPanel";
@@ -181,7 +186,9 @@ public static class RecoveryScreens
         Image pauseCard = Card(pause, theme, "PAUSED", shown.title, 740f);
         // The keyboard and the pad start on the first of the stack, not on the card's music switch above it.
         Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
-        Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, 0f, 44f, 300f, 64f), isOn: true);
+        // The music switch and the settings share the card's last row.
+        Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, -140f, 44f, 240f, 64f), isOn: true);
+        Button settingsButton = UiFactory.Button(pause, "Settings", "SETTINGS", UiPlacement.At(UiAnchor.Center, 140f, pauseCard.rectTransform.sizeDelta.Y * 0.5f - 44f - 32f, 240f, 80f), ButtonVariant.Secondary);
         music.onValueChanged.AddListener(on =>
         {
             if (on)
@@ -253,6 +260,10 @@ public static class RecoveryScreens
         loading.gameObject.AddComponent(new LoadingBar { fill = fill, seconds = GameManagerRecovery.LoadingWait });
         loading.gameObject.SetActive(false);
         mission.LoadingPnael = loading.gameObject;
+
+        // Over the pause panel it opens from; the pause holds while it is up.
+        SettingsScreen settings = SettingsScreenBuilder.Build(panels);
+        settingsButton.onClick.AddListener(settings.Open);
     }
 
     /// <summary>A dimmed full-screen panel that stops the pointer reaching the flight under it.</summary>

@@ -74,13 +74,16 @@ public sealed class SettingsScreen : Behaviour
         gameObject.SetActive(true);
     }
 
-    public void Close()
+    public void Close() => Close(byKey: false);
+
+    /// <param name="byKey">Closed with Esc or the pad: the focus ring shows on where the screen was opened from.</param>
+    private void Close(bool byKey)
     {
         prompt?.Cancel();
         gameObject.SetActive(false);
         onClosed.Invoke();
         UiSystem ui = UiSystem.For(engine);
-        if (ui.focusVisible && _returnFocus is { isDestroyed: false, isActiveAndEnabled: true })
+        if ((byKey || ui.focusVisible) && _returnFocus is { isDestroyed: false, isActiveAndEnabled: true })
         {
             ui.Focus(_returnFocus);
         }
@@ -178,7 +181,7 @@ public sealed class SettingsScreen : Behaviour
 
         if (UiSystem.For(engine).TakeBack(gameObject))
         {
-            Close();
+            Close(byKey: true);
         }
     }
 

@@ -33,7 +33,7 @@ public static class SoundSettingsPanelBuilder
     public const float Height = 640f;
 
     /// <param name="parent">The canvas; the panel is centred in it and the manager made beside it.</param>
-    /// <param name="playMusic">Start the menu music loop with the scene.</param>
+    /// <param name="playMusic">Start the menu music loop with the scene; without it the manager has no sources of its own.</param>
     /// <param name="height">The panel's height; a taller one leaves room under the sliders for more settings.</param>
     /// <param name="titled">Whether the panel says "SOUND" at its top (the settings screen's tabs say it instead).</param>
     public static SoundSettingsParts Build(UiParent parent, bool playMusic = true, float height = Height, bool titled = true)
@@ -60,8 +60,9 @@ public static class SoundSettingsPanelBuilder
 
         var managerObject = new GameObject(parent.engine, ManagerName);
         managerObject.transform.SetParent(parent.transform, false);
-        AudioSource musicSource = Source(managerObject, "Music", playMusic ? GameSounds.Music : null, loop: true, AudioGroup.Music);
-        AudioSource sfxSource = Source(managerObject, "Effects", null, loop: false, AudioGroup.Effects);
+        // A scene that plays its own music (a flight) gives the manager no sources: the sliders set the groups all the same.
+        AudioSource? musicSource = playMusic ? Source(managerObject, "Music", GameSounds.Music, loop: true, AudioGroup.Music) : null;
+        AudioSource? sfxSource = playMusic ? Source(managerObject, "Effects", null, loop: false, AudioGroup.Effects) : null;
         SoundManager manager = managerObject.AddComponent(new SoundManager
         {
             musicSlider = music,
