@@ -12,7 +12,7 @@ internal sealed class HostOptions
         "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
         "                        [--bench-levels N [--level-seconds S]]\n" +
         "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
-        "                        [--tour FILE [--draw-every N]] [--no-culling] [--quality low|medium|high]\n" +
+        "                        [--tour FILE [--draw-every N]] [--no-culling] [--quality low|medium|high] [--ui-scale PERCENT]\n" +
         "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N | --same-as FILE]\n" +
         "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
@@ -25,6 +25,7 @@ internal sealed class HostOptions
         "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
         "  --no-culling       draws every mesh, in view or not (to compare pictures and frame rates)\n" +
         "  --quality Q        draws at this picture quality instead of the player's setting\n" +
+        "  --ui-scale P       draws the UI at P per cent (90 to 150) for this run, as the settings would\n" +
         "  --same-as FILE     with --check-image, fails when more than 0.5% of the pixels differ from FILE's by more than 8 in a channel\n" +
         TourScript.Syntax;
 
@@ -87,6 +88,9 @@ internal sealed class HostOptions
 
     /// <summary>The picture quality to draw at, over the player's setting.</summary>
     public PictureQuality? Quality { get; private set; }
+
+    /// <summary>The UI scale for this run, in per cent, over the player's (screenshots and tours keep the defaults otherwise).</summary>
+    public int? UiScalePercent { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -205,6 +209,21 @@ internal sealed class HostOptions
                     }
 
                     o.MaxFps = f;
+                    break;
+                case "--ui-scale":
+                    if (!TakeValue(args, ref i, arg, out string uiScale, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(uiScale, NumberStyles.None, CultureInfo.InvariantCulture, out int u)
+                        || u < PlayerSettings.MinUiScalePercent || u > PlayerSettings.MaxUiScalePercent)
+                    {
+                        error = $"--ui-scale needs a whole number from {PlayerSettings.MinUiScalePercent} to {PlayerSettings.MaxUiScalePercent}, not \"{uiScale}\"";
+                        return null;
+                    }
+
+                    o.UiScalePercent = u;
                     break;
                 case "--print-rect":
                     if (!TakeValue(args, ref i, arg, out string path, out error))

@@ -80,6 +80,15 @@ internal static class Program
                 services.PlayerSettings = new PlayerSettings();
             }
 
+            if (options.UiScalePercent is int uiScale)
+            {
+                // For this run only: set on settings that are kept, it would be written with the next change.
+                var run = new PlayerSettings();
+                run.CopyFrom(services.PlayerSettings);
+                run.UiScalePercent = uiScale;
+                services.PlayerSettings = run;
+            }
+
             services.AttachTo(engine);
             if (options.Aircraft is int aircraft)
             {

@@ -9,7 +9,7 @@ namespace Contrail.Platform.Ads;
 /// What the stand-in ad SDK puts on screen, as UI canvases above every game canvas: the visible
 /// banners at their anchors and sizes, and the full-screen ad with its countdown and close button.
 /// Banners are sized in points of a 1280x720 window, scaled with the window as the rest of the UI
-/// is. A full-screen ad is a modal layer: it takes the pointer (its backdrop covers the window) and
+/// is, but not by the player's UI scale, which is the game's and not the SDK's. A full-screen ad is a modal layer: it takes the pointer (its backdrop covers the window) and
 /// the keys: game keys stand still, Enter does nothing, and Esc (or the pad's B) closes the ad once
 /// it may be closed. Everything here reads the SDK's state each frame after the updates, so what is drawn
 /// is what the frame ended with, and clicks go to what the player saw.
@@ -272,6 +272,8 @@ public sealed class AdOverlay : Behaviour
         Canvas canvas = UiFactory.Canvas(engine, name, sortOrder);
         canvas.referenceResolution = reference;
         canvas.keyboardNavigation = navigation;
+        // The SDK draws its ads at its own sizes, whatever the game's UI scale.
+        canvas.followsUiScale = false;
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
         return canvas;
     }

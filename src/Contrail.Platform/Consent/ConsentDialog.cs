@@ -108,6 +108,7 @@ public sealed class ConsentDialog : Behaviour
     private void BuildWidgets(Engine engine, GameObject root, Theme theme)
     {
         Canvas canvas = UiFactory.Canvas(engine, "Canvas", SortOrder);
+        canvas.followsUiScale = false;
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
         RectTransform dialog = UiFactory.Container(canvas, "Dialog", UiPlacement.Fill);
         dialog.gameObject.AddComponent(new Image { color = new Color(0, 0, 0, 170), raycastTarget = true });

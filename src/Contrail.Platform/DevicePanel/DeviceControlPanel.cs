@@ -328,6 +328,7 @@ public sealed class DeviceControlPanel : Behaviour
         _theme = theme;
         Canvas canvas = UiFactory.Canvas(engine, "Canvas", SortOrder);
         canvas.keyboardNavigation = false;
+        canvas.followsUiScale = false;
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
         _canvas = canvas.gameObject;
         Image panel = UiFactory.Panel(canvas, "Panel", UiPlacement.Column(UiAnchor.Right, Width, 24f, 24f, 24f));

@@ -6,8 +6,8 @@ namespace Contrail.Platform.UI;
 /// The root of a screen-space UI. Its children are laid out in <see cref="referenceResolution"/> units
 /// and scaled to the window: <see cref="matchWidthOrHeight"/> 0 follows the window's width, 1 its
 /// height, and values between blend the two (on a log scale, so 0.5 treats a wider and a taller
-/// window alike). Canvases draw in <see cref="sortOrder"/>, higher on top; a canvas on an inactive
-/// object draws nothing and takes no input.
+/// window alike). The player's UI scale multiplies that (<see cref="followsUiScale"/>). Canvases draw
+/// in <see cref="sortOrder"/>, higher on top; a canvas on an inactive object draws nothing and takes no input.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
@@ -42,13 +42,22 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Whether keyboard and gamepad focus reach this canvas's selectables (a flight HUD turns it off so arrows steer).</summary>
     public bool keyboardNavigation { get; set; } = true;
 
-    /// <summary>Window pixels per reference unit at the window's current size.</summary>
+    /// <summary>
+    /// Whether the player's UI scale makes this canvas larger or smaller (every game screen). The
+    /// stand-in SDKs' own layers (ads, the consent form, the device panel) keep their size, as a
+    /// real SDK draws its own at its own.
+    /// </summary>
+    public bool followsUiScale { get; set; } = true;
+
+    /// <summary>Window pixels per reference unit at the window's current size and UI scale.</summary>
     public float scaleFactor
     {
         get
         {
-            Display d = gameObject.engine.Display;
-            return ScaleFor(new Vector2(d.width, d.height), _referenceResolution, _match);
+            Engine engine = gameObject.engine;
+            Display d = engine.Display;
+            float scale = ScaleFor(new Vector2(d.width, d.height), _referenceResolution, _match);
+            return followsUiScale ? scale * ((_system ?? UiSystem.For(engine)).uiScalePercent / 100f) : scale;
         }
     }
 

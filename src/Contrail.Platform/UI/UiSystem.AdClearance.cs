@@ -2,14 +2,18 @@ namespace Contrail.Platform.UI;
 
 public sealed partial class UiSystem
 {
-    /// <summary>An image at least this share of the window is a backdrop or a cover, not a panel an ad must keep off.</summary>
+    /// <summary>An image at least this share of the window (at a UI scale of 100%) is a backdrop or a cover, not a panel an ad must keep off.</summary>
     private const float BackdropShare = 0.5f;
+
+    /// <summary>However large the UI scale draws a card, one that leaves less than this share of the window is still a card.</summary>
+    private const float MostBackdropShare = 0.9f;
 
     /// <summary>
     /// What of the screens sorted below <paramref name="belowSortOrder"/> a layer drawn over
     /// <paramref name="area"/> (window pixels, as last laid out) would cover: the top-most control
     /// (a button, slider, toggle, field, joystick or anything else that takes presses or drags), or
-    /// panel (an image that stops the pointer), each smaller than half the window, so a window,
+    /// panel (an image that stops the pointer), each smaller than half the window (as drawn at a UI
+    /// scale of 100%: a larger scale draws the same card larger, and it is still a card), so a window,
     /// card, readout or button and not a backdrop or a tap-anywhere cover; null when nothing is under it. Controls count even beneath an
     /// opaque cover, because a finger goes where it last saw them; panels count only where they can
     /// be seen. <paramref name="except"/> and what is under it are left out (the layer itself, when
@@ -19,6 +23,7 @@ public sealed partial class UiSystem
     {
         Display d = _engine.Display;
         float window = Math.Max(1f, (float)d.width * d.height);
+        float uiScale = uiScalePercent / 100f;
         bool beneathCover = false;
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {
@@ -28,7 +33,9 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            GameObject? hit = Covered(canvas.transform, area, except, window, ref beneathCover);
+            float grown = canvas.followsUiScale ? uiScale * uiScale : 1f;
+            float backdrop = window * Math.Min(MostBackdropShare, BackdropShare * grown);
+            GameObject? hit = Covered(canvas.transform, area, except, window, backdrop, ref beneathCover);
             if (hit is not null)
             {
                 return hit;
@@ -39,7 +46,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Walks a node and its children top-most first: children over their parent, later ones over earlier ones.</summary>
-    private static GameObject? Covered(Transform t, Rect area, GameObject? except, float window, ref bool beneathCover)
+    private static GameObject? Covered(Transform t, Rect area, GameObject? except, float window, float backdropArea, ref bool beneathCover)
     {
         GameObject obj = t.gameObject;
         if (!obj.activeSelf || obj.isDestroyed || ReferenceEquals(obj, except))
@@ -50,7 +57,7 @@ public sealed partial class UiSystem
         List<Transform> children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            GameObject? hit = Covered(children[i], area, except, window, ref beneathCover);
+            GameObject? hit = Covered(children[i], area, except, window, backdropArea, ref beneathCover);
             if (hit is not null)
             {
                 return hit;
@@ -63,7 +70,7 @@ public sealed partial class UiSystem
         }
 
         Rect r = rt.screenRect;
-        bool backdrop = r.width * r.height >= window * BackdropShare;
+        bool backdrop = r.width * r.height >= backdropArea;
         if (IsControl(obj))
         {
             // One that takes most of the window (tap anywhere) is the screen itself, not a control to keep off.

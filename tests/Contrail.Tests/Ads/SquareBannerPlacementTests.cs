@@ -23,10 +23,10 @@ using Xunit.Sdk;
 namespace Contrail.Tests.Ads;
 
 /// <summary>
-/// Every screen that asks for the square banner, at the three window sizes the game is checked
-/// at, with the ad layer on and the top banner up: the banner, wherever it is drawn, covers none
+/// Every screen that asks for the square banner, at the three window sizes and the UI scales the
+/// game is checked at, with the ad layer on and the top banner up: the banner, wherever it is drawn, covers none
 /// of the buttons, sliders, toggles and joysticks shown under it, nor the screen's own panels
-/// named here, nor the top banner; from 1280x720 up it is drawn.
+/// named here, nor the top banner; from 1280x720 up it is drawn at the default UI scale.
 /// </summary>
 [Collection("Engine")]
 public sealed class SquareBannerPlacementTests
@@ -64,43 +64,48 @@ public sealed class SquareBannerPlacementTests
 
         BannerView square = AdsManagers.Live!.bigbannerview!;
         Assert.False(square.IsHidden, $"{screen}: the square banner was not asked for");
-        Rect? drawn = Drawn(game);
-        Assert.Equal(square.ShownAt is not null, drawn is not null);
-        if (width >= 1280)
+        foreach (int scale in ScreenLayout.UiScales)
         {
-            // Room enough beside the screen's own panels: the banner is there, not left out.
-            Assert.True(drawn is not null, $"{screen} at {width}x{height}: the square banner was left out");
-
-            // A flight's panels keep it in the top corner, away from where the stick and the turbo come back.
-            if (!screen.StartsWith("hangar", StringComparison.Ordinal) && !screen.StartsWith("sound", StringComparison.Ordinal) && !screen.StartsWith("exit", StringComparison.Ordinal))
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            game.Step(2);
+            string at = $"{screen} {ScreenLayout.At(game.Engine)}";
+            Rect? drawn = Drawn(game);
+            Assert.Equal(square.ShownAt is not null, drawn is not null);
+            if (width >= 1280 && scale <= 100)
             {
-                Assert.Equal(AdPosition.TopLeft, square.ShownAt);
+                // Room enough beside the screen's own panels: the banner is there, not left out.
+                Assert.True(drawn is not null, $"{at}: the square banner was left out");
+
+                // A flight's panels keep it in the top corner, away from where the stick and the turbo come back.
+                if (!screen.StartsWith("hangar", StringComparison.Ordinal) && !screen.StartsWith("sound", StringComparison.Ordinal) && !screen.StartsWith("exit", StringComparison.Ordinal))
+                {
+                    Assert.Equal(AdPosition.TopLeft, square.ShownAt);
+                }
             }
-        }
 
-        if (drawn is not { } r)
-        {
-            return;
-        }
+            // The screen's own layout check, with the ad layer's banners on it.
+            string root = screen switch
+            {
+                "recovery pause" => RecoveryScreens.PausePanelPath,
+                "recovery failure" => RecoveryScreens.FailPanelPath,
+                "recovery completion" => RecoveryScreens.CompletePanelPath,
+                "training pause" => MissionPaths.PausePanel,
+                "carrier completion" => MissionPaths.CompletePanel,
+                "hangar loading" => MainMenuScene.TrainingHangarPath,
+                "sound settings" => MainMenuScene.SettingsPanelPath,
+                _ => MainMenuScene.ExitPanelPath,
+            };
+            ScreenLayout.AssertButtonsApartAndInside(game.Find(root), at);
+            if (drawn is not { } r)
+            {
+                continue;
+            }
 
-        Rect top = Enumerable.Range(0, 2).Select(i => game.ScreenRectOf(AdOverlay.BannerPath(i))).Single(b => b.y == 0f && b.width == width);
-        // The screen's own layout check, with the ad layer's banners on it.
-        string root = screen switch
-        {
-            "recovery pause" => RecoveryScreens.PausePanelPath,
-            "recovery failure" => RecoveryScreens.FailPanelPath,
-            "recovery completion" => RecoveryScreens.CompletePanelPath,
-            "training pause" => MissionPaths.PausePanel,
-            "carrier completion" => MissionPaths.CompletePanel,
-            "hangar loading" => MainMenuScene.TrainingHangarPath,
-            "sound settings" => MainMenuScene.SettingsPanelPath,
-            _ => MainMenuScene.ExitPanelPath,
-        };
-        ScreenLayout.AssertButtonsApartAndInside(game.Find(root), $"{screen} at {width}x{height}");
-
-        foreach ((string what, Rect at) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))).Append(("the top banner", top)))
-        {
-            Assert.False(Shrunk(r).Overlaps(Shrunk(at)), $"{screen} at {width}x{height}: the square banner at {r} covers {what} at {at}");
+            Rect top = Enumerable.Range(0, 2).Select(i => game.ScreenRectOf(AdOverlay.BannerPath(i))).Single(b => b.y == 0f && b.width == width);
+            foreach ((string what, Rect place) in Controls(game).Concat(panels.Select(p => (p, game.ScreenRectOf(p)))).Append(("the top banner", top)))
+            {
+                Assert.False(Shrunk(r).Overlaps(Shrunk(place)), $"{at}: the square banner at {r} covers {what} at {place}");
+            }
         }
     }
 

@@ -121,4 +121,20 @@ public sealed class DraggableLeverTests : IDisposable
 
         Assert.Equal(0.7f, lever.leverValue, 3);
     }
+
+    [Fact]
+    public void A_track_shortened_to_fit_is_measured_again_so_the_top_of_it_is_full_throttle()
+    {
+        DraggableLever lever = MakeLever(1280, 720);
+        _driver.DragFrom(Along(0.5f), Along(0.7f));
+
+        // As a larger UI scale or a shorter canvas leaves the track less room.
+        _world.Engine.FindByPath(TrackPath)!.GetComponent<RectTransform>()!.sizeDelta = new Vector2(60f, 250f);
+        _driver.Step();
+        _driver.DragFrom(Along(0.5f), Along(1f));
+
+        Assert.Equal(1f, lever.leverValue, 3);
+        _driver.DragFrom(Along(0.5f), Along(0.25f));
+        Assert.Equal(0.25f, lever.leverValue, 3);
+    }
 }

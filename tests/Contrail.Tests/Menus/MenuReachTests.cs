@@ -128,17 +128,23 @@ public sealed class MenuReachTests
         GameObject screen = menu.Game.Find(path);
         FocusReach.AssertEveryButtonReached(menu.Ui, screen, what);
 
-        // Square, wide and very wide windows lay the same screen out apart too.
+        // Square, wide and very wide windows lay the same screen out apart too, at every UI scale.
         Display display = menu.Engine.Display;
         (int width, int height) = (display.width, display.height);
-        foreach ((int w, int h) in new[] { (width, height), (800, 600), (1024, 768), (1920, 1080), (2560, 1080) })
+        foreach (int scale in ScreenLayout.UiScales)
         {
-            display.Resize(w, h);
-            menu.Ui.Step();
-            ScreenLayout.AssertButtonsApartAndInside(screen, $"{what} at {w}x{h}");
-            ScreenLayout.AssertPanelsApart(menu.Engine, [path], $"{what} at {w}x{h}");
+            ScreenLayout.SetUiScale(menu.Engine, scale);
+            foreach ((int w, int h) in new[] { (width, height), (800, 600), (1024, 768), (1920, 1080), (2560, 1080) })
+            {
+                display.Resize(w, h);
+                menu.Ui.Step();
+                string at = $"{what} {ScreenLayout.At(menu.Engine)}";
+                ScreenLayout.AssertButtonsApartAndInside(screen, at);
+                ScreenLayout.AssertPanelsApart(menu.Engine, [path], at);
+            }
         }
 
+        ScreenLayout.SetUiScale(menu.Engine, 100);
         display.Resize(width, height);
         menu.Ui.Step();
     }

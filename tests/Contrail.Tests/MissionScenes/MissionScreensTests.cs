@@ -12,6 +12,7 @@ using Contrail.Platform.Logging;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
+using Contrail.Tests.UI;
 
 namespace Contrail.Tests.MissionScenes;
 
@@ -260,8 +261,10 @@ public sealed class MissionScreensTests
         UiSystem ui = UiSystem.For(run.Game.Engine);
         Canvas canvas = run.Game.Find<Canvas>(MissionPaths.Canvas);
         string[] screens = [MissionPaths.Hud, MissionPaths.Goal, MissionPaths.BeAware, MissionPaths.PausePanel, MissionPaths.FailPanel, MissionPaths.CompletePanel, MissionPaths.LoadingPanel];
-        foreach (string path in screens)
+        foreach ((int scale, string path) in ScreenLayout.UiScales.SelectMany(scale => screens.Select(path => (scale, path))))
         {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            string at = ScreenLayout.At(run.Game.Engine);
             GameObject screen = run.Game.Find(path);
             screen.SetActive(true);
             // A native ad beside the card, as it shows once the run has one.
@@ -279,15 +282,15 @@ public sealed class MissionScreensTests
             foreach (Text text in texts)
             {
                 Rect r = text.rectTransform.screenRect;
-                Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{text.gameObject.path} runs off the window at {r}");
-                Assert.True(text.fontSize * canvas.scaleFactor >= 14f * height / 720f, $"{text.gameObject.path} is too small to read");
+                Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{at}: {text.gameObject.path} runs off the window at {r}");
+                Assert.True(text.fontSize * canvas.scaleFactor >= 14f * height / 720f, $"{at}: {text.gameObject.path} is too small to read");
             }
 
             for (int i = 0; i < buttons.Count; i++)
             {
                 for (int j = i + 1; j < buttons.Count; j++)
                 {
-                    Assert.False(buttons[i].rectTransform.screenRect.Overlaps(buttons[j].rectTransform.screenRect), $"{buttons[i].gameObject.path} overlaps {buttons[j].gameObject.path}");
+                    Assert.False(buttons[i].rectTransform.screenRect.Overlaps(buttons[j].rectTransform.screenRect), $"{at}: {buttons[i].gameObject.path} overlaps {buttons[j].gameObject.path}");
                 }
             }
 

@@ -11,7 +11,7 @@ using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Missions;
 
-/// <summary>A training or carrier flight's panels lie apart under the top banner at every window size the game is checked at.</summary>
+/// <summary>A training or carrier flight's panels lie apart under the top banner at every window size and UI scale the game is checked at.</summary>
 [Collection("Engine")]
 public sealed class MissionScreenLayoutTests
 {
@@ -54,6 +54,12 @@ public sealed class MissionScreenLayoutTests
         Assert.True(game.Find(MissionPaths.Goal).activeInHierarchy, "the level banner is not up as the flight starts");
 
         // The HUD's holder, less the banner's band, no longer fills the window: its panels are named as a root of their own.
-        ScreenLayout.AssertPanelsApart(game.Engine, [MissionPaths.Canvas, MissionPaths.Hud], $"{scene} level 1 at {width}x{height}");
+        // The player may change the UI scale in the middle of it: the flight's screen follows at once.
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            game.Step(2);
+            ScreenLayout.AssertPanelsApart(game.Engine, [MissionPaths.Canvas, MissionPaths.Hud], $"{scene} level 1 {ScreenLayout.At(game.Engine)}");
+        }
     }
 }

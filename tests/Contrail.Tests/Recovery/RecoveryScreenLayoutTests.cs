@@ -9,7 +9,7 @@ using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Recovery;
 
-/// <summary>The recovery flight's own panels and controls lie apart at every window size the game is checked at, the top banner's band taken.</summary>
+/// <summary>The recovery flight's own panels and controls lie apart at every window size and UI scale the game is checked at, the top banner's band taken.</summary>
 [Collection("Engine")]
 public sealed class RecoveryScreenLayoutTests
 {
@@ -27,7 +27,12 @@ public sealed class RecoveryScreenLayoutTests
         run.Game.Step(2);
         Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
 
-        ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"the recovery flight at {width}x{height}");
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            run.Game.Step(2);
+            ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"the recovery flight {ScreenLayout.At(run.Game.Engine)}");
+        }
     }
 
     [Theory]
@@ -47,7 +52,14 @@ public sealed class RecoveryScreenLayoutTests
         Assert.True(area.warning!.activeInHierarchy, "no warning outside the area");
         Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
 
-        ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"out of the area at {width}x{height}");
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            run.Game.Step(2);
+            ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], $"out of the area {ScreenLayout.At(run.Game.Engine)}");
+        }
+
+        ScreenLayout.SetUiScale(run.Game.Engine, 100);
 
         // The warning stood in the objective card's place: back inside, the card is there again.
         Assert.False(run.Game.Find(RecoveryScreens.ObjectivePath).activeInHierarchy, "the objective card shows with the warning in its place");
@@ -82,11 +94,16 @@ public sealed class RecoveryScreenLayoutTests
         }
 
         run.Game.Step(2);
-        ScreenLayout.AssertPanelsApart(run.Game.Engine, [panel], $"{panel} at {width}x{height}");
-        if (width >= 1280)
+        foreach (int scale in ScreenLayout.UiScales)
         {
-            // Room enough beside the card: the native ad is there, not left out.
-            Assert.True(run.Game.Find(panel + "/" + NativeAdPanelBuilder.SlotName + "/" + NativeAdPanelBuilder.Name).activeInHierarchy, $"{panel} at {width}x{height}: the native ad was left out");
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            run.Game.Step(2);
+            ScreenLayout.AssertPanelsApart(run.Game.Engine, [panel], $"{panel} {ScreenLayout.At(run.Game.Engine)}");
+            if (width >= 1280 && scale <= 100)
+            {
+                // Room enough beside the card: the native ad is there, not left out.
+                Assert.True(run.Game.Find(panel + "/" + NativeAdPanelBuilder.SlotName + "/" + NativeAdPanelBuilder.Name).activeInHierarchy, $"{panel} {ScreenLayout.At(run.Game.Engine)}: the native ad was left out");
+            }
         }
     }
 }

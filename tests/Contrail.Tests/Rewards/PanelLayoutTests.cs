@@ -3,6 +3,7 @@ using Contrail.Menus.Sound;
 using Contrail.Platform;
 using Contrail.Platform.UI;
 using Contrail.Tests.Harness;
+using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Rewards;
 
@@ -33,20 +34,26 @@ public sealed class PanelLayoutTests
         game.Engine.Display.Resize(width, height);
         scenes.LoadMenu();
 
-        string[] parts = ["Title", "Subtitle", "Days", "Status", hoursAgo > 24 ? "Claim" : "Close"];
-        AssertApartInside(scenes, Window, parts);
-        AssertApartInside(scenes, Window, ["Title", "CloseWindow"]);
-        var days = new string[7];
-        for (int d = 0; d < 7; d++)
+        foreach (int scale in ScreenLayout.UiScales)
         {
-            days[d] = "Days/Day" + (d + 1);
-            AssertApartInside(scenes, Window + "/" + days[d], ["Day", "Coin", "Amount"]);
-        }
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            game.Step();
+            string at = ScreenLayout.At(game.Engine);
+            string[] parts = ["Title", "Subtitle", "Days", "Status", hoursAgo > 24 ? "Claim" : "Close"];
+            AssertApartInside(scenes, Window, parts, at);
+            AssertApartInside(scenes, Window, ["Title", "CloseWindow"], at);
+            var days = new string[7];
+            for (int d = 0; d < 7; d++)
+            {
+                days[d] = "Days/Day" + (d + 1);
+                AssertApartInside(scenes, Window + "/" + days[d], ["Day", "Coin", "Amount"], at);
+            }
 
-        AssertApartInside(scenes, Window, days);
-        foreach (string label in (string[])["Title", "Subtitle", "Status", "Days/Day7/Day", "Days/Day7/Amount", (hoursAgo > 24 ? "Claim" : "Close") + "/Label"])
-        {
-            AssertReadable(scenes, Window + "/" + label);
+            AssertApartInside(scenes, Window, days, at);
+            foreach (string label in (string[])["Title", "Subtitle", "Status", "Days/Day7/Day", "Days/Day7/Amount", (hoursAgo > 24 ? "Claim" : "Close") + "/Label"])
+            {
+                AssertReadable(scenes, Window + "/" + label, at);
+            }
         }
     }
 
@@ -64,39 +71,45 @@ public sealed class PanelLayoutTests
         game.Step();
         string panel = RewardScenes.Canvas + "/" + SoundSettingsPanelBuilder.PanelName;
 
-        AssertApartInside(scenes, panel, ["Title", "Music", "Effects", "Done"]);
-        AssertApartInside(scenes, panel + "/Music", ["Label", "Slider", "Value"]);
-        AssertApartInside(scenes, panel + "/Effects", ["Label", "Slider", "Value"]);
-        AssertReadable(scenes, panel + "/Effects/Label");
-        AssertReadable(scenes, panel + "/Music/Value");
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            game.Step();
+            string at = ScreenLayout.At(game.Engine);
+            AssertApartInside(scenes, panel, ["Title", "Music", "Effects", "Done"], at);
+            AssertApartInside(scenes, panel + "/Music", ["Label", "Slider", "Value"], at);
+            AssertApartInside(scenes, panel + "/Effects", ["Label", "Slider", "Value"], at);
+            AssertReadable(scenes, panel + "/Effects/Label", at);
+            AssertReadable(scenes, panel + "/Music/Value", at);
+        }
     }
 
-    private static void AssertApartInside(RewardScenes scenes, string parent, string[] children)
+    private static void AssertApartInside(RewardScenes scenes, string parent, string[] children, string at)
     {
         Rect outer = scenes.Ui.ScreenRectOf(parent);
         var rects = new Rect[children.Length];
         for (int i = 0; i < children.Length; i++)
         {
             rects[i] = scenes.Ui.ScreenRectOf(parent + "/" + children[i]);
-            Assert.True(rects[i].width > 0f && rects[i].height > 0f, $"{children[i]} has no room");
+            Assert.True(rects[i].width > 0f && rects[i].height > 0f, $"{at}: {children[i]} has no room");
             Assert.True(rects[i].x >= outer.x - 0.5f && rects[i].xMax <= outer.xMax + 0.5f && rects[i].y >= outer.y - 0.5f && rects[i].yMax <= outer.yMax + 0.5f,
-                $"{children[i]} {rects[i]} is not inside {parent} {outer}");
+                $"{at}: {children[i]} {rects[i]} is not inside {parent} {outer}");
             for (int j = 0; j < i; j++)
             {
-                Assert.False(rects[i].Overlaps(rects[j]), $"{children[i]} {rects[i]} overlaps {children[j]} {rects[j]}");
+                Assert.False(rects[i].Overlaps(rects[j]), $"{at}: {children[i]} {rects[i]} overlaps {children[j]} {rects[j]}");
             }
         }
     }
 
-    private static void AssertReadable(RewardScenes scenes, string path)
+    private static void AssertReadable(RewardScenes scenes, string path, string at)
     {
         Text text = scenes.Ui.Get<Text>(path);
         Rect r = scenes.Ui.ScreenRectOf(path);
         UiSystem ui = scenes.Ui.Ui;
         float width = text.MeasureWidth(ui.TextMeasurer, text.rectTransform.canvasScale, r);
-        Assert.True(width <= r.width + 0.5f || text.wrap, $"\"{text.text}\" is {width} px wide in {r.width} px");
+        Assert.True(width <= r.width + 0.5f || text.wrap, $"{at}: \"{text.text}\" is {width} px wide in {r.width} px");
         // Fitted without shrinking much below the theme's size, and never tiny.
         float nominal = text.fontSize * text.rectTransform.canvasScale;
-        Assert.True(text.PixelSize >= MathF.Min(nominal * 0.85f, 12f) && text.PixelSize >= 10f, $"\"{text.text}\" is drawn at {text.PixelSize} px of {nominal}");
+        Assert.True(text.PixelSize >= MathF.Min(nominal * 0.85f, 12f) && text.PixelSize >= 10f, $"{at}: \"{text.text}\" is drawn at {text.PixelSize} px of {nominal}");
     }
 }

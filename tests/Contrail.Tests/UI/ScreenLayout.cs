@@ -12,6 +12,25 @@ namespace Contrail.Tests.UI;
 /// </summary>
 internal static class ScreenLayout
 {
+    /// <summary>The UI scales every screen is checked at, in per cent: the least, the default, and two larger.</summary>
+    public static readonly int[] UiScales = [90, 100, 125, 150];
+
+    /// <summary>Sets the player's UI scale on a running game and lays the screens out again, as the settings do.</summary>
+    public static void SetUiScale(Engine engine, int percent)
+    {
+        engine.Services.PlayerSettings.UiScalePercent = percent;
+        UiSystem.For(engine).Layout();
+    }
+
+    /// <summary>"at 800x600 and UI scale 150% (drawn at 129%)": what a failure names.</summary>
+    public static string At(Engine engine)
+    {
+        Display d = engine.Display;
+        UiSystem ui = UiSystem.For(engine);
+        string drawn = ui.uiScalePercent == ui.chosenUiScalePercent ? "" : $" (drawn at {ui.uiScalePercent}%)";
+        return $"at {d.width}x{d.height} and UI scale {ui.chosenUiScalePercent}%{drawn}";
+    }
+
     public static void AssertButtonsApartAndInside(GameObject screen, string what)
     {
         Display display = screen.engine.Display;

@@ -33,6 +33,9 @@ public sealed class DraggableLever : UiBehaviour, IDragHandler
     [NonCopied]
     private Vector2 _measuredAt;
 
+    [NonCopied]
+    private Rect _measuredRect;
+
     bool IDragHandler.dragWithoutThreshold => true;
 
     protected override void Start() => MeasureTrack();
@@ -44,9 +47,10 @@ public sealed class DraggableLever : UiBehaviour, IDragHandler
     void IDragHandler.OnDrag(in UiPointerEvent pointer)
     {
         Display display = engine.Display;
-        if (_measuredAt != new Vector2(display.width, display.height))
+        if (_measuredAt != new Vector2(display.width, display.height) || (track is not null && track.screenRect != _measuredRect))
         {
-            // The track keeps its place on the canvas, but a resized window moves it in pixels.
+            // The track keeps its place on the canvas, but a resized window, a new UI scale or a
+            // track shortened to fit moves it in pixels.
             MeasureTrack();
         }
 
@@ -79,6 +83,7 @@ public sealed class DraggableLever : UiBehaviour, IDragHandler
 
         ui.Layout();
         Rect r = track.screenRect;
+        _measuredRect = r;
         minY = display.height - r.yMax;
         maxY = display.height - r.y;
     }

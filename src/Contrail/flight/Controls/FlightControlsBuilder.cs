@@ -114,6 +114,9 @@ public static class FlightControlsBuilder
         };
     }
 
+    /// <summary>Reference units along the top of the window the lever leaves to the flight's own top row (the pause button).</summary>
+    private const float LeverTopClearance = 150f;
+
     /// <summary>A tall slider from 0 at the bottom to 1 at the top, at the right edge under the right thumb.</summary>
     private static (GameObject Lever, Slider Slider) BuildLever(Engine engine, Theme theme, int sortOrder)
     {
@@ -127,6 +130,10 @@ public static class FlightControlsBuilder
         UiFactory.Label(housing, "Label", "THROTTLE", UiPlacement.Row(40f, 14f, 8f, 8f), TextStyle.Caption, HorizontalAlign.Center).color = theme.text;
 
         RectTransform rt = UiFactory.Container(canvas, LeverSliderName, UiPlacement.At(UiAnchor.BottomRight, 70f, 120f, 150f, 540f));
+        // A short canvas (a large UI scale, a wide window) shortens the lever, not the pause button over it.
+        var fit = canvas.gameObject.AddComponent(new ShortenToFit());
+        fit.Add(housing.rectTransform, LeverTopClearance);
+        fit.Add(rt, LeverTopClearance + 125f);
         // The whole column takes the thumb, not only the narrow track.
         rt.gameObject.AddComponent(new Image { color = Color.Clear });
         var column = new UiPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 0f));

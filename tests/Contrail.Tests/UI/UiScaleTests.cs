@@ -1,0 +1,162 @@
+using System.Numerics;
+using Contrail.Content.Menus;
+using Contrail.Core;
+using Contrail.Platform;
+using Contrail.Platform.Logging;
+using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
+using Contrail.Tests.Menus;
+
+namespace Contrail.Tests.UI;
+
+/// <summary>The player's UI scale: what it makes larger, what it leaves alone, and where a window caps it.</summary>
+[Collection("Engine")]
+public sealed class UiScaleTests
+{
+    private const string CapLine = "does not fit the";
+
+    [Fact]
+    public void The_ui_scale_grows_a_game_button_on_screen_at_once_and_the_pointer_follows_it_while_a_stand_in_s_layer_keeps_its_size()
+    {
+        using var game = new GameHarness();
+        Canvas canvas = UiFactory.Canvas(game.Engine, "Game");
+        Button button = UiFactory.Button(canvas, "Button", "GO", UiPlacement.At(UiAnchor.TopLeft, 300, 150, 300, 150));
+        Canvas standIn = UiFactory.Canvas(game.Engine, "StandIn", sortOrder: -1);
+        standIn.followsUiScale = false;
+        Image ad = UiFactory.Panel(standIn, "Ad", UiPlacement.At(UiAnchor.BottomRight, 0, 0, 300, 250));
+        UiSystem ui = UiSystem.For(game.Engine);
+        game.Step();
+        Rect plain = button.rectTransform.screenRect;
+        Rect adPlain = ad.rectTransform.screenRect;
+        // Just past the button's bottom-right corner as drawn at 100%.
+        Vector2 pastCorner = new(plain.xMax + 4f, plain.yMax + 4f);
+        Assert.Null(game.TopAt(pastCorner));
+
+        foreach (int chosen in new[] { 90, 105, 150 })
+        {
+            game.Services.PlayerSettings.UiScalePercent = chosen;
+            game.Step();
+            float k = ui.uiScalePercent / 100f;
+            Rect r = button.rectTransform.screenRect;
+            Assert.Equal(plain.x * k, r.x, 2);
+            Assert.Equal(plain.y * k, r.y, 2);
+            Assert.Equal(plain.width * k, r.width, 2);
+            Assert.Equal(plain.height * k, r.height, 2);
+            Assert.Equal(adPlain, ad.rectTransform.screenRect);
+            Assert.Equal(k > 1f ? "Button" : null, game.TopAt(pastCorner)?.gameObject.name);
+            // The point a press lands on is the centre drawn at this scale, whatever it is.
+            Assert.Equal("Button", game.TopAt(r.center)?.gameObject.name);
+        }
+
+        Assert.True(ui.uiScalePercent > 100, "a 1280x720 window held no scale above 100%");
+    }
+
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 800, 600 },
+        { 1600, 1200 },
+        { 1024, 768 },
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 2560, 1080 },
+        { 600, 800 },
+        { 320, 240 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_drawn_scale_is_the_chosen_one_or_the_largest_the_window_holds_whichever_is_less_and_the_note_says_so(int width, int height)
+    {
+        int most = UiScale.LargestFitting(width, height);
+        Assert.InRange(most, 100, 1000);
+        if (most > 100)
+        {
+            // The largest that fits leaves the screens their least room; one per cent more would not.
+            Assert.True(Fits(width, height, most), $"{most}% leaves too little room at {width}x{height}");
+            Assert.False(Fits(width, height, most + 1), $"{most + 1}% still fits at {width}x{height}");
+        }
+
+        for (int chosen = 90; chosen <= 150; chosen += 5)
+        {
+            int drawn = UiScale.Effective(chosen, width, height);
+            Assert.Equal(Math.Min(chosen, most), drawn);
+            string note = UiScale.CapNote(chosen, width, height);
+            Assert.Equal(drawn < chosen ? $"At {width}x{height} the UI is drawn at {drawn}%" : "", note);
+        }
+    }
+
+    [Fact]
+    public void At_800x600_a_large_scale_is_capped_and_said_once_in_the_log_and_a_window_of_the_same_shape_caps_it_alike()
+    {
+        using var game = new GameHarness();
+        UiSystem ui = UiSystem.For(game.Engine);
+        game.Engine.Display.Resize(800, 600);
+        game.Services.PlayerSettings.UiScalePercent = 150;
+        game.Step(5);
+
+        int capped = ui.uiScalePercent;
+        Assert.InRange(capped, 100, 149);
+        Assert.Equal($"At 800x600 the UI is drawn at {capped}%", ui.uiScaleNote);
+        Assert.Equal(1, CapLines(game));
+        Assert.True(game.LogHas(LogLevel.Info, $"UI scale 150% does not fit the 800x600 window: the UI is drawn at {capped}%"));
+
+        // A window of the same shape holds the same scale: no new line for it.
+        game.Engine.Display.Resize(1600, 1200);
+        game.Step(5);
+        Assert.Equal(capped, ui.uiScalePercent);
+        Assert.Equal(1, CapLines(game));
+
+        // A scale the window holds is drawn as chosen, without a note.
+        game.Services.PlayerSettings.UiScalePercent = 100;
+        game.Step();
+        Assert.Equal(100, ui.uiScalePercent);
+        Assert.Equal("", ui.uiScaleNote);
+
+        // Chosen again, the cap is said again.
+        game.Services.PlayerSettings.UiScalePercent = 150;
+        game.Step();
+        Assert.Equal(capped, ui.uiScalePercent);
+        Assert.Equal(2, CapLines(game));
+    }
+
+    [Fact]
+    public void The_chosen_scale_is_kept_over_a_restart_with_its_cap_and_the_main_menu_is_drawn_at_it()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Game.Services.PlayerSettings.UiScalePercent = 150;
+        Assert.True(menu.Game.Services.PlayerSettings.Save());
+
+        menu.Restart();
+        Assert.Equal(150, menu.Game.Services.PlayerSettings.UiScalePercent);
+        UiSystem ui = UiSystem.For(menu.Engine);
+        menu.Engine.Display.Resize(800, 600);
+        menu.Load(SceneNames.MainMenu);
+        menu.Game.Step(2);
+        Assert.True(ui.uiScalePercent < 150, "150% is not capped at 800x600");
+        Assert.Equal($"At 800x600 the UI is drawn at {ui.uiScalePercent}%", ui.uiScaleNote);
+
+        Rect capped = menu.Game.ScreenRectOf(MainMenuScene.PlayPath);
+        float k = ui.uiScalePercent / 100f;
+        menu.Game.Services.PlayerSettings.UiScalePercent = 90;
+        menu.Game.Step();
+        Rect small = menu.Game.ScreenRectOf(MainMenuScene.PlayPath);
+        menu.Game.Services.PlayerSettings.UiScalePercent = 100;
+        menu.Game.Step();
+        Rect plain = menu.Game.ScreenRectOf(MainMenuScene.PlayPath);
+
+        Assert.Equal(plain.width * 0.9f, small.width, 1);
+        Assert.Equal(plain.height * 0.9f, small.height, 1);
+        Assert.Equal(plain.width * k, capped.width, 1);
+        Assert.Equal(plain.height * k, capped.height, 1);
+    }
+
+    private static int CapLines(GameHarness game) => game.Log.Lines.Count(l => l.Line.Contains(CapLine, StringComparison.Ordinal));
+
+    /// <summary>Whether the canvas at this scale is at least the least size the screens are laid out for.</summary>
+    private static bool Fits(int width, int height, int percent)
+    {
+        float scale = Canvas.ScaleFor(new Vector2(width, height), new Vector2(1920f, 1080f), 0.5f) * percent / 100f;
+        return width / scale >= UiScale.LeastWidth - 0.5f && height / scale >= UiScale.LeastHeight - 0.5f;
+    }
+}
