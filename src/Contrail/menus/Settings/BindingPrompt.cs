@@ -1,5 +1,6 @@
 using Contrail.Platform;
 using Contrail.Platform.Input;
+using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
 
 namespace Contrail.Menus.Settings;
@@ -127,6 +128,7 @@ public sealed class BindingPrompt : Behaviour
             return;
         }
 
+        Log.Info($"Settings: {SettingsWords.Of(action)} {(forPad ? "button" : "key")} {slot + 1} emptied");
         screen.Change(s =>
         {
             if (forPad)
@@ -146,6 +148,7 @@ public sealed class BindingPrompt : Behaviour
         switch (result)
         {
             case BindResult.Bound:
+                Log.Info($"Settings: {SettingsWords.Of(action)} {kind} {slot + 1} is {pressed}");
                 Cancel();
                 break;
             case BindResult.Clash when clash == action:
