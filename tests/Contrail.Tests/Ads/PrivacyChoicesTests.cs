@@ -1,11 +1,15 @@
 using Contrail.Ads;
+using Contrail.Content.Menus;
 using Contrail.Core;
 using Contrail.Menus;
+using Contrail.Menus.Settings;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
 using Contrail.Platform;
 using Contrail.Platform.Services;
+using Contrail.Tests.Harness;
+using Contrail.Tests.Menus;
 
 namespace Contrail.Tests.Ads;
 
@@ -202,6 +206,58 @@ public sealed class PrivacyChoicesTests
         Assert.True(PrivacyChoices.Open());
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_answer_changed_from_the_settings_screen_decides_what_the_hangars_watch_button_brings(bool first, bool changedTo)
+    {
+        const string settings = MainMenuScene.SettingsPanelPath;
+        const string hangar = MainMenuScene.TrainingHangarPath;
+        using var menu = new MenuGame(new Dictionary<string, string> { ["CONTRAIL_CONSENT"] = "required", ["CONTRAIL_AD_LATENCY_MS"] = "100" });
+        // Neither start-up ad may cover the screens this test works.
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        AdSdk.Script.Enqueue(AdFormat.Interstitial, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        GameHarness game = menu.Game;
+        game.UseWindowLayers();
+        menu.StepUntil(() => menu.IsShown(ConsentDialog.DialogPath), 3f, "the consent form");
+        game.ClickAt(game.ScreenPointOf(first ? ConsentDialog.ConsentPath : ConsentDialog.RefusePath));
+        ConsentEnabler flow = game.Find<ConsentEnabler>(AdGame.ConsentPath);
+        menu.StepUntil(() => flow.IsDone, 1f, "the consent flow's decision");
+        if (first)
+        {
+            menu.StepUntil(() => AdSdk.Banners.Count > 0, 5f, "the menu's banner");
+        }
+
+        game.ClickAt(game.ScreenPointOf(MainMenuScene.SettingsPath));
+        game.ClickAt(game.ScreenPointOf(settings + "/" + SettingsScreenBuilder.TabPath(SettingsSection.Privacy)));
+        game.ClickAt(game.ScreenPointOf(settings + "/" + SettingsScreenBuilder.PrivacyChoicesPath));
+        menu.StepUntil(() => menu.IsShown(ConsentDialog.DialogPath), 1f, "the consent form again");
+        game.ClickAt(game.ScreenPointOf(changedTo ? ConsentDialog.ConsentPath : ConsentDialog.RefusePath));
+        menu.StepUntil(() => !flow.IsAskingAgain, 1f, "the privacy choices answered");
+        Assert.True(menu.IsShown(settings));
+        game.ClickAt(game.ScreenPointOf(MainMenuScene.SoundDonePath));
+
+        Assert.Equal(changedTo ? 1 : 0, game.Store.GetInt(ConsentInformation.StoreKey, -1));
+        if (changedTo)
+        {
+            menu.StepUntil(() => game.Find<AdsManagers>(AdGame.ManagerPath).AdmobRewardVideo is { } ad && ad.CanShowAd(), 5f, "a rewarded ad loaded ahead");
+        }
+        else
+        {
+            Assert.Empty(AdSdk.Banners);
+        }
+
+        menu.OpenHangar(MainMenuScene.TrainingModePath);
+        menu.Tap(hangar + "/" + HangarPanel.NextName);
+        game.ClickAt(game.ScreenPointOf(hangar + "/" + HangarPanel.WatchName));
+        game.Step(2);
+
+        Assert.Equal(changedTo ? AdFormat.Rewarded : null, AdSdk.Presenting?.Format);
+        Assert.Equal(changedTo ? null : Ads_Calling.NoAdText, Toast(menu.Ads));
+    }
+
     /// <summary>Opens the privacy choices and answers the form they bring back, as the player does.</summary>
     private static void Answer(AdGame ads, bool consent)
     {
@@ -213,7 +269,9 @@ public sealed class PrivacyChoicesTests
         ads.Game.StepUntil(() => !ads.Consent.IsAskingAgain, 10, "the privacy choices answered");
     }
 
-    private static string? Toast(AdGame ads) => ads.Ads.ToastMsg is { activeInHierarchy: true } ? ads.Ads.ToastMsgText!.text : null;
+    private static string? Toast(AdGame ads) => Toast(ads.Ads);
+
+    private static string? Toast(Ads_Calling ads) => ads.ToastMsg is { activeInHierarchy: true } ? ads.ToastMsgText!.text : null;
 
     private static int Requested(AdGame ads) => ads.Activity.Count(e => e.Source == SdkActivity.Ads && e.Text.EndsWith(" requested", StringComparison.Ordinal));
 }

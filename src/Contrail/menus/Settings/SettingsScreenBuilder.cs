@@ -43,6 +43,9 @@ public static class SettingsScreenBuilder
 
     public const string PauseOnFocusLossPath = WindowSectionPath + "/PauseOnFocusLoss";
 
+    /// <summary>The button that brings the consent form back, so the answer can be changed.</summary>
+    public const string PrivacyChoicesPath = PrivacyPath + "/PrivacyChoices";
+
     /// <summary>The prompt's object, beside the screen on the canvas.</summary>
     public const string PromptName = "BindingPrompt";
     public const string PromptTitlePath = PromptName + "/" + WindowName + "/Title";
@@ -238,6 +241,8 @@ public static class SettingsScreenBuilder
         Text about = UiFactory.Label(area, "About", "Your answer to the consent form decides how the ads in the game may use your data. You can change it here at any time.", UiPlacement.Row(90f, 0f), TextStyle.Body);
         about.color = theme.mutedText;
         about.wrap = true;
+        Button choices = UiFactory.Button(area, "PrivacyChoices", PrivacyChoices.ButtonLabel, UiPlacement.At(UiAnchor.TopLeft, 0f, 110f, 420f, 80f), ButtonVariant.Primary);
+        choices.onClick.AddListener(static () => PrivacyChoices.Open());
     }
 
     /// <summary>A row with its label on the left; the choices go in its "Choices" object.</summary>
