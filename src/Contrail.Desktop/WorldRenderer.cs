@@ -159,7 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.mesh is null || r.mesh.triangleCount == 0)
+            if (r.mesh is null || r.mesh.triangleCount == 0 || (Culling && _view.LeavesOut(r)))
             {
                 continue;
             }
@@ -227,7 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             // Uploaded (and kept) whether in view or not, so turning toward a mesh never waits for it.
-            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (r.farMesh is not null && !_meshes.TryGet(r.farMesh, _frame, out _)) || (Culling && !_view.Volume.Sees(r)))
+            if (r.mesh is null || !_meshes.TryGet(r.mesh, _frame, out _) || (r.farMesh is not null && !_meshes.TryGet(r.farMesh, _frame, out _)) || (Culling && !_view.Draws(r)))
             {
                 continue;
             }

@@ -55,10 +55,16 @@ public readonly struct CameraView
     }
 
     /// <summary>The mesh <paramref name="renderer"/> draws in this view (its far mesh where far enough), or null when none of it can be seen.</summary>
-    public Mesh? MeshToDraw(MeshRenderer renderer)
+    public Mesh? MeshToDraw(MeshRenderer renderer) => Draws(renderer) ? MeshAtDistance(renderer) : null;
+
+    /// <summary>Whether <paramref name="renderer"/> is drawn in this view: some of it can be seen, and the detail keeps it.</summary>
+    public bool Draws(MeshRenderer renderer) => !LeavesOut(renderer) && Volume.Sees(renderer);
+
+    /// <summary>Whether the detail leaves <paramref name="renderer"/> out wherever it is (spare scenery when the scenery is thinned).</summary>
+    public bool LeavesOut(MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Volume.Sees(renderer) ? MeshAtDistance(renderer) : null;
+        return Detail.ThinScenery && renderer.spareScenery;
     }
 
     /// <summary>The mesh <paramref name="renderer"/> draws at its distance from the eye, whether in view or not.</summary>

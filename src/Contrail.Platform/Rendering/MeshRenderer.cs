@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Mesh? farMesh { get; set; }
 
+    /// <summary>
+    /// Scenery there is plenty of (every other cloud): a picture quality that thins the scenery
+    /// leaves it out, wherever it is, so nothing comes and goes as the aircraft flies.
+    /// </summary>
+    public bool spareScenery { get; set; }
+
     /// <summary>How far from the eye the nearest point of <see cref="mesh"/>'s bounds must be for <see cref="farMesh"/> to be drawn.</summary>
     public float farDistance { get; set; } = float.PositiveInfinity;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Contrail.Core;
+using Contrail.Content.FlightRange;
 using Contrail.Platform;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.Services;
@@ -91,6 +92,32 @@ public sealed class PictureQualityTests
         Assert.True(high.Renderers.SetEquals(low.Renderers));
         Assert.True(high.FarMeshes < medium.FarMeshes && medium.FarMeshes <= low.FarMeshes, $"far meshes: high {high.FarMeshes}, medium {medium.FarMeshes}, low {low.FarMeshes}");
         Assert.True(low.Triangles < high.Triangles);
+    }
+
+    [Fact]
+    public void Low_leaves_out_every_other_patch_of_cloud_wherever_it_is_and_medium_keeps_them_all()
+    {
+        using var w = new TestWorld();
+        GameObject clouds = Scenery.Clouds(w.Engine, Vector3.Zero, 2000f, 40, 300f, 400f, seed: 4);
+        var cells = new List<MeshRenderer>();
+        clouds.GetComponentsInChildren(cells);
+        Assert.True(cells.Count >= 8, $"{cells.Count} patches of cloud");
+        Camera camera = w.Make("Camera").AddComponent(new Camera());
+        int spare = 0;
+        foreach (MeshRenderer cell in cells)
+        {
+            // The camera 150 m short of the patch's middle, level with it and looking at it: in plain view at every quality.
+            Vector3 middle = cell.transform.position + (cell.mesh!.boundsMin + cell.mesh.boundsMax) * 0.5f;
+            camera.transform.position = middle - new Vector3(0f, 0f, 150f);
+            bool high = CameraView.Of(camera, Aspect, PictureDetail.For(PictureQuality.High)).MeshToDraw(cell) is not null;
+            bool medium = CameraView.Of(camera, Aspect, PictureDetail.For(PictureQuality.Medium)).MeshToDraw(cell) is not null;
+            bool low = CameraView.Of(camera, Aspect, PictureDetail.For(PictureQuality.Low)).MeshToDraw(cell) is not null;
+            Assert.True(high && medium, $"{cell.gameObject.name} in plain view is drawn at high and medium");
+            Assert.Equal(!cell.spareScenery, low);
+            spare += cell.spareScenery ? 1 : 0;
+        }
+
+        Assert.Equal(cells.Count / 2, spare);
     }
 
     public static TheoryData<string, float, float, float, float> Cameras => new()

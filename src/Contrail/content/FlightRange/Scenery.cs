@@ -92,7 +92,12 @@ public static class Scenery
         engine.Build(() =>
         {
             clouds = new GameObject(engine, "Clouds");
-            AddCells(engine, clouds, "Clouds", parts, CloudCell);
+            List<MeshRenderer> cells = AddCells(engine, clouds, "Clouds", parts, CloudCell);
+            for (int i = 1; i < cells.Count; i += 2)
+            {
+                // A sky with half the clouds still reads as fair weather.
+                cells[i].spareScenery = true;
+            }
         });
         return clouds!;
     }
