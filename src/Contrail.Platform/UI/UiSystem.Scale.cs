@@ -9,6 +9,7 @@ public sealed partial class UiSystem
     private int _scaleHeight;
     private int _scalePercent = 100;
     private int _scaleLoggedCap;
+    private string _scaleNote = string.Empty;
 
     /// <summary>The UI scale the player chose, in per cent (100 when the engine has no settings).</summary>
     public int chosenUiScalePercent => _engine.HasServices ? _engine.Services.PlayerSettings.UiScalePercent : 100;
@@ -26,13 +27,13 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The note the settings show under the UI scale while the window caps it; empty when it does not.</summary>
+    /// <summary>The note the settings show under the UI scale while the window caps it; empty when it does not. Made only when the cap changes.</summary>
     public string uiScaleNote
     {
         get
         {
-            Display d = _engine.Display;
-            return UiScale.CapNote(chosenUiScalePercent, d.width, d.height);
+            RefreshUiScale();
+            return _scaleNote;
         }
     }
 
@@ -49,6 +50,7 @@ public sealed partial class UiSystem
         _scaleWidth = d.width;
         _scaleHeight = d.height;
         _scalePercent = UiScale.Effective(chosen, d.width, d.height);
+        _scaleNote = UiScale.CapNote(chosen, d.width, d.height);
         if (_scalePercent >= chosen)
         {
             _scaleLoggedCap = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Contrail.Content.Menus;
 using Contrail.Core;
+using Contrail.Menus.Settings;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
@@ -149,6 +150,34 @@ public sealed class UiScaleTests
         Assert.Equal(plain.height * 0.9f, small.height, 1);
         Assert.Equal(plain.width * k, capped.width, 1);
         Assert.Equal(plain.height * k, capped.height, 1);
+    }
+
+    [Fact]
+    public void The_settings_screen_says_under_the_ui_scale_when_the_window_caps_it_and_follows_a_resize()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Engine.Display.Resize(800, 600);
+        menu.Load(SceneNames.MainMenu);
+        menu.Tap(MainMenuScene.SettingsPath);
+        menu.Tap(MainMenuScene.SettingsPanelPath + "/" + SettingsScreenBuilder.TabPath(SettingsSection.Picture));
+        string note = MainMenuScene.SettingsPanelPath + "/" + SettingsScreenBuilder.UiScaleNotePath;
+        Assert.Equal("", menu.TextOf(note));
+
+        menu.Tap(MainMenuScene.SettingsPanelPath + "/" + SettingsScreenBuilder.UiScalePath(150));
+        menu.Game.Step();
+        int drawn = UiSystem.For(menu.Engine).uiScalePercent;
+        Assert.True(drawn < 150, "150% is not capped at 800x600");
+        Assert.Equal($"At 800x600 the UI is drawn at {drawn}%", menu.TextOf(note));
+        Assert.True(menu.IsShown(note), "the note is not shown");
+
+        // A window wide enough for it: the note goes.
+        menu.Engine.Display.Resize(1920, 1080);
+        menu.Game.Step();
+        Assert.Equal(UiScale.Effective(150, 1920, 1080) < 150 ? $"At 1920x1080 the UI is drawn at {UiScale.Effective(150, 1920, 1080)}%" : "", menu.TextOf(note));
+        menu.Tap(MainMenuScene.SettingsPanelPath + "/" + SettingsScreenBuilder.UiScalePath(100));
+        menu.Game.Step();
+        Assert.Equal("", menu.TextOf(note));
     }
 
     private static int CapLines(GameHarness game) => game.Log.Lines.Count(l => l.Line.Contains(CapLine, StringComparison.Ordinal));

@@ -41,6 +41,9 @@ public sealed class SettingsScreen : Behaviour
     public Toggle? vsync;
     public Button[] frameCaps = [];
     public Button[] uiScales = [];
+
+    /// <summary>The line under the UI scale that says when the window draws it smaller than chosen.</summary>
+    public Text? uiScaleNote;
     public Toggle? pauseOnFocusLoss;
     public BindingPrompt? prompt;
 
@@ -58,6 +61,9 @@ public sealed class SettingsScreen : Behaviour
 
     [NonCopied]
     private bool _dirty = true;
+
+    [NonCopied]
+    private string? _shownNote;
 
     [NonCopied]
     private Selectable? _returnFocus;
@@ -172,6 +178,14 @@ public sealed class SettingsScreen : Behaviour
         if (_dirty)
         {
             Refresh();
+        }
+
+        // The window caps the scale as well as the setting, so a resize can change the note.
+        string note = UiSystem.For(engine).uiScaleNote;
+        if (uiScaleNote is not null && !ReferenceEquals(note, _shownNote))
+        {
+            _shownNote = note;
+            uiScaleNote.text = note;
         }
 
         if (prompt is { isWaiting: true })

@@ -224,6 +224,7 @@ public static class SettingsScreenBuilder
         screen.uiScales = Choices(scale, SettingsScreen.UiScales.Select(p => (p.ToString(CultureInfo.InvariantCulture), p.ToString(CultureInfo.InvariantCulture) + "%")).ToArray(), i => screen.SetUiScale(SettingsScreen.UiScales[i]));
         Text note = UiFactory.Label(area, "UiScaleNote", "", UiPlacement.Row(34f, 354f, ChoicesLeft, 0f), TextStyle.Caption);
         note.color = theme.warning;
+        screen.uiScaleNote = note;
     }
 
     private static void BuildWindow(SettingsScreen screen, RectTransform area, Theme theme)
