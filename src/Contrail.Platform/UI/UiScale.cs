@@ -14,10 +14,10 @@ namespace Contrail.Platform.UI;
 public static class UiScale
 {
     /// <summary>The narrowest canvas, in reference units, the screens are laid out to hold.</summary>
-    public const float LeastWidth = 1664f;
+    public const float LeastWidth = 1536f;
 
     /// <summary>The shortest canvas, in reference units, the screens are laid out to hold.</summary>
-    public const float LeastHeight = 1000f;
+    public const float LeastHeight = 960f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
     private const float Match = 0.5f;

@@ -37,6 +37,9 @@ public static class MissionCanvas
     /// <summary>How far in from each side a banner across the top stays: clear of the speed and height panel under the coins.</summary>
     public const float InstrumentsClear = 420f;
 
+    /// <summary>How far in from each side the level panel stays: clear of the coins on the left and the music switch on the right.</summary>
+    private const float LevelPanelClear = 440f;
+
     private static MissionUi BuildAll(Engine engine, MissionMode mode)
     {
         Theme theme = UiSystem.For(engine).theme;
@@ -52,6 +55,8 @@ public static class MissionCanvas
         coins.color = theme.coinGold;
 
         Image levelPanel = Pill(hud, "LevelPanel", UiPlacement.At(UiAnchor.Top, 0f, 28f, 760f, 112f), theme);
+        // A narrow canvas (a large UI scale, a square window) narrows it between the coins and the music switch.
+        levelPanel.gameObject.AddComponent(new FitInParent { sideClearance = LevelPanelClear });
         Text title = UiFactory.Label(levelPanel, "Title", mode.title, UiPlacement.Row(52f, 10f, 24f, 24f), TextStyle.Body, HorizontalAlign.Center);
         Text rings = UiFactory.Label(levelPanel, "Rings", "", UiPlacement.Row(40f, 62f, 24f, 24f), TextStyle.Caption, HorizontalAlign.Center);
         rings.color = VolumeBuilder.RingGold;

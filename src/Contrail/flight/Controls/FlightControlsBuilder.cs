@@ -59,6 +59,8 @@ public static class FlightControlsBuilder
         Joystick? stick = directionButtons
             ? null
             : UiFactory.Joystick(controls, "Joystick", UiPlacement.At(UiAnchor.BottomLeft, 110f, 90f, 360f, 360f));
+        // A short canvas (a large UI scale, a top banner's band) makes the stick smaller, not lays it over the readouts above it.
+        stick?.gameObject.AddComponent(new FitInParent { topClearance = StickTopClearance, keepSquare = true });
 
         Button turbo = UiFactory.Button(controls, "Turbo", "TURBO", UiPlacement.At(UiAnchor.BottomRight, 290f, 120f, 210f, 210f), ButtonVariant.Accent);
         Round(turbo);
@@ -114,6 +116,9 @@ public static class FlightControlsBuilder
         };
     }
 
+    /// <summary>Reference units from the top the stick leaves to the readouts of the left column (a recovery flight's ring counter).</summary>
+    private const float StickTopClearance = 412f;
+
     /// <summary>Reference units along the top of the window the lever leaves to the flight's own top row (the pause button).</summary>
     private const float LeverTopClearance = 150f;
 
@@ -131,9 +136,8 @@ public static class FlightControlsBuilder
 
         RectTransform rt = UiFactory.Container(canvas, LeverSliderName, UiPlacement.At(UiAnchor.BottomRight, 70f, 120f, 150f, 540f));
         // A short canvas (a large UI scale, a wide window) shortens the lever, not the pause button over it.
-        var fit = canvas.gameObject.AddComponent(new ShortenToFit());
-        fit.Add(housing.rectTransform, LeverTopClearance);
-        fit.Add(rt, LeverTopClearance + 125f);
+        housing.gameObject.AddComponent(new FitInParent { topClearance = LeverTopClearance });
+        rt.gameObject.AddComponent(new FitInParent { topClearance = LeverTopClearance + 125f });
         // The whole column takes the thumb, not only the narrow track.
         rt.gameObject.AddComponent(new Image { color = Color.Clear });
         var column = new UiPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 0f));
