@@ -5,6 +5,7 @@ using Contrail.Content.Recovery;
 using Contrail.Core;
 using Contrail.Flight.Guidance;
 using Contrail.Platform;
+using Contrail.Platform.Physics;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
@@ -60,6 +61,65 @@ public sealed class GuidanceTests
         Turn(level, target, -100f);
         Assert.True(level.Ui.CentreOf(arrow).X > width * 0.8f, "the arrow does not move to the right edge for an objective on the right");
         Assert.Equal("▶", level.Game.Find<Text>(arrow + "/" + ObjectiveGuide.GlyphName).text);
+    }
+
+    [Theory]
+    [InlineData(150f, -80f, "▶")]
+    [InlineData(-150f, 80f, "◀")]
+    public void For_an_objective_behind_the_arrow_points_the_way_the_aircraft_turns_though_the_camera_looks_aside(float behind, float cameraAside, string glyph)
+    {
+        // After a cut scene the chase camera swings back onto the aircraft over a second or two: while it
+        // still looks well to one side, an objective behind the aircraft can lie behind the camera on the other.
+        using var level = new FlightLevel(SceneNames.GameT, 1);
+        level.FinishIntro();
+        ObjectiveGuide guide = level.Guide;
+        Transform aircraft = level.Aircraft.transform;
+        Vector3 to = guide.target!.Value - aircraft.position;
+        float heading = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg - behind;
+        aircraft.rotation = MathEx.Euler(0f, heading, 0f);
+        Camera camera = Camera.main!;
+        var follow = new List<Behaviour>();
+        camera.gameObject.GetComponents(follow);
+        foreach (Behaviour b in follow)
+        {
+            b.enabled = b is Camera;
+        }
+
+        camera.transform.SetPositionAndRotation(aircraft.position - aircraft.forward * 20f + Vector3.UnitY * 6f, MathEx.Euler(0f, heading + cameraAside, 0f));
+        level.Game.Step();
+
+        Assert.True(guide.arrow!.gameObject.activeInHierarchy, "no edge arrow for an objective behind");
+        Assert.Equal(glyph, level.Game.Find<Text>(FlightLevel.PathOf(guide.arrow.gameObject) + "/" + ObjectiveGuide.GlyphName).text);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFlightTests.Levels), MemberType = typeof(LevelFlightTests))]
+    public void In_a_recovery_level_the_straight_line_from_each_marked_point_to_the_next_meets_no_obstacle(int n)
+    {
+        using var level = new FlightLevel(SceneNames.GameT, n);
+        List<GuideStep> steps = level.Guide.steps;
+        PhysicsWorld physics = level.Game.Engine.Physics;
+        var blocked = new List<string>();
+        for (int i = 1; i < steps.Count; i++)
+        {
+            Vector3 from = steps[i - 1].position;
+            Vector3 to = steps[i].approach ? steps[i].ApproachPoint(steps[i].approachLength) : steps[i].position;
+            Vector3 way = to - from;
+            float length = way.Length();
+            Vector3 along = way / length;
+            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            // A wingspan's width either side and a little above and below, not only the exact line.
+            foreach (Vector3 offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, side * 15f, side * -15f, Vector3.UnitY * 5f, Vector3.UnitY * -5f])
+            {
+                if (physics.Raycast(from + offset, along, length, out RaycastHit hit))
+                {
+                    blocked.Add($"step {i - 1} to {i}: {FlightLevel.PathOf(hit.collider.gameObject)} {hit.distance:0} m on");
+                    break;
+                }
+            }
+        }
+
+        Assert.True(blocked.Count == 0, $"recovery level {n + 1}: " + string.Join("; ", blocked));
     }
 
     [Theory]

@@ -281,6 +281,8 @@ public static class RecoveryLevels
             [
                 Via(1904f, 40f, -1500f),
                 Gate(1700f, 80f, -1000f, 40f),
+                // North of the first turbine: the straight line from this ring to the next runs through it.
+                Via(1450f, 80f, -900f),
                 Emergency(1250f, 80f, -850f),
                 Gate(900f, 70f, -1050f, 40f),
                 Gate(550f, 60f, -1650f, 40f),

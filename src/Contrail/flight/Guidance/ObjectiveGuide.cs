@@ -141,8 +141,11 @@ public sealed class ObjectiveGuide : Behaviour
             Vector2 way = p - centre;
             if (projected.Z <= 0f)
             {
-                // Behind: the arrow goes to the side to turn to (the projection of a point behind is mirrored).
-                way = new Vector2(way.X > 0f ? -1f : 1f, 0f);
+                // Behind: the arrow goes to the side the aircraft turns to, the side of its nose the objective
+                // lies on; the camera may still be swinging back onto the aircraft after a cut scene.
+                Vector3 nose = a.forward;
+                Vector3 to = g - at;
+                way = new Vector2(to.X * nose.Z - to.Z * nose.X >= 0f ? 1f : -1f, 0f);
             }
             else if (way.LengthSquared() < 1e-4f)
             {
