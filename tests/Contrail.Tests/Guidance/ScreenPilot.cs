@@ -39,6 +39,9 @@ public sealed class ScreenPilot
 
     private const float BankLimit = 36f;
 
+    /// <summary>A climb steeper than this toward the marker is started in the turn rather than after it.</summary>
+    private const float SteepClimb = 10f;
+
     /// <summary>Where the throttle lever is set for a runway approach, from <see cref="LandingFrom"/> metres out.</summary>
     private const float ApproachThrottle = 0.7f;
 
@@ -305,8 +308,14 @@ public sealed class ScreenPilot
         }
         else if (MathF.Abs(headingError) > 1.5f && MathF.Abs(headingError) >= MathF.Abs(pitchError) * 0.8f)
         {
-            x = MathF.Sign(headingError) * Math.Clamp(MathF.Abs(headingError) / 30f, 0.17f, 0.5f);
-
+            // The stick over just past the point where it yaws the aircraft round, and not much further: more
+            // only rolls it sooner into a bank it then has to let go of, and the turn runs wide.
+            x = MathF.Sign(headingError) * Math.Clamp(MathF.Abs(headingError) / 60f, 0.15f, 0.3f);
+            if (wantedUp > SteepClimb && pitchError > SteepClimb * 0.8f)
+            {
+                // A ring high above: climb in the turn too, or it is passed underneath.
+                y = Math.Clamp(pitchError / 20f, 0.08f, 0.6f);
+            }
         }
         else if (MathF.Abs(pitchError) > 0.8f)
         {

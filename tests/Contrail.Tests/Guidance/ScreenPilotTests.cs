@@ -19,18 +19,8 @@ public sealed class ScreenPilotTests(ITestOutputHelper output)
 {
     public const int Seeds = 5;
 
-    /// <summary>
-    /// The levels the screen pilot completes on four seeds of five today: every training and carrier
-    /// level, and recovery levels 1, 2, 3, 5, 6, 8 and 10. The other recovery levels (it neither sees
-    /// nor avoids the turbines and hillsides off its line, and turns too wide for some of their rings)
-    /// are not yet flown by it.
-    /// </summary>
-    public static TheoryData<string, int> FlownLevels => new()
-    {
-        { SceneNames.GamePlay, 0 }, { SceneNames.GamePlay, 1 }, { SceneNames.GamePlay, 2 }, { SceneNames.GamePlay, 3 }, { SceneNames.GamePlay, 4 },
-        { SceneNames.CarrierMode, 0 }, { SceneNames.CarrierMode, 1 }, { SceneNames.CarrierMode, 2 }, { SceneNames.CarrierMode, 3 }, { SceneNames.CarrierMode, 4 },
-        { SceneNames.GameT, 0 }, { SceneNames.GameT, 1 }, { SceneNames.GameT, 2 }, { SceneNames.GameT, 4 }, { SceneNames.GameT, 5 }, { SceneNames.GameT, 7 }, { SceneNames.GameT, 9 },
-    };
+    /// <summary>The levels the screen pilot completes on four seeds of five: all twenty of the three modes.</summary>
+    public static TheoryData<string, int> FlownLevels => FlightLevel.AllLevels;
 
     [Theory]
     [MemberData(nameof(FlownLevels))]
