@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Missions;
@@ -117,132 +118,19 @@ public sealed class Ads_Calling : Behaviour
     /// <summary>Grants the reward of <paramref name="reward"/> now, to whatever holds it at this moment.</summary>
     public void RewardUser(int reward)
     {
-        switch (reward)
+        if (!Rewards.TryGetValue(reward, out RewardRow? row))
         {
-            case RewardCodes.CarrierDoubleReward:
-                if (cARRIERMode.instance is { } carrier)
-                {
-                    carrier.complete2xcoin();
-                }
-                else
-                {
-                    Dropped(reward, "no carrier mission is running");
-                }
+            Log.Info("Invalid day number");
+            return;
+        }
 
-                break;
-            case RewardCodes.TrainingDoubleReward:
-                if (GamePlay.instance is { } training)
-                {
-                    training.complete2xcoin();
-                }
-                else
-                {
-                    Dropped(reward, "no training mission is running");
-                }
-
-                break;
-            case RewardCodes.CarrierHangarUnlock:
-                if (GarageSLection.instance_ is { isDestroyed: false } carrierHangar)
-                {
-                    carrierHangar.UnlockAdswork();
-                }
-                else
-                {
-                    Dropped(reward, "no carrier hangar is in the running scene");
-                }
-
-                break;
-            case RewardCodes.TrainingHangarUnlock:
-                if (MainMenu.instance?.trainingScript is { isDestroyed: false } holder && holder.GetComponent<grageslectionTraing>() is { } trainingHangar)
-                {
-                    trainingHangar.UnlockAdswork();
-                }
-                else
-                {
-                    Dropped(reward, "no training hangar is in the running scene");
-                }
-
-                break;
-            case RewardCodes.CarrierGift:
-                if (AircraftOf(cARRIERMode.instance) is { } carrierAircraft)
-                {
-                    carrierAircraft.rewardd();
-                }
-                else
-                {
-                    Dropped(reward, "no carrier aircraft is in the running scene");
-                }
-
-                break;
-            case RewardCodes.EngineRestart:
-                if (Player.Instance is { isDestroyed: false } aircraft)
-                {
-                    aircraft.Enginebtn();
-                }
-                else
-                {
-                    Dropped(reward, "no aircraft is in the running scene");
-                }
-
-                break;
-            case RewardCodes.TrainingGift:
-                if (AircraftOf(GamePlay.instance) is { } trainingAircraft)
-                {
-                    trainingAircraft.ttt();
-                }
-                else
-                {
-                    Dropped(reward, "no training aircraft is in the running scene");
-                }
-
-                break;
-            case RewardCodes.TrainingSkip:
-                if (GamePlay.instance is { } skipTraining)
-                {
-                    skipTraining.SkipLvlReward();
-                }
-                else
-                {
-                    Dropped(reward, "no training mission is running");
-                }
-
-                break;
-            case RewardCodes.CarrierSkip:
-                if (cARRIERMode.instance is { } skipCarrier)
-                {
-                    skipCarrier.skipLvlReward();
-                }
-                else
-                {
-                    Dropped(reward, "no carrier mission is running");
-                }
-
-                break;
-            case RewardCodes.RecoveryDoubleReward:
-                if (RecoveryMission is { } doubleRecovery)
-                {
-                    doubleRecovery.Grant2xCoins();
-                }
-                else
-                {
-                    Dropped(reward, "no recovery mission is running");
-                }
-
-                break;
-            case RewardCodes.RecoverySkip:
-                if (RecoveryMission is { } skipRecovery)
-                {
-                    skipRecovery.NextLevel(skippedByAd: true);
-                }
-                else
-                {
-                    Dropped(reward, "no recovery mission is running");
-                }
-
-                break;
-            default:
-                Log.Info("Invalid day number");
-                break;
+        if (row.Find() is { } grant)
+        {
+            grant();
+        }
+        else
+        {
+            Dropped(reward, row.Absent);
         }
     }
 
@@ -380,8 +268,38 @@ public sealed class Ads_Calling : Behaviour
         }
     }
 
-    private static GameManagerRecovery? RecoveryMission
-        => GameManagerRecovery.instance is { isDestroyed: false } mission ? mission : null;
+    /// <summary>
+    /// Each reward code: where its target is looked for when the reward arrives, what it is granted,
+    /// and why the reward is dropped when the target is not there (the player may have left the scene).
+    /// </summary>
+    private static readonly FrozenDictionary<int, RewardRow> Rewards = new[]
+    {
+        Row(RewardCodes.CarrierDoubleReward, () => cARRIERMode.instance, carrier => carrier.complete2xcoin(), "no carrier mission is running"),
+        Row(RewardCodes.TrainingDoubleReward, () => GamePlay.instance, training => training.complete2xcoin(), "no training mission is running"),
+        Row(RewardCodes.CarrierHangarUnlock, () => Alive(GarageSLection.instance_), hangar => hangar.UnlockAdswork(), "no carrier hangar is in the running scene"),
+        Row(RewardCodes.TrainingHangarUnlock, TrainingHangar, hangar => hangar.UnlockAdswork(), "no training hangar is in the running scene"),
+        Row(RewardCodes.CarrierGift, () => AircraftOf(cARRIERMode.instance), aircraft => aircraft.rewardd(), "no carrier aircraft is in the running scene"),
+        Row(RewardCodes.EngineRestart, () => Alive(Player.Instance), aircraft => aircraft.Enginebtn(), "no aircraft is in the running scene"),
+        Row(RewardCodes.TrainingGift, () => AircraftOf(GamePlay.instance), aircraft => aircraft.ttt(), "no training aircraft is in the running scene"),
+        Row(RewardCodes.TrainingSkip, () => GamePlay.instance, training => training.SkipLvlReward(), "no training mission is running"),
+        Row(RewardCodes.CarrierSkip, () => cARRIERMode.instance, carrier => carrier.skipLvlReward(), "no carrier mission is running"),
+        Row(RewardCodes.RecoveryDoubleReward, () => Alive(GameManagerRecovery.instance), recovery => recovery.Grant2xCoins(), "no recovery mission is running"),
+        Row(RewardCodes.RecoverySkip, () => Alive(GameManagerRecovery.instance), recovery => recovery.NextLevel(skippedByAd: true), "no recovery mission is running"),
+    }.ToFrozenDictionary(row => row.Code);
+
+    /// <summary>The reward codes that grant something; any other code is logged and ignored.</summary>
+    internal static IEnumerable<int> GrantedCodes => Rewards.Keys;
+
+    private static RewardRow Row<T>(int code, Func<T?> find, Action<T> grant, string absent)
+        where T : class
+        => new(code, () => find() is { } target ? () => grant(target) : null, absent);
+
+    private static T? Alive<T>(T? obj)
+        where T : Component
+        => obj is { isDestroyed: false } ? obj : null;
+
+    private static grageslectionTraing? TrainingHangar()
+        => MainMenu.instance?.trainingScript is { isDestroyed: false } holder ? holder.GetComponent<grageslectionTraing>() : null;
 
     private static Player? AircraftOf(MissionController? controller)
         => controller?.player is { isDestroyed: false } aircraft ? aircraft.GetComponent<Player>() : null;
@@ -395,4 +313,7 @@ public sealed class Ads_Calling : Behaviour
             obj.SetActive(value);
         }
     }
+
+    /// <summary>One reward code: <see cref="Find"/> gives the grant bound to the target present now, or null when there is none.</summary>
+    private sealed record RewardRow(int Code, Func<Action?> Find, string Absent);
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Contrail.Ads;
 using Contrail.Core;
 using Contrail.Missions;
@@ -84,6 +85,19 @@ public sealed class RewardDispatchTests
 
         Assert.True(game.LogHas(LogLevel.Warning, $"Reward code {code} dropped: {why}"));
         Assert.False(game.LogHas(LogLevel.Info, "Invalid day number"));
+    }
+
+    [Fact]
+    public void Every_reward_code_has_a_grant_and_every_grant_a_reward_code()
+    {
+        int[] declared = typeof(RewardCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral)
+            .Select(f => (int)f.GetRawConstantValue()!)
+            .Order()
+            .ToArray();
+
+        Assert.NotEmpty(declared);
+        Assert.Equal(declared, Ads_Calling.GrantedCodes.Order());
     }
 
     [Theory]
