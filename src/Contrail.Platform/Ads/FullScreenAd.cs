@@ -1,3 +1,5 @@
+using Contrail.Platform.Services;
+
 namespace Contrail.Platform.Ads;
 
 /// <summary>

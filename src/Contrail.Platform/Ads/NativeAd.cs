@@ -1,4 +1,5 @@
 using Contrail.Platform.Rendering;
+using Contrail.Platform.Services;
 
 namespace Contrail.Platform.Ads;
 

@@ -1,4 +1,4 @@
-using Contrail.Platform.Ads;
+using Contrail.Platform.Services;
 
 namespace Contrail.Platform.Consent;
 

@@ -1,4 +1,3 @@
-using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Contrail.Platform.Ads;
+using Contrail.Platform.Services;
 
 namespace Contrail.Platform.DevicePanel;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 

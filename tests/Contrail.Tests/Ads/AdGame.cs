@@ -1,5 +1,6 @@
 using Contrail.Ads;
 using Contrail.Core;
+using Contrail.Platform.Services;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;

@@ -3,6 +3,7 @@ using Contrail.Core;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
+using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
 
 namespace Contrail.Tests.Ads;

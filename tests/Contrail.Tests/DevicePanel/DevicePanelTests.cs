@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Platform.Services;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;

@@ -1,5 +1,5 @@
+using Contrail.Platform.Services;
 using Contrail.Platform;
-using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Tests.Harness;
 

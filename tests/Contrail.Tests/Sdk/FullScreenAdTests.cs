@@ -1,4 +1,5 @@
 using Contrail.Platform.Ads;
+using Contrail.Platform.Services;
 
 namespace Contrail.Tests.Sdk;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.RemoteConfig;
+using Contrail.Platform.Services;
 using Contrail.Tests.Services;
 
 namespace Contrail.Tests.Sdk;

@@ -1,3 +1,4 @@
+using Contrail.Platform.Services;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;

@@ -1,6 +1,7 @@
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.RemoteConfig;
+using Contrail.Platform.Services;
 
 namespace Contrail.Tests.Sdk;
 

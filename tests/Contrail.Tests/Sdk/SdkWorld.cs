@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Contrail.Platform;
-using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
 using Contrail.Platform.RemoteConfig;

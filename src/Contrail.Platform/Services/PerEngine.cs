@@ -1,4 +1,4 @@
-namespace Contrail.Platform.Ads;
+namespace Contrail.Platform.Services;
 
 /// <summary>
 /// A stand-in's state for the running engine. A new engine (a new run, or the next test) gets fresh

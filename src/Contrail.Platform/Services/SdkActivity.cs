@@ -1,4 +1,4 @@
-namespace Contrail.Platform.Ads;
+namespace Contrail.Platform.Services;
 
 /// <summary>
 /// What the ad, consent and remote configuration stand-ins have been doing, for the device panel:
