@@ -17,7 +17,7 @@ public static class UiScale
     public const float LeastWidth = 1536f;
 
     /// <summary>The shortest canvas, in reference units, the screens are laid out to hold.</summary>
-    public const float LeastHeight = 960f;
+    public const float LeastHeight = 864f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
     private const float Match = 0.5f;

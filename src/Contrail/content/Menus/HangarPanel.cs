@@ -56,6 +56,8 @@ internal static class HangarPanel
         hangar.RightAero = Arrow(screen, NextName, ">", UiPlacement.At(UiAnchor.Right, MenuUi.Margin, 0f, 120f, 120f), hangar.NextPlane).gameObject;
 
         hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), MenuUi.ThemeOf(screen).text.WithAlpha(0.9f)).gameObject;
+        // A short canvas (a large UI scale) draws the padlock smaller rather than under the title.
+        hangar.LockImage.AddComponent(new FitInParent { topClearance = MenuUi.Margin + 88f + 12f, keepSquare = true });
 
         Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
         MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));

@@ -147,6 +147,11 @@ public static class DailyRewardPanelBuilder
         return new DailyRewardPanelParts(root.gameObject, calendar, display, integration, counter, claim, close, closeWindow, resultClose);
     }
 
+    /// <summary>Room a day card's coin leaves above it for the day and below it for the amount.</summary>
+    private const float CoinTopClear = 84f;
+
+    private const float CoinBottomClear = 96f;
+
     /// <summary>One day's card, switched off: the display copies it for every day.</summary>
     private static DailyRewardUI DayTemplate(RectTransform days, Theme theme)
     {
@@ -162,11 +167,14 @@ public static class DailyRewardPanelBuilder
         });
         Text day = UiFactory.Label(card, "Day", "Day", UiPlacement.Row(52f, 26f, 10f, 10f), TextStyle.Body, HorizontalAlign.Center);
         Image coin = RewardWidgets.CoinIcon(card, "Coin", UiPlacement.At(UiAnchor.Center, 0f, -6f, 124f, 124f));
+        // A short card (a large UI scale) draws the coin smaller between the day above and the amount below.
+        coin.gameObject.AddComponent(new FitInParent { topClearance = CoinTopClear, bottomClearance = CoinBottomClear, keepSquare = true });
         Text shine = UiFactory.Label(coin, "Shine", "★", UiPlacement.At(UiAnchor.TopRight, -18f, -18f, 52f, 52f), TextStyle.Body, HorizontalAlign.Center);
         shine.color = Color.White;
         Text amount = UiFactory.Label(card, "Amount", "", RewardWidgets.BandFromBottom(30f, 60f, 10f), TextStyle.Heading, HorizontalAlign.Center);
 
         Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.success);
+        mark.gameObject.AddComponent(new FitInParent { topClearance = CoinTopClear, bottomClearance = CoinBottomClear, keepSquare = true });
         mark.shape = ImageShape.Circle;
         mark.borderWidth = 4f;
         mark.borderColor = Color.White;

@@ -99,6 +99,8 @@ public static class SettingsScreenBuilder
         sound.Panel.transform.SetParent(dim.transform, false);
         sound.Panel.SetActive(true);
         var panel = sound.Panel.GetComponent<Image>()!;
+        // A short canvas (a large UI scale, a top banner's band) takes the slack under the rows, not the window's edges.
+        panel.gameObject.AddComponent(new FitInParent { topClearance = 12f, bottomClearance = 12f });
         sound.DoneButton.rectTransform.Place(UiPlacement.At(UiAnchor.Bottom, 0f, 24f, 380f, 80f));
 
         var screen = new SettingsScreen();
