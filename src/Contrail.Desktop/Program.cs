@@ -74,9 +74,9 @@ internal static class Program
         {
             Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
             using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
-            if (screenshot)
+            if (screenshot || options.Autopilot)
             {
-                // The same picture and controls every time, not the player's.
+                // The same picture and controls every time, not the player's: the pilots press the default keys and push the stick the default way.
                 services.PlayerSettings = new PlayerSettings();
             }
 
