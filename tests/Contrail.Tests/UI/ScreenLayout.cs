@@ -102,6 +102,13 @@ internal static class ScreenLayout
         }
 
         Assert.True(shown.Count > 0, $"{what}: nothing shown under {string.Join(", ", roots)}");
+        var windowRect = new Rect(0, 0, display.width, display.height);
+        foreach ((string path, Rect at) in shown)
+        {
+            // A panel cut off by the window's edge hides what it holds.
+            Assert.True(Inside(at, windowRect), $"{what}: {path} at {at} runs off the {display.width}x{display.height} window");
+        }
+
         for (int i = 0; i < shown.Count; i++)
         {
             for (int j = i + 1; j < shown.Count; j++)

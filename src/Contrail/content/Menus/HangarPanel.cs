@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Contrail.Content.Aircraft;
 using Contrail.Menus;
 using Contrail.Platform;
@@ -30,6 +31,8 @@ internal static class HangarPanel
 
     private static readonly string[] BarNames = ["Speed", "Handling", "Acceleration", "Turbo"];
 
+    private const float CardHeight = 744f;
+
     public static T Build<T>(UiParent parent, string name, string title, MenuStage stage, MainMenu menu) where T : HangarSelection, new()
     {
         GameObject screen = MenuUi.Screen(parent, name, active: false);
@@ -43,7 +46,9 @@ internal static class HangarPanel
 
         MenuUi.Back(screen, menu.garaback);
 
-        Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, 600f, 744f));
+        Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, 600f, CardHeight));
+        // A short canvas (a large UI scale under a top banner) shortens the card; its bars keep to its foot.
+        card.gameObject.AddComponent(new FitInParent { bottomClearance = 24f });
         for (int i = 0; i < AircraftCatalogue.Count; i++)
         {
             hangar.AllSpecification.Add(SpecPanel(card, AircraftCatalogue.All[i], i));
@@ -111,7 +116,7 @@ internal static class HangarPanel
         UiFactory.Label(panel, "Name", spec.name, UiPlacement.Row(64f, 28f, 32f, 32f), TextStyle.Heading);
         Text role = UiFactory.Label(panel, "Role", spec.role, UiPlacement.Row(36f, 96f, 32f, 32f), TextStyle.Body);
         role.color = theme.accent;
-        Text about = UiFactory.Label(panel, "Description", spec.description, UiPlacement.Row(170f, 144f, 32f, 32f), TextStyle.Body);
+        Text about = UiFactory.Label(panel, "Description", spec.description, UiPlacement.Row(120f, 144f, 32f, 32f), TextStyle.Body);
         about.wrap = true;
         about.fontSize = theme.captionSize;
         about.color = theme.mutedText;
@@ -121,8 +126,10 @@ internal static class HangarPanel
         int[] values = [stats.speed, stats.handling, stats.acceleration, stats.turbo];
         for (int b = 0; b < BarNames.Length; b++)
         {
-            float top = 340f + b * 96f;
-            GameObject row = UiFactory.Container(panel, BarNames[b], UiPlacement.Row(80f, top, 32f, 32f)).gameObject;
+            // Counted up from the card's foot: at its full height, 340 + 96 b from its top.
+            float fromFoot = CardHeight - (340f + b * 96f + 80f);
+            var place = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -fromFoot), new Vector2(-64f, 80f));
+            GameObject row = UiFactory.Container(panel, BarNames[b], place).gameObject;
             UiFactory.Label(row, "Label", BarNames[b], UiPlacement.Row(36f), TextStyle.Body);
             UiFactory.Label(row, "Value", values[b].ToString(CultureInfo.InvariantCulture), UiPlacement.Row(36f), TextStyle.Body, HorizontalAlign.Right);
             Image track = UiFactory.Image(row, "Track", UiPlacement.Row(18f, 50f), theme.field);
