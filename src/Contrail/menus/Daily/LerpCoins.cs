@@ -4,7 +4,6 @@ using Contrail.Menus.Rewards;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
-using Contrail.Platform.UI;
 
 namespace Contrail.Menus.Daily;
 
@@ -14,7 +13,7 @@ namespace Contrail.Menus.Daily;
 /// after it, waits 2 s more, closes the daily reward panel and loads "MainMenu". A player who
 /// leaves the panel before then (Esc, a close button) finds the count finished on the stored balance.
 /// </summary>
-public sealed class LerpCoins : Behaviour
+public sealed class LerpCoins : CoinCounter
 {
     public const float WaitBeforeCount = 2f;
     public const float WaitAfterCount = 2f;
@@ -22,31 +21,21 @@ public sealed class LerpCoins : Behaviour
     /// <summary>The counter that started last.</summary>
     public static LerpCoins? instance;
 
-    public int startValue;
-
-    public int targetValue;
-
-    /// <summary>What the label shows; the calendar's display sets it to the balance before it opens the panel.</summary>
-    public int currentValue;
-
-    /// <summary>Never reset: a second count on the same counter lands on its target at once.</summary>
-    public float usedTime;
-
-    public float duration = 1.5f;
-
-    public Text? coinbarText;
-
     public GameObject? DailyRewardPanel;
 
     /// <summary>One object per day, by the claimed day number; the display shows the claimed day's.</summary>
     public List<GameObject> coins = [];
 
-    [NonCopied]
-    private readonly ShownNumber _shown = new();
-
     /// <summary>From the claim that opened the panel until the count has ended on its target.</summary>
     [NonCopied]
     private bool _counting;
+
+    /// <summary>
+    /// A count of 1.5 s. The calendar's display sets <see cref="CoinCounter.currentValue"/> to the
+    /// balance before it opens the panel; <see cref="CoinCounter.usedTime"/> is never reset, so a
+    /// second count on the same counter lands on its target at once.
+    /// </summary>
+    public LerpCoins() => duration = 1.5f;
 
     protected override void OnEnable()
     {
@@ -82,7 +71,7 @@ public sealed class LerpCoins : Behaviour
 
     protected override void Update()
     {
-        _shown.Show(coinbarText, currentValue);
+        ShowCount();
         Log.Debug($"current Value is = {currentValue}");
     }
 
@@ -106,28 +95,19 @@ public sealed class LerpCoins : Behaviour
         SceneManager.LoadScene(SceneNames.MainMenu);
     }
 
-    private IEnumerator LerpCoinsCounter()
-    {
-        // Read now rather than when the panel opened: every claim handler has paid by this time,
-        // whichever order they run in, so the label ends on the balance the player has.
-        targetValue = Progress.GetInt(StoreKeys.Cash, 0);
-        while (usedTime < duration)
-        {
-            usedTime += Time.deltaTime;
-            currentValue = CoinCountUp.ValueAt(startValue, targetValue, usedTime, duration);
-            Log.Debug($"Current Value: {currentValue}");
-            yield return null;
-        }
+    private IEnumerator LerpCoinsCounter() => CountUp();
 
-        Finish();
-    }
+    // Read as the count starts rather than when the panel opened: every claim handler has paid by
+    // this time, whichever order they run in, so the label ends on the balance the player has.
+    protected override void BeginCount() => targetValue = Progress.GetInt(StoreKeys.Cash, 0);
+
+    protected override void EndCount() => Finish();
 
     private void Finish()
     {
         targetValue = Progress.GetInt(StoreKeys.Cash, 0);
         usedTime = Math.Max(usedTime, duration);
-        currentValue = targetValue;
         _counting = false;
-        Log.Info($"Final Value: {currentValue}");
+        base.EndCount();
     }
 }
