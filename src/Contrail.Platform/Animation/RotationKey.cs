@@ -3,4 +3,4 @@ using System.Numerics;
 namespace Contrail.Platform.Animation;
 
 /// <summary>A local rotation reached at <paramref name="time"/> seconds into the animation.</summary>
-public readonly record struct RotationKey(float time, Quaternion value);
+public readonly record struct RotationKey(float time, Quaternion value) : IKeyframe<Quaternion>;

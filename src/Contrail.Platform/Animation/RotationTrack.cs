@@ -3,20 +3,14 @@ using System.Numerics;
 namespace Contrail.Platform.Animation;
 
 /// <summary>Local rotations over time, turning the short way between keys.</summary>
-public sealed class RotationTrack : TransformTrack
+public sealed class RotationTrack : KeyframeTrack<RotationKey, Quaternion>
 {
-    private readonly List<RotationKey> _keys = [];
-
     internal RotationTrack(string path, Transform? target)
         : base(path, target)
     {
     }
 
-    public IReadOnlyList<RotationKey> keys => _keys;
-
-    public override int keyCount => _keys.Count;
-
-    public override float endTime => _keys.Count == 0 ? 0f : _keys[^1].time;
+    private protected override Quaternion Empty => Quaternion.Identity;
 
     /// <summary>Adds a key, kept in time order (after any key at the same time).</summary>
     public RotationTrack Key(float time, Quaternion localRotation)
@@ -28,13 +22,7 @@ public sealed class RotationTrack : TransformTrack
             throw new ArgumentOutOfRangeException(nameof(localRotation), localRotation, "A rotation key must be a finite, non-zero quaternion");
         }
 
-        int at = _keys.Count;
-        while (at > 0 && _keys[at - 1].time > time)
-        {
-            at--;
-        }
-
-        _keys.Insert(at, new RotationKey(time, Quaternion.Normalize(localRotation)));
+        Insert(new RotationKey(time, Quaternion.Normalize(localRotation)));
         return this;
     }
 
@@ -49,43 +37,9 @@ public sealed class RotationTrack : TransformTrack
         return Key(time, MathEx.Euler(degrees));
     }
 
-    public Quaternion Evaluate(float time)
-    {
-        if (_keys.Count == 0)
-        {
-            return Quaternion.Identity;
-        }
+    private protected override Quaternion Blend(Quaternion from, Quaternion to, float t) => MathEx.Slerp(from, to, t);
 
-        if (time <= _keys[0].time)
-        {
-            return _keys[0].value;
-        }
+    private protected override void Set(Transform transform, Quaternion value) => transform.localRotation = value;
 
-        for (int i = 0; i < _keys.Count - 1; i++)
-        {
-            RotationKey a = _keys[i];
-            RotationKey b = _keys[i + 1];
-            if (time < b.time)
-            {
-                return MathEx.Slerp(a.value, b.value, Ease((time - a.time) / (b.time - a.time)));
-            }
-        }
-
-        return _keys[^1].value;
-    }
-
-    internal override void Apply(Transform transform, float time)
-    {
-        if (_keys.Count > 0)
-        {
-            transform.localRotation = Evaluate(time);
-        }
-    }
-
-    internal override TransformTrack Copy(Transform? newTarget)
-    {
-        var copy = new RotationTrack(path, newTarget) { interpolation = interpolation };
-        copy._keys.AddRange(_keys);
-        return copy;
-    }
+    private protected override KeyframeTrack<RotationKey, Quaternion> Blank(Transform? newTarget) => new RotationTrack(path, newTarget);
 }
