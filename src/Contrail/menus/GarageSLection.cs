@@ -15,18 +15,7 @@ public sealed class GarageSLection : HangarSelection
     public GameObject? GarageSLectioncarier;
 
     /// <summary>The published hangar, or, when that is empty or gone, the one in the loaded scene.</summary>
-    public static GarageSLection? instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.isDestroyed)
-            {
-                instance_ = Engine.Current is null ? null : GameObject.FindFirstObjectByType<GarageSLection>(includeInactive: true);
-            }
-
-            return instance_;
-        }
-    }
+    public static GarageSLection? instance => SceneInstance.Cached(ref instance_, includeInactive: true);
 
     protected override int UnlockRewardCode => RewardCodes.CarrierHangarUnlock;
 

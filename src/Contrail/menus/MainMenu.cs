@@ -101,18 +101,7 @@ public sealed class MainMenu : Behaviour
     /// The menu of the loaded scene: the cached one, or, when that is empty or gone, the one found in
     /// the scene (then cached). Null outside the menu scene.
     /// </summary>
-    public static MainMenu? instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.isDestroyed)
-            {
-                instance_ = Engine.Current is null ? null : GameObject.FindFirstObjectByType<MainMenu>(includeInactive: true);
-            }
-
-            return instance_;
-        }
-    }
+    public static MainMenu? instance => SceneInstance.Cached(ref instance_, includeInactive: true);
 
     /// <summary>Sets the selection back to a fresh process's (tests restart the game without a new process).</summary>
     public static void ResetSelection()

@@ -28,18 +28,7 @@ public sealed class grageslectionTraing : HangarSelection
     public string RecoveryTitle = "Recovery hangar";
 
     /// <summary>The cached hangar, or, when that is empty or gone, the one in the loaded scene (then cached).</summary>
-    public static grageslectionTraing? instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.isDestroyed)
-            {
-                instance_ = Engine.Current is null ? null : GameObject.FindFirstObjectByType<grageslectionTraing>(includeInactive: true);
-            }
-
-            return instance_;
-        }
-    }
+    public static grageslectionTraing? instance => SceneInstance.Cached(ref instance_, includeInactive: true);
 
     protected override int UnlockRewardCode => RewardCodes.TrainingHangarUnlock;
 

@@ -28,18 +28,7 @@ public sealed class GamePlay : MissionController
     public GameObject? ParticlesL4;
 
     /// <summary>The training controller of the running scene, cached when its scene is built, and found again when the cache is empty or its object is gone.</summary>
-    public static GamePlay? instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.isDestroyed)
-            {
-                instance_ = GameObject.FindFirstObjectByType<GamePlay>();
-            }
-
-            return instance_;
-        }
-    }
+    public static GamePlay? instance => SceneInstance.Cached(ref instance_);
 
     protected override int LevelNumber
     {

@@ -24,18 +24,7 @@ public sealed class cARRIERMode : MissionController
     public GameObject? LoadingPanel;
 
     /// <summary>The carrier controller of the running scene, cached when its scene is built, and found again when the cache is empty or its object is gone.</summary>
-    public static cARRIERMode? instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.isDestroyed)
-            {
-                instance_ = GameObject.FindFirstObjectByType<cARRIERMode>();
-            }
-
-            return instance_;
-        }
-    }
+    public static cARRIERMode? instance => SceneInstance.Cached(ref instance_);
 
     protected override int LevelNumber
     {

@@ -1,5 +1,6 @@
 using Contrail.Ads;
 using Contrail.Core;
+using Contrail.Menus;
 using Contrail.Missions;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -60,6 +61,23 @@ public sealed class ServicesTests
         Assert.Null(GamePlay.instance_);
         Assert.Null(cARRIERMode.instance_);
         Assert.Null(Player.Instance);
+    }
+
+    [Fact]
+    public void With_no_engine_running_each_instance_getter_reads_none_rather_than_throwing()
+    {
+        Engine.ClearCurrent();
+        MainMenu.instance_ = null;
+        grageslectionTraing.instance_ = null;
+        GarageSLection.instance_ = null;
+        GamePlay.instance_ = null;
+        cARRIERMode.instance_ = null;
+
+        Assert.Null(MainMenu.instance);
+        Assert.Null(grageslectionTraing.instance);
+        Assert.Null(GarageSLection.instance);
+        Assert.Null(GamePlay.instance);
+        Assert.Null(cARRIERMode.instance);
     }
 
     [Fact]
