@@ -9,35 +9,19 @@ namespace Contrail.Platform.Storage;
 /// one transaction and the file store takes over. Should a file with progress in it turn up
 /// instead, that progress stands and this run's values give way to it.
 /// </summary>
-internal sealed class PendingProgressStore : IProgressStore
+internal sealed class PendingProgressStore : CachedProgressStore, IProgressStore
 {
     private readonly string _path;
-    private readonly ProgressCache _cache = new();
-    private ProgressBatch? _openBatch;
     private ProgressStore? _file;
     private bool _disposed;
 
-    public PendingProgressStore(string path) => _path = path;
+    public PendingProgressStore(string path)
+        : base(new ProgressCache()) => _path = path;
 
     public string SaveNotice => _file?.SaveNotice ?? SaveNotices.WaitingForRoom;
 
-    public int GetInt(string key, int defaultValue = 0) => _file?.GetInt(key, defaultValue) ?? _cache.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 1f) => _file?.GetFloat(key, defaultValue) ?? _cache.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _file?.GetString(key, defaultValue) ?? _cache.GetString(key, defaultValue);
-
-    public bool HasKey(string key) => _file?.HasKey(key) ?? _cache.HasKey(key);
-
-    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, StoredValue.OfFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, StoredValue.OfString(value));
-    }
+    /// <summary>Once the file store has taken over, reads are its values.</summary>
+    internal override ProgressCache Reads => _file?.Cache ?? Cache;
 
     public void Save()
     {
@@ -50,7 +34,7 @@ internal sealed class PendingProgressStore : IProgressStore
         TryMakeFile();
     }
 
-    public void Batch(Action<IProgressBatch> writes)
+    public override void Batch(Action<IProgressBatch> writes)
     {
         if (_file is not null)
         {
@@ -58,7 +42,7 @@ internal sealed class PendingProgressStore : IProgressStore
             return;
         }
 
-        ProgressBatch.Run(ref _openBatch, _cache, writes, Land);
+        base.Batch(writes);
     }
 
     public void Dispose()
@@ -72,36 +56,23 @@ internal sealed class PendingProgressStore : IProgressStore
         _file?.Dispose();
     }
 
-    private void Set(string key, StoredValue value)
+    internal override void Write(string key, StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         if (_file is not null)
         {
-            switch (value.Kind)
-            {
-                case ValueKind.Integer:
-                    _file.SetInt(key, value.Number);
-                    break;
-                case ValueKind.Float:
-                    _file.SetFloat(key, value.Float);
-                    break;
-                default:
-                    _file.SetString(key, value.Text!);
-                    break;
-            }
-
+            _file.Write(key, value);
             return;
         }
 
-        _cache.Set(key, value);
+        Cache.Set(key, value);
         TryMakeFile();
     }
 
-    private void Land(ProgressBatch batch)
+    private protected override void Land(ProgressBatch batch)
     {
         foreach (var (key, value) in batch.Writes)
         {
-            _cache.Set(key, value);
+            Cache.Set(key, value);
         }
 
         TryMakeFile();
@@ -128,12 +99,12 @@ internal sealed class PendingProgressStore : IProgressStore
 
         if (file.IsEmpty)
         {
-            file.Adopt(_cache.All);
-            Log.Info($"Progress store \"{_path}\" is made at last, with the {_cache.Count} value(s) kept in memory meanwhile");
+            file.Adopt(Cache.All);
+            Log.Info($"Progress store \"{_path}\" is made at last, with the {Cache.Count} value(s) kept in memory meanwhile");
         }
         else
         {
-            Log.Warning($"Progress store \"{_path}\" turned up with progress in it; that progress stands and the {_cache.Count} value(s) of this run give way to it");
+            Log.Warning($"Progress store \"{_path}\" turned up with progress in it; that progress stands and the {Cache.Count} value(s) of this run give way to it");
         }
 
         _file = file;

@@ -10,7 +10,7 @@ namespace Contrail.Platform.Storage;
 /// (WAL journal, synchronous FULL) and read from a copy in memory loaded when it opens. The file
 /// is held exclusively, so a second copy of the game cannot interleave its writes with ours.
 /// </summary>
-public sealed class ProgressStore : IProgressStore
+public sealed class ProgressStore : CachedProgressStore, IProgressStore
 {
     public const string FileName = "progress.db";
 
@@ -33,7 +33,6 @@ public sealed class ProgressStore : IProgressStore
 
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
-    private readonly ProgressCache _cache;
     // Keys whose value in memory the file does not have yet, because their write failed.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly SqliteCommand _upsert;
@@ -42,14 +41,13 @@ public sealed class ProgressStore : IProgressStore
     private readonly SqliteParameter _number;
     private readonly SqliteParameter _text;
     private SqliteConnection? _connection;
-    private ProgressBatch? _openBatch;
     private bool _failing;
 
     private ProgressStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values)
+        : base(new ProgressCache(values))
     {
         FilePath = path;
         _connection = connection;
-        _cache = new ProgressCache(values);
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT OR REPLACE INTO progress (key, kind, number, text) VALUES ($key, $kind, $number, $text)";
         _key = _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -192,29 +190,9 @@ public sealed class ProgressStore : IProgressStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 1f) => _cache.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _cache.GetString(key, defaultValue);
-
-    public bool HasKey(string key) => _cache.HasKey(key);
-
     public string SaveNotice { get; private set; } = "";
 
-    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, StoredValue.OfFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, StoredValue.OfString(value));
-    }
-
     public void Save() => Flush(null);
-
-    public void Batch(Action<IProgressBatch> writes) => ProgressBatch.Run(ref _openBatch, _cache, writes, Land);
 
     public void Dispose()
     {
@@ -231,7 +209,7 @@ public sealed class ProgressStore : IProgressStore
     }
 
     /// <summary>True when the file holds no value at all, as a store just made does.</summary>
-    internal bool IsEmpty => _cache.Count == 0;
+    internal bool IsEmpty => Cache.Count == 0;
 
     /// <summary>Writes <paramref name="values"/> in one transaction, as a batch would.</summary>
     internal void Adopt(IEnumerable<KeyValuePair<string, StoredValue>> values)
@@ -251,16 +229,15 @@ public sealed class ProgressStore : IProgressStore
     /// <summary>Tests only: runs a statement on the open connection (to make the disk "full", say).</summary>
     internal void ExecuteForTest(string sql) => Execute(_connection!, sql);
 
-    private void Set(string key, StoredValue value)
+    internal override void Write(string key, StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         if (Stage(key, value))
         {
             Flush(null);
         }
     }
 
-    private void Land(ProgressBatch batch)
+    private protected override void Land(ProgressBatch batch)
     {
         bool any = false;
         foreach (var (key, value) in batch.Writes)
@@ -278,12 +255,12 @@ public sealed class ProgressStore : IProgressStore
     private bool Stage(string key, StoredValue value)
     {
         // Menus write back what they read; those writes need no trip to the disk.
-        if (_cache.TryGet(key, out StoredValue old) && old == value && !_unsaved.Contains(key))
+        if (Cache.TryGet(key, out StoredValue old) && old == value && !_unsaved.Contains(key))
         {
             return false;
         }
 
-        _cache.Set(key, value);
+        Cache.Set(key, value);
         _unsaved.Add(key);
         return true;
     }
@@ -353,7 +330,7 @@ public sealed class ProgressStore : IProgressStore
 
     private void Upsert(string key)
     {
-        _cache.TryGet(key, out StoredValue value);
+        Cache.TryGet(key, out StoredValue value);
         _key.Value = key;
         _kind.Value = (long)value.Kind;
         _number.Value = (long)value.Number;
