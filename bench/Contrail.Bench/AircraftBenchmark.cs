@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Contrail.Content;
 using Contrail.Content.Aircraft;
 using Contrail.Content.FlightRange;
 using Contrail.Flight;
@@ -46,10 +47,8 @@ internal static class AircraftBenchmark
 
     private static void Flying(int count, bool steering, bool sensors, bool report = true)
     {
-        using GameServices services = Services();
-        var engine = new Engine();
-        engine.MakeCurrent();
-        services.AttachTo(engine);
+        using StartedGame game = Start();
+        Engine engine = game.Engine;
         var planes = new List<SimpleAirPlaneController>();
         engine.Build(() =>
         {
@@ -103,10 +102,8 @@ internal static class AircraftBenchmark
     /// <summary>One aircraft flown into a runway's landing area again and again; frames are timed from the hand-over to the final position.</summary>
     private static void Landing()
     {
-        using GameServices services = Services();
-        var engine = new Engine();
-        engine.MakeCurrent();
-        services.AttachTo(engine);
+        using StartedGame game = Start();
+        Engine engine = game.Engine;
         PlayerAircraft? aircraft = null;
         RunwaySite? site = null;
         engine.Build(() =>
@@ -166,10 +163,10 @@ internal static class AircraftBenchmark
         Engine.ClearCurrent();
     }
 
-    private static GameServices Services()
+    /// <summary>The game started on an empty world: network off, progress in memory, no scenes (the benchmark builds its own).</summary>
+    private static StartedGame Start()
     {
         var settings = Settings.FromVariables(name => name == "CONTRAIL_NETWORK" ? "off" : null);
-        var network = new NetworkReachability(settings);
-        return new GameServices(settings, new MemoryProgressStore(), new RecordingUrlOpener(), new RecordingQuit(), new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
+        return new GameStart(settings, new RecordingUrlOpener(), new RecordingQuit()) { Store = new MemoryProgressStore(), RegisterScenes = static _ => { } }.Begin();
     }
 }

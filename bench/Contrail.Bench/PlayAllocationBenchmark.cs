@@ -9,7 +9,6 @@ using Contrail.Menus;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
-using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
 
 namespace Contrail.Bench;
@@ -77,7 +76,6 @@ internal static class PlayAllocationBenchmark
 
     private static void Fly(string scene, double seconds, int bar, AllocationSampler sampler)
     {
-        GameBootstrap.ResetStatics();
         Log.ClearSinks();
         Log.DebugEnabled = false;
         string data = Path.Combine(Path.GetTempPath(), "contrail-bench-" + Guid.NewGuid().ToString("N"));
@@ -87,18 +85,14 @@ internal static class PlayAllocationBenchmark
             "CONTRAIL_DATA_DIR" => data,
             _ => null,
         });
-        var network = new NetworkReachability(settings);
         // The progress store on disk, as the desktop has it (its writes cost what they cost there).
-        using var services = new GameServices(settings, ProgressStore.Open(settings), new RecordingUrlOpener(), new RecordingQuit(), new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
-        var engine = new Engine();
-        engine.MakeCurrent();
-        services.AttachTo(engine);
-        GameScenes.Register(engine);
-        engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
+        using StartedGame game = new GameStart(settings, new RecordingUrlOpener(), new RecordingQuit()).Begin();
+        Engine engine = game.Engine;
+        GameServices services = game.Services;
         MainMenu.levelNoTarining = 0;
         MainMenu.LevelNoCarrie = 0;
         services.Store.SetInt(StoreKeys.CurrentLevel, 0);
-        engine.Scenes.LoadNow(scene);
+        game.Enter(scene);
 
         var pilot = new HeadlessPilot(engine);
         var list = new UiDrawList();

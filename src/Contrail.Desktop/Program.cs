@@ -42,13 +42,10 @@ internal static class Program
         using StartupLog logging = StartupLog.Open(Environment.GetEnvironmentVariable, LogFileName);
         Settings settings = logging.Settings;
 
-        var engine = new Engine();
-        engine.MakeCurrent();
-        GameScenes.Register(engine);
         string scene = options.Scene ?? GameScenes.FirstScene;
-        if (!engine.Scenes.IsRegistered(scene))
+        if (!GameScenes.IsScene(scene))
         {
-            Console.Error.WriteLine($"Contrail: unknown scene \"{scene}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
+            Console.Error.WriteLine($"Contrail: unknown scene \"{scene}\"; the scenes are: {string.Join(", ", GameScenes.Names)}");
             return ExitUsage;
         }
 
@@ -73,13 +70,14 @@ internal static class Program
         try
         {
             Log.Info($"Contrail started in scene {scene} at {window.Width}x{window.Height}");
-            using GameServices services = GameServices.CreateDesktop(settings, () => host?.RequestClose());
-            if (screenshot || options.Autopilot)
+            // Screenshot and autopilot runs have the same picture and controls every time, not the player's:
+            // the pilots press the default keys and push the stick the default way.
+            using StartedGame game = new GameStart(settings, new SystemUrlOpener(), new ProcessQuit(() => host?.RequestClose()))
             {
-                // The same picture and controls every time, not the player's: the pilots press the default keys and push the stick the default way.
-                services.PlayerSettings = new PlayerSettings();
-            }
-
+                PlayerSettingsOnFile = !screenshot && !options.Autopilot,
+            }.Begin();
+            Engine engine = game.Engine;
+            GameServices services = game.Services;
             if (options.UiScalePercent is int uiScale)
             {
                 // For this run only: set on settings that are kept, it would be written with the next change.
@@ -89,14 +87,12 @@ internal static class Program
                 services.PlayerSettings = run;
             }
 
-            services.AttachTo(engine);
             if (options.Aircraft is int aircraft)
             {
                 // As if chosen in the hangar: the scenes read the selection from the store.
                 services.Store.SetInt(StoreKeys.SelectedPlane, aircraft);
             }
 
-            engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
             host = new DesktopHost(engine, options, new WindowSettingsKeeper(window, screenshot ? null : settings.DataDirectory));
             _running = host;
             // Ctrl+C in a terminal or a logout ends the game the way closing the window does.
@@ -107,7 +103,7 @@ internal static class Program
                 LevelChoice.Apply(services.Store, level);
             }
 
-            engine.Scenes.LoadNow(scene);
+            game.Enter(scene);
             code = host.Run();
         }
         catch (Exception ex)

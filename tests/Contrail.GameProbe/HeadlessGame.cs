@@ -8,36 +8,28 @@ namespace Contrail.GameProbe;
 
 /// <summary>
 /// The game without a window, as the test harness runs it: the settings and the fault point from
-/// the environment, the store in CONTRAIL_DATA_DIR, every scene registered, the bootstrap's
-/// services, frames stepped at a fixed 1/60 s and the UI worked by object path.
+/// the environment, the store in CONTRAIL_DATA_DIR, started the way every run of the game starts,
+/// frames stepped at a fixed 1/60 s and the UI worked by object path.
 /// </summary>
 internal sealed class HeadlessGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly GameServices _services;
+    private readonly StartedGame _game;
     private readonly StandardErrorSink _log;
 
-    public HeadlessGame(Settings settings, StandardErrorSink log)
+    public HeadlessGame(Settings settings, StandardErrorSink log, TimeProvider? clock = null)
     {
         _log = log;
-        FaultPoints.Configure(settings.FaultPoint);
-        var network = new NetworkReachability(settings);
-        _services = new GameServices(settings, ProgressStore.Open(settings), new RecordingUrlOpener(), new RecordingQuit(),
-            new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network));
-        Engine = new Engine();
-        Engine.MakeCurrent();
-        _services.AttachTo(Engine);
-        Engine.Scenes.Bootstrap = () => GameBootstrap.Run(Engine);
-        GameScenes.Register(Engine);
+        _game = new GameStart(settings, new RecordingUrlOpener(), new RecordingQuit()) { Clock = clock }.Begin();
         Ui = new UiDriver(Engine, Frame);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _game.Engine;
 
     public UiDriver Ui { get; }
 
-    public IProgressStore Store => _services.Store;
+    public IProgressStore Store => _game.Services.Store;
 
     /// <summary>The errors the game has logged so far.</summary>
     public int LoggedErrors => _log.Errors;
@@ -91,9 +83,5 @@ internal sealed class HeadlessGame : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _services.Dispose();
-        Engine.ClearCurrent();
-    }
+    public void Dispose() => _game.Dispose();
 }

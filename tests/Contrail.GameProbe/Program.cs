@@ -1,6 +1,5 @@
 using System.Globalization;
 using Contrail.GameProbe;
-using Contrail.Menus.Daily;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Storage;
@@ -25,12 +24,10 @@ if (!known)
     return 64;
 }
 
-if (journey == "daily-claim")
-{
-    DeviceClock.Provider = new FixedClock(DateTimeOffset.Parse(args[1], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
-}
-
-using var game = new HeadlessGame(settings, log);
+TimeProvider? clock = journey == "daily-claim"
+    ? new FixedClock(DateTimeOffset.Parse(args[1], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind))
+    : null;
+using var game = new HeadlessGame(settings, log, clock);
 if (game.Store is not ProgressStore)
 {
     Console.Error.WriteLine("The store fell back to memory");

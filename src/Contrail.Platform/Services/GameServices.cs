@@ -51,19 +51,6 @@ public sealed class GameServices : IDisposable
     private Engine? _engine;
     private double _nextSaveRetry;
 
-    /// <summary>The real services for a desktop run; <paramref name="close"/> ends the host's loop.</summary>
-    public static GameServices CreateDesktop(Settings settings, Action close)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        FaultPoints.Configure(settings.FaultPoint);
-        var network = new NetworkReachability(settings);
-        return new GameServices(settings, ProgressStore.Open(settings), new SystemUrlOpener(), new ProcessQuit(close),
-            new ScreenService(), network, new AppLifecycle(), new WebRequests(settings, network))
-        {
-            PlayerSettings = PlayerSettings.Load(settings.DataDirectory),
-        };
-    }
-
     /// <summary>Attaches the services to an engine: web answers are handed over once per frame.</summary>
     public void AttachTo(Engine engine)
     {

@@ -1,5 +1,4 @@
 using Contrail.Ads;
-using Contrail.Content;
 using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.DevicePanel;
@@ -121,10 +120,8 @@ public sealed class RemoteSwitchTests
     /// <summary>The game's bootstrap on a world whose web facility talks to 127.0.0.1 directly, with the scene values set before the fetch.</summary>
     private static SdkWorld Boot(string url)
     {
-        GameBootstrap.ResetStatics();
         var world = new SdkWorld(url);
         Engine engine = world.Engine;
-        engine.Scenes.Bootstrap = () => GameBootstrap.Run(engine);
         engine.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, () => _ = new GameObject(engine, "Menu"));
         engine.Scenes.LoadNow(SceneNames.MainMenu);
         FB_RemoteConfig remote = FB_RemoteConfig.Instance!;

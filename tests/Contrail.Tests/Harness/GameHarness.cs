@@ -17,6 +17,7 @@ public sealed partial class GameHarness : IDisposable
 
     private readonly Dictionary<string, string> _variables;
     private readonly bool _ownsFolder;
+    private StartedGame _game = null!;
 
     public GameHarness(IReadOnlyDictionary<string, string>? variables = null, string? dataDirectory = null)
     {
@@ -41,9 +42,9 @@ public sealed partial class GameHarness : IDisposable
 
     public string DataDirectory { get; }
 
-    public Engine Engine { get; private set; } = null!;
+    public Engine Engine => _game.Engine;
 
-    public GameServices Services { get; private set; } = null!;
+    public GameServices Services => _game.Services;
 
     public ListLogSink Log { get; } = new();
 
@@ -55,27 +56,15 @@ public sealed partial class GameHarness : IDisposable
 
     private void Boot()
     {
-        GameBootstrap.ResetStatics();
         Platform.Logging.Log.ClearSinks();
         Platform.Logging.Log.AddSink(Log);
         Platform.Logging.Log.DebugEnabled = true;
 
         var settings = Settings.FromVariables(name => _variables.TryGetValue(name, out string? v) ? v : null);
-        var network = new NetworkReachability(settings);
         Urls = new RecordingUrlOpener();
         Quit = new RecordingQuit();
-        Services = new GameServices(settings, ProgressStore.Open(settings), Urls, Quit, new ScreenService(), network,
-            new AppLifecycle(), new WebRequests(settings, network))
-        {
-            PlayerSettings = PlayerSettings.Load(settings.DataDirectory),
-        };
-
-        Engine = new Engine();
-        Engine.MakeCurrent();
-        Services.AttachTo(Engine);
-        Engine.Scenes.Bootstrap = () => GameBootstrap.Run(Engine);
         _windowLayers = null;
-        RegisterScenes(Engine);
+        _game = new GameStart(settings, Urls, Quit) { PlayerSettingsOnFile = true, RegisterScenes = RegisterScenes }.Begin();
     }
 
     /// <summary>Scenes the harness knows; tests may register their own on <see cref="Engine"/> too.</summary>
@@ -153,8 +142,7 @@ public sealed partial class GameHarness : IDisposable
 
     private void Shutdown()
     {
-        Services.Dispose();
-        Engine.ClearCurrent();
+        _game.Dispose();
         Platform.Logging.Log.ClearSinks();
         Platform.Logging.Log.DebugEnabled = false;
     }

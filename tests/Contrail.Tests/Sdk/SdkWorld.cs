@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Contrail.Content;
 using Contrail.Platform;
 using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
@@ -10,12 +11,15 @@ using Xunit.Sdk;
 namespace Contrail.Tests.Sdk;
 
 /// <summary>
-/// An engine with deterministic services for the stand-in SDKs: the network forced on, a memory
-/// store unless one is given, and a web facility that never goes through a proxy (tests talk to 127.0.0.1).
+/// An engine with deterministic services for the stand-in SDKs, started as the game starts but with
+/// no scenes: the network forced on, a memory store unless one is given, and a web facility that
+/// never goes through a proxy (tests talk to 127.0.0.1).
 /// </summary>
 internal sealed class SdkWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
+
+    private readonly StartedGame _game;
 
     public SdkWorld(string remoteConfigUrl = "", IProgressStore? store = null, int adLatencyMs = 500, double adFill = 1.0)
     {
@@ -31,25 +35,23 @@ internal sealed class SdkWorld : IDisposable
             AdLatencyMs = adLatencyMs,
             AdFill = adFill,
         };
-        var network = new NetworkReachability(Settings);
-        Lifecycle = new AppLifecycle();
-        Web = new WebRequests(Settings, network, WebRequests.CreateHandler(useProxy: false));
-        Services = new GameServices(Settings, store ?? new MemoryProgressStore(), new RecordingUrlOpener(), new RecordingQuit(),
-            new ScreenService(), network, Lifecycle, Web);
-        Engine = new Engine();
-        Engine.MakeCurrent();
-        Services.AttachTo(Engine);
+        _game = new GameStart(Settings, new RecordingUrlOpener(), new RecordingQuit())
+        {
+            Store = store ?? new MemoryProgressStore(),
+            Web = static (settings, network) => new WebRequests(settings, network, WebRequests.CreateHandler(useProxy: false)),
+            RegisterScenes = static _ => { },
+        }.Begin();
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _game.Engine;
 
     public Settings Settings { get; }
 
-    public GameServices Services { get; }
+    public GameServices Services => _game.Services;
 
-    public AppLifecycle Lifecycle { get; }
+    public AppLifecycle Lifecycle => (AppLifecycle)Services.Lifecycle;
 
-    public WebRequests Web { get; }
+    public WebRequests Web => Services.Web;
 
     public ListLogSink LogLines { get; } = new();
 
@@ -123,8 +125,7 @@ internal sealed class SdkWorld : IDisposable
     public void Dispose()
     {
         SdkStatics.Reset();
-        Services.Dispose();
-        Engine.ClearCurrent();
+        _game.Dispose();
         Log.ClearSinks();
         Log.DebugEnabled = false;
     }
