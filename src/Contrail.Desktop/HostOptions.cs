@@ -1,32 +1,75 @@
 using System.Globalization;
 using Contrail.Platform.Input;
 using Contrail.Platform.Services;
+using Row = Contrail.Desktop.OptionTable<Contrail.Desktop.HostOptions>;
 
 namespace Contrail.Desktop;
 
 /// <summary>The command line: which scene to start in, and the development options.</summary>
 internal sealed class HostOptions
 {
-    public const string Usage =
-        "usage: Contrail.Desktop [--scene NAME] [--aircraft N] [--size WxH] [--screenshot FILE [--frames N]] [--ui-sample]\n" +
-        "                        [--exit-after-frames N] [--max-fps N] [--print-rect PATH] [--bench-fps SECONDS] [--bench-soak SECONDS]\n" +
-        "                        [--bench-levels N [--level-seconds S]]\n" +
-        "                        [--press PATH@FRAME]... [--type TEXT@FRAME]... [--hold KEY@FRAME[-FRAME]]... [--level N] [--autopilot]\n" +
-        "                        [--tour FILE [--draw-every N]] [--no-culling] [--quality low|medium|high] [--ui-scale PERCENT]\n" +
-        "                        [--demo-ad banner|square|interstitial|rewarded|rewarded-interstitial|app-open|consent] [--device-panel]\n" +
+    private const NumberStyles Whole = NumberStyles.None;
+
+    private const NumberStyles Decimal = NumberStyles.AllowDecimalPoint;
+
+    /// <summary>
+    /// Every option, in the order the help lists them. The checks between options run in this
+    /// order too, and the options that end a run are named in it when more than one is given.
+    /// </summary>
+    private static readonly OptionTable<HostOptions> Table = new(
+        Row.Text("--scene", "NAME", "the scene to start in, instead of the first", (o, v) => o.Scene = v),
+        Row.Number("--aircraft", "N", "selects this hangar aircraft, counted from 0, before the first scene loads", Whole, 0, int.MaxValue,
+            "the hangar number of an aircraft (0, 1, ...)", (o, v) => o.Aircraft = v),
+        Row.Parsed<(int Width, int Height)>("--size", "WxH", "opens the window at this size (320x240 to 7680x4320)", TryParseSize,
+            "WIDTHxHEIGHT between 320x240 and 7680x4320", (o, v) => (o.Width, o.Height) = v),
+        Row.Number("--level", "N", "the training, carrier and recovery level to open, counted from 0", Whole, 0, int.MaxValue,
+            "a level number from 0", (o, v) => o.Level = v),
+        Row.Flag("--autopilot", "flies each training, carrier or recovery level along its route", o => o.Autopilot = true),
+        Row.Parsed<PictureQuality>("--quality", "low|medium|high", "draws at this picture quality instead of the player's setting", TryQuality,
+            "low, medium or high", (o, v) => o.Quality = v),
+        Row.Number("--ui-scale", "P", $"draws the UI at P per cent ({PlayerSettings.MinUiScalePercent} to {PlayerSettings.MaxUiScalePercent}) for this run, as the settings would",
+            Whole, PlayerSettings.MinUiScalePercent, PlayerSettings.MaxUiScalePercent,
+            $"a whole number from {PlayerSettings.MinUiScalePercent} to {PlayerSettings.MaxUiScalePercent}", (o, v) => o.UiScalePercent = v),
+        Row.Flag("--no-culling", "draws every mesh, in view or not (to compare pictures and frame rates)", o => o.NoCulling = true),
+        Row.Number("--max-fps", "N", "caps the frame rate (1 to 1000) on top of vsync", Whole, 1, 1000,
+            "a whole number from 1 to 1000", (o, v) => o.MaxFps = v),
+        Row.Flag("--ui-sample", "draws a fixed sample of every UI draw command over the world", o => o.UiSample = true),
+        Row.Flag("--device-panel", "opens the device panel (F1) at start", o => o.DevicePanel = true),
+        Row.Parsed<string>("--demo-ad", string.Join('|', AdDemo.Kinds), "asks the stand-in SDKs for this ad (or the consent form) a second after the scene has loaded",
+            (string text, out string kind) => AdDemo.Kinds.Contains(kind = text), $"one of {string.Join(", ", AdDemo.Kinds)}", (o, v) => o.DemoAd = v),
+        Row.Text("--print-rect", "PATH", "logs the screen rectangle of the UI object at PATH once the scene has laid it out", (o, v) => o.PrintRectPath = v),
+        new("--press", "PATH@F", "clicks the UI object at PATH (names joined by '/') on frame F", Scripted),
+        new("--type", "TEXT@F", "types TEXT on frame F", Scripted),
+        Row.Parsed<(Key Key, int From, int To)>("--hold", "KEY@F[-G]", "holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given", TryHold,
+            "KEY@FRAME or KEY@FRAME-FRAME with a key such as Up or LeftShift", (o, v) => o.Holds.Add(v)),
+        Row.Text("--screenshot", "FILE", "saves the window's picture to FILE after --frames frames, then exits", (o, v) => o.ScreenshotPath = v) with { EndsRun = true },
+        Row.Number("--frames", "N", "with --screenshot, the frames drawn before the picture is taken (60)", Whole, 1, int.MaxValue,
+            "a whole number of at least 1", (o, v) => o.Frames = v) with { OnlyWith = (o => o.ScreenshotPath is not null, "--screenshot FILE (to end a run after N frames use --exit-after-frames N)") },
+        Row.Text("--check-image", "FILE", "checks the picture in FILE instead of starting the game, by its colours or against --same-as", (o, v) => o.CheckImagePath = v),
+        Row.Number("--min-colors", "N", "with --check-image, the colours the picture must have at least (64)", Whole, 2, int.MaxValue,
+            "a whole number of at least 2", (o, v) => o.MinColors = v),
+        Row.Text("--same-as", "FILE", "with --check-image, fails when more than 0.5% of the pixels differ from FILE's by more than 8 in a channel",
+            (o, v) => o.SameAsPath = v) with { OnlyWith = (o => o.CheckImagePath is not null, "--check-image FILE") },
+        Row.Number("--exit-after-frames", "N", "ends the run normally (exit 0) after N frames", Whole, 1, int.MaxValue,
+            "a whole number of at least 1", (o, v) => o.ExitAfterFrames = v) with { EndsRun = true },
+        Row.Number("--bench-fps", "SECONDS", "measures the game's frame rate, then raylib's alone drawing the same, SECONDS each, then exits",
+            Decimal, 0.5f, 600f, "a number of seconds from 0.5 to 600", (o, v) => o.BenchSeconds = v) with { EndsRun = true },
+        Row.Number("--bench-soak", "SECONDS", "plays on for SECONDS, logging the memory every 30 s, then exits",
+            Decimal, 1f, 86400f, "a number of seconds from 1 to 86400", (o, v) => o.SoakSeconds = v) with { EndsRun = true },
+        Row.Number("--bench-levels", "N", "plays N levels one after another, S seconds each (--level-seconds, 20), and logs the memory after each",
+            Whole, 1, 1000, "a number of levels from 1 to 1000", (o, v) => o.BenchLevels = v) with { EndsRun = true },
+        Row.Number("--level-seconds", "S", "with --bench-levels, the seconds each level is played (20)",
+            Decimal, 1f, 3600f, "a number of seconds from 1 to 3600", (o, v) => o.LevelSeconds = v) with { OnlyWith = (o => o.BenchLevels is not null, "--bench-levels N") },
+        new("--tour", "FILE", "runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n1 at the first that failed (its line is logged), 2 when the file has a bad line", LoadTour) { EndsRun = true },
+        Row.Number("--draw-every", "N", "with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)", Whole, 1, 1000,
+            "a whole number from 1 to 1000", (o, v) => o.DrawEvery = v) with { OnlyWith = (o => o.DrawEvery == 1 || o.Tour is not null, "--tour FILE") },
+        Row.Flag("--help", "prints this and exits", o => o.Help = true) with { Alias = "-h" });
+
+    /// <summary>What --help prints, and what a mistake is followed by: made from the option table.</summary>
+    public static string Usage { get; } =
+        "usage: Contrail.Desktop [OPTION]...\n" +
         "       Contrail.Desktop --check-image FILE [--min-colors N | --same-as FILE]\n" +
-        "  --press PATH@F     clicks the UI object at PATH (names joined by '/') on frame F; --type TEXT@F types text\n" +
-        "  --hold KEY@F[-G]   holds a key (S, Up, Escape, LeftShift...) from frame F, to frame G if given\n" +
-        "  --level N          the training, carrier and recovery level to open, counted from 0\n" +
-        "  --autopilot        flies each training, carrier or recovery level along its route\n" +
-        "  --bench-levels N   plays N levels one after another, S seconds each (--level-seconds, 20), and logs the memory after each\n" +
-        "  --tour FILE        runs the steps in FILE with a fixed frame step, then exits: 0 when every step was done,\n" +
-        "                     1 at the first that failed (its line is logged), 2 when the file has a bad line\n" +
-        "  --draw-every N     with --tour, draws only every Nth frame and the screenshots' (the game still steps each frame)\n" +
-        "  --no-culling       draws every mesh, in view or not (to compare pictures and frame rates)\n" +
-        "  --quality Q        draws at this picture quality instead of the player's setting\n" +
-        "  --ui-scale P       draws the UI at P per cent (90 to 150) for this run, as the settings would\n" +
-        "  --same-as FILE     with --check-image, fails when more than 0.5% of the pixels differ from FILE's by more than 8 in a channel\n" +
+        Table.Help() +
         TourScript.Syntax;
 
     public string? Scene { get; private set; }
@@ -114,375 +157,21 @@ internal sealed class HostOptions
     public static HostOptions? Parse(string[] args, out string error)
     {
         var o = new HostOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        if (Table.Read(args, o, given) is { } failure)
+        {
+            error = failure.Reason;
+            return null;
+        }
+
+        List<string> endings = [.. Table.Options.Where(option => option.EndsRun).Select(option => option.Name)];
+        if (endings.Count(given.Contains) > 1)
+        {
+            error = $"{string.Join(", ", endings[..^1])} and {endings[^1]} each end the run their own way; pick one";
+            return null;
+        }
+
         error = "";
-        bool framesGiven = false;
-        bool levelSecondsGiven = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            switch (arg)
-            {
-                case "--scene":
-                    if (!TakeValue(args, ref i, arg, out string scene, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Scene = scene;
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, out string shot, out error))
-                    {
-                        return null;
-                    }
-
-                    o.ScreenshotPath = shot;
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, arg, out string frames, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not \"{frames}\"";
-                        return null;
-                    }
-
-                    o.Frames = n;
-                    framesGiven = true;
-                    break;
-                case "--aircraft":
-                    if (!TakeValue(args, ref i, arg, out string aircraft, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(aircraft, NumberStyles.None, CultureInfo.InvariantCulture, out int plane))
-                    {
-                        error = $"--aircraft needs the hangar number of an aircraft (0, 1, ...), not \"{aircraft}\"";
-                        return null;
-                    }
-
-                    o.Aircraft = plane;
-                    break;
-                case "--size":
-                    if (!TakeValue(args, ref i, arg, out string size, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!TryParseSize(size, out int w, out int h))
-                    {
-                        error = $"--size needs WIDTHxHEIGHT between 320x240 and 7680x4320, not \"{size}\"";
-                        return null;
-                    }
-
-                    o.Width = w;
-                    o.Height = h;
-                    break;
-                case "--exit-after-frames":
-                    if (!TakeValue(args, ref i, arg, out string exitFrames, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(exitFrames, NumberStyles.None, CultureInfo.InvariantCulture, out int e) || e < 1)
-                    {
-                        error = $"--exit-after-frames needs a whole number of at least 1, not \"{exitFrames}\"";
-                        return null;
-                    }
-
-                    o.ExitAfterFrames = e;
-                    break;
-                case "--max-fps":
-                    if (!TakeValue(args, ref i, arg, out string fps, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f is < 1 or > 1000)
-                    {
-                        error = $"--max-fps needs a whole number from 1 to 1000, not \"{fps}\"";
-                        return null;
-                    }
-
-                    o.MaxFps = f;
-                    break;
-                case "--ui-scale":
-                    if (!TakeValue(args, ref i, arg, out string uiScale, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(uiScale, NumberStyles.None, CultureInfo.InvariantCulture, out int u)
-                        || u < PlayerSettings.MinUiScalePercent || u > PlayerSettings.MaxUiScalePercent)
-                    {
-                        error = $"--ui-scale needs a whole number from {PlayerSettings.MinUiScalePercent} to {PlayerSettings.MaxUiScalePercent}, not \"{uiScale}\"";
-                        return null;
-                    }
-
-                    o.UiScalePercent = u;
-                    break;
-                case "--print-rect":
-                    if (!TakeValue(args, ref i, arg, out string path, out error))
-                    {
-                        return null;
-                    }
-
-                    o.PrintRectPath = path;
-                    break;
-                case "--bench-fps":
-                    if (!TakeValue(args, ref i, arg, out string seconds, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!float.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float b) || b is < 0.5f or > 600f)
-                    {
-                        error = $"--bench-fps needs a number of seconds from 0.5 to 600, not \"{seconds}\"";
-                        return null;
-                    }
-
-                    o.BenchSeconds = b;
-                    break;
-                case "--bench-soak":
-                    if (!TakeValue(args, ref i, arg, out string soak, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!float.TryParse(soak, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float k) || k is < 1f or > 86400f)
-                    {
-                        error = $"--bench-soak needs a number of seconds from 1 to 86400, not \"{soak}\"";
-                        return null;
-                    }
-
-                    o.SoakSeconds = k;
-                    break;
-                case "--bench-levels":
-                    if (!TakeValue(args, ref i, arg, out string levels, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out int levelsToPlay) || levelsToPlay is < 1 or > 1000)
-                    {
-                        error = $"--bench-levels needs a number of levels from 1 to 1000, not \"{levels}\"";
-                        return null;
-                    }
-
-                    o.BenchLevels = levelsToPlay;
-                    break;
-                case "--level-seconds":
-                    if (!TakeValue(args, ref i, arg, out string levelSeconds, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!float.TryParse(levelSeconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float ls) || ls is < 1f or > 3600f)
-                    {
-                        error = $"--level-seconds needs a number of seconds from 1 to 3600, not \"{levelSeconds}\"";
-                        return null;
-                    }
-
-                    o.LevelSeconds = ls;
-                    levelSecondsGiven = true;
-                    break;
-                case "--press" or "--type":
-                    if (!TakeValue(args, ref i, arg, out string scripted, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!ScriptedInput.TryParse(scripted, out string what, out long at, out string why))
-                    {
-                        error = $"{arg}: {why}";
-                        return null;
-                    }
-
-                    if (arg == "--press")
-                    {
-                        o.Script.AddPress(at, what);
-                    }
-                    else
-                    {
-                        o.Script.AddTyping(at, what);
-                    }
-
-                    break;
-                case "--ui-sample":
-                    o.UiSample = true;
-                    break;
-                case "--demo-ad":
-                    if (!TakeValue(args, ref i, arg, out string demo, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!AdDemo.Kinds.Contains(demo))
-                    {
-                        error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{demo}\"";
-                        return null;
-                    }
-
-                    o.DemoAd = demo;
-                    break;
-                case "--device-panel":
-                    o.DevicePanel = true;
-                    break;
-                case "--check-image":
-                    if (!TakeValue(args, ref i, arg, out string image, out error))
-                    {
-                        return null;
-                    }
-
-                    o.CheckImagePath = image;
-                    break;
-                case "--min-colors":
-                    if (!TakeValue(args, ref i, arg, out string colors, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(colors, NumberStyles.None, CultureInfo.InvariantCulture, out int c) || c < 2)
-                    {
-                        error = $"--min-colors needs a whole number of at least 2, not \"{colors}\"";
-                        return null;
-                    }
-
-                    o.MinColors = c;
-                    break;
-                case "--same-as":
-                    if (!TakeValue(args, ref i, arg, out string reference, out error))
-                    {
-                        return null;
-                    }
-
-                    o.SameAsPath = reference;
-                    break;
-                case "--no-culling":
-                    o.NoCulling = true;
-                    break;
-                case "--quality":
-                    if (!TakeValue(args, ref i, arg, out string quality, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Quality = quality switch
-                    {
-                        "low" => PictureQuality.Low,
-                        "medium" => PictureQuality.Medium,
-                        "high" => PictureQuality.High,
-                        _ => null,
-                    };
-                    if (o.Quality is null)
-                    {
-                        error = $"--quality needs low, medium or high, not \"{quality}\"";
-                        return null;
-                    }
-
-                    break;
-                case "--level":
-                    if (!TakeValue(args, ref i, arg, out string level, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l))
-                    {
-                        error = $"--level needs a level number from 0, not \"{level}\"";
-                        return null;
-                    }
-
-                    o.Level = l;
-                    break;
-                case "--hold":
-                    if (!TakeValue(args, ref i, arg, out string hold, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!TryHold(hold, out Key key, out int from, out int to))
-                    {
-                        error = $"--hold needs KEY@FRAME or KEY@FRAME-FRAME with a key such as Up or LeftShift, not \"{hold}\"";
-                        return null;
-                    }
-
-                    o.Holds.Add((key, from, to));
-                    break;
-                case "--autopilot":
-                    o.Autopilot = true;
-                    break;
-                case "--tour":
-                    if (!TakeValue(args, ref i, arg, out string tour, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Tour = TourScript.Load(tour, out error);
-                    if (o.Tour is null)
-                    {
-                        return null;
-                    }
-
-                    break;
-                case "--draw-every":
-                    if (!TakeValue(args, ref i, arg, out string every, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d is < 1 or > 1000)
-                    {
-                        error = $"--draw-every needs a whole number from 1 to 1000, not \"{every}\"";
-                        return null;
-                    }
-
-                    o.DrawEvery = d;
-                    break;
-                case "--help" or "-h":
-                    o.Help = true;
-                    break;
-                default:
-                    error = $"unknown option \"{arg}\"";
-                    return null;
-            }
-        }
-
-        if (framesGiven && o.ScreenshotPath is null)
-        {
-            error = "--frames only applies with --screenshot FILE (to end a run after N frames use --exit-after-frames N)";
-            return null;
-        }
-
-        if (o.SameAsPath is not null && o.CheckImagePath is null)
-        {
-            error = "--same-as only applies with --check-image FILE";
-            return null;
-        }
-
-        if (levelSecondsGiven && o.BenchLevels is null)
-        {
-            error = "--level-seconds only applies with --bench-levels N";
-            return null;
-        }
-
-        if (o.DrawEvery > 1 && o.Tour is null)
-        {
-            error = "--draw-every only applies with --tour FILE";
-            return null;
-        }
-
-        int endings = (o.ScreenshotPath is null ? 0 : 1) + (o.ExitAfterFrames is null ? 0 : 1) + (o.BenchSeconds is null ? 0 : 1) + (o.SoakSeconds is null ? 0 : 1) + (o.BenchLevels is null ? 0 : 1) + (o.Tour is null ? 0 : 1);
-        if (endings > 1)
-        {
-            error = "--screenshot, --exit-after-frames, --bench-fps, --bench-soak, --bench-levels and --tour each end the run their own way; pick one";
-            return null;
-        }
-
         return o;
     }
 
@@ -520,17 +209,55 @@ internal sealed class HostOptions
         return TryFrame(frames[..dash], out from) && TryFrame(frames[(dash + 1)..], out to) && to >= from;
     }
 
-    private static bool TakeValue(string[] args, ref int i, string option, out string value, out string error)
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
     {
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        bool read = TryParseSize(text, out int width, out int height);
+        size = (width, height);
+        return read;
+    }
+
+    private static bool TryQuality(string text, out PictureQuality quality)
+    {
+        PictureQuality? named = text switch
         {
-            value = "";
-            error = $"{option} needs a value";
-            return false;
+            "low" => PictureQuality.Low,
+            "medium" => PictureQuality.Medium,
+            "high" => PictureQuality.High,
+            _ => null,
+        };
+        quality = named.GetValueOrDefault();
+        return named is not null;
+    }
+
+    private static bool TryHold(string text, out (Key Key, int From, int To) hold)
+    {
+        bool read = TryHold(text, out Key key, out int from, out int to);
+        hold = (key, from, to);
+        return read;
+    }
+
+    private static string? Scripted(HostOptions o, string arg, string value)
+    {
+        if (!ScriptedInput.TryParse(value, out string what, out long at, out string why))
+        {
+            return $"{arg}: {why}";
         }
 
-        value = args[++i];
-        error = "";
-        return true;
+        if (arg == "--press")
+        {
+            o.Script.AddPress(at, what);
+        }
+        else
+        {
+            o.Script.AddTyping(at, what);
+        }
+
+        return null;
+    }
+
+    private static string? LoadTour(HostOptions o, string arg, string path)
+    {
+        o.Tour = TourScript.Load(path, out string error);
+        return o.Tour is null ? error : null;
     }
 }
