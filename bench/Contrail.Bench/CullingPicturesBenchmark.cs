@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Contrail.Desktop;
+using Row = Contrail.Desktop.OptionTable<Contrail.Bench.CullingPicturesBenchmark.Options>;
 
 namespace Contrail.Bench;
 
@@ -17,26 +19,22 @@ internal static class CullingPicturesBenchmark
 
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(4);
 
+    private static readonly OptionTable<Options> Table = new(
+        Row.Text("--size", "WxH", "1280x720", (o, v) => o.Size = v),
+        Row.Text("--scene", "NAME", $"repeatable; {string.Join(", ", DefaultScenes)}", (o, v) => o.Scenes.Add(v)));
+
+    /// <summary>Summary of the options, for the benchmarks' usage.</summary>
+    public static string OptionSummary => Table.Summary();
+
     public static int Run(string[] args)
     {
-        string size = "1280x720";
-        var scenes = new List<string>();
-        for (int i = 0; i < args.Length; i++)
+        if (BenchOptions.Read("culling-pictures", Table, args) is not { } options)
         {
-            bool hasValue = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--size" when hasValue:
-                    size = args[++i];
-                    break;
-                case "--scene" when hasValue:
-                    scenes.Add(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine($"culling-pictures: unknown or incomplete option \"{args[i]}\"; options: --size WxH (1280x720), --scene NAME (repeatable; {string.Join(", ", DefaultScenes)})");
-                    return 2;
-            }
+            return 2;
         }
+
+        string size = options.Size;
+        List<string> scenes = options.Scenes;
 
         if (scenes.Count == 0)
         {
@@ -211,5 +209,12 @@ internal static class CullingPicturesBenchmark
             {
             }
         }
+    }
+
+    internal sealed class Options
+    {
+        public string Size { get; set; } = "1280x720";
+
+        public List<string> Scenes { get; } = [];
     }
 }

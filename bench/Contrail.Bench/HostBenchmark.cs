@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Contrail.Desktop;
+using Row = Contrail.Desktop.OptionTable<Contrail.Bench.HostBenchmark.Options>;
 
 namespace Contrail.Bench;
 
@@ -17,36 +19,26 @@ internal static class HostBenchmark
     /// <summary>The scenes measured when none is named: the showcase, then each mission scene flying on its autopilot.</summary>
     private static readonly string[] DefaultScenes = ["Showcase", "GamePlay", "CarrierMode", "GameT", "FlightRange"];
 
+    private static readonly OptionTable<Options> Table = new(
+        Row.Number("--launches", "N", "5", BenchOptions.Whole, 1, int.MaxValue, "a whole number of at least 1", (o, v) => o.Launches = v),
+        Row.Number("--seconds", "S", "10 a side", BenchOptions.Decimal, 0.5, double.PositiveInfinity, "a number of seconds of at least 0.5", (o, v) => o.Seconds = v),
+        Row.Text("--size", "WxH", "1280x720", (o, v) => o.Size = v),
+        Row.Text("--scene", "NAME", $"repeatable; {string.Join(", ", DefaultScenes)}", (o, v) => o.Scenes.Add(v)));
+
+    /// <summary>Summary of the options, for the benchmarks' usage.</summary>
+    public static string OptionSummary => Table.Summary();
+
     public static int Run(string[] args)
     {
-        int launches = 5;
-        double seconds = 10;
-        string size = "1280x720";
-        var scenes = new List<string>();
-        for (int i = 0; i < args.Length; i++)
+        if (BenchOptions.Read("host", Table, args) is not { } options)
         {
-            bool hasValue = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--launches" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0:
-                    launches = n;
-                    i++;
-                    break;
-                case "--seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 0.5:
-                    seconds = s;
-                    i++;
-                    break;
-                case "--size" when hasValue:
-                    size = args[++i];
-                    break;
-                case "--scene" when hasValue:
-                    scenes.Add(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine($"host: unknown or incomplete option \"{args[i]}\"; options: --launches N (5), --seconds S a side (10), --size WxH (1280x720), --scene NAME (repeatable; {string.Join(", ", DefaultScenes)})");
-                    return 2;
-            }
+            return 2;
         }
+
+        int launches = options.Launches;
+        double seconds = options.Seconds;
+        string size = options.Size;
+        List<string> scenes = options.Scenes;
 
         if (scenes.Count == 0)
         {
@@ -309,5 +301,16 @@ internal static class HostBenchmark
         }
 
         throw new InvalidOperationException("Contrail.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    internal sealed class Options
+    {
+        public int Launches { get; set; } = 5;
+
+        public double Seconds { get; set; } = 10;
+
+        public string Size { get; set; } = "1280x720";
+
+        public List<string> Scenes { get; } = [];
     }
 }

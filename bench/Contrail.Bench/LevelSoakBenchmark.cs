@@ -1,4 +1,6 @@
 using System.Globalization;
+using Contrail.Desktop;
+using Row = Contrail.Desktop.OptionTable<Contrail.Bench.LevelSoakBenchmark.Options>;
 
 namespace Contrail.Bench;
 
@@ -12,50 +14,32 @@ namespace Contrail.Bench;
 /// </summary>
 internal static class LevelSoakBenchmark
 {
+    private static readonly OptionTable<Options> Table = new(
+        Row.Number("--runs", "N", "3", BenchOptions.Whole, 1, 8, "a number of runs from 1 to 8", (o, v) => o.Runs = v),
+        Row.Number("--levels", "N", "21", BenchOptions.Whole, 2, 1000, "a number of levels from 2 to 1000", (o, v) => o.Levels = v),
+        Row.Number("--level-seconds", "S", "20", BenchOptions.Decimal, 1, double.PositiveInfinity, "a number of seconds of at least 1", (o, v) => o.LevelSeconds = v),
+        Row.Text("--scene", "NAME", "GameT", (o, v) => o.Scene = v),
+        Row.Text("--size", "WxH", "1280x720", (o, v) => o.Size = v),
+        Row.Number("--max-fps", "N", "60", BenchOptions.Whole, 1, int.MaxValue, "a whole number of at least 1", (o, v) => o.MaxFps = v),
+        Row.Text("--desktop", "FILE", "a desktop host already built; default: build this one", (o, v) => o.Desktop = Path.GetFullPath(v)));
+
+    /// <summary>Summary of the options, for the benchmarks' usage.</summary>
+    public static string OptionSummary => Table.Summary();
+
     public static int Run(string[] args)
     {
-        int runs = 3;
-        int levels = 21;
-        double seconds = 20;
-        string scene = "GameT";
-        string size = "1280x720";
-        int fps = 60;
-        string? desktop = null;
-        for (int i = 0; i < args.Length; i++)
+        if (BenchOptions.Read("levels", Table, args) is not { } options)
         {
-            bool hasValue = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--runs" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int r) && r is >= 1 and <= 8:
-                    runs = r;
-                    i++;
-                    break;
-                case "--levels" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int l) && l is >= 2 and <= 1000:
-                    levels = l;
-                    i++;
-                    break;
-                case "--level-seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 1:
-                    seconds = s;
-                    i++;
-                    break;
-                case "--scene" when hasValue:
-                    scene = args[++i];
-                    break;
-                case "--size" when hasValue:
-                    size = args[++i];
-                    break;
-                case "--max-fps" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int f) && f > 0:
-                    fps = f;
-                    i++;
-                    break;
-                case "--desktop" when hasValue:
-                    desktop = Path.GetFullPath(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine($"levels: unknown or incomplete option \"{args[i]}\"; options: --runs N (3), --levels N (21), --level-seconds S (20), --scene NAME (GameT), --size WxH (1280x720), --max-fps N (60), --desktop FILE (a desktop host already built; default: build this one)");
-                    return 2;
-            }
+            return 2;
         }
+
+        int runs = options.Runs;
+        int levels = options.Levels;
+        double seconds = options.LevelSeconds;
+        string scene = options.Scene;
+        string size = options.Size;
+        int fps = options.MaxFps;
+        string? desktop = options.Desktop;
 
         Measure.Machine();
         desktop ??= HostBenchmark.BuildDesktop();
@@ -173,4 +157,21 @@ internal static class LevelSoakBenchmark
     }
 
     private readonly record struct Sample(double Rss, double Managed, double Committed, double Meshes, double Textures);
+
+    internal sealed class Options
+    {
+        public int Runs { get; set; } = 3;
+
+        public int Levels { get; set; } = 21;
+
+        public double LevelSeconds { get; set; } = 20;
+
+        public string Scene { get; set; } = "GameT";
+
+        public string Size { get; set; } = "1280x720";
+
+        public int MaxFps { get; set; } = 60;
+
+        public string? Desktop { get; set; }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using System.Globalization;
+using Contrail.Desktop;
 using Contrail.Content;
 using Contrail.Content.FlightRange;
 using Contrail.Content.Missions;
@@ -10,6 +11,7 @@ using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.UI;
+using Row = Contrail.Desktop.OptionTable<Contrail.Bench.PlayAllocationBenchmark.Options>;
 
 namespace Contrail.Bench;
 
@@ -31,33 +33,24 @@ internal static class PlayAllocationBenchmark
 
     private const int HeavyFramesShown = 40;
 
+    private static readonly OptionTable<Options> Table = new(
+        Row.Number("--seconds", "S", "60", BenchOptions.Decimal, 5, double.PositiveInfinity, "a number of seconds of at least 5", (o, v) => o.Seconds = v),
+        Row.Text("--scene", "NAME", "repeatable", (o, v) => o.Scenes.Add(v)),
+        Row.Number("--bar", "BYTES", $"{HeavyFrameBytes}: the least a listed frame allocated", BenchOptions.Whole, 1, int.MaxValue, "a whole number of at least 1", (o, v) => o.Bar = v));
+
+    /// <summary>Summary of the options, for the benchmarks' usage.</summary>
+    public static string OptionSummary => Table.Summary();
+
     public static int Run(string[] args)
     {
-        double seconds = 60;
-        int bar = HeavyFrameBytes;
-        var scenes = new List<string>();
-        for (int i = 0; i < args.Length; i++)
+        if (BenchOptions.Read("play-alloc", Table, args) is not { } options)
         {
-            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 5)
-            {
-                seconds = s;
-                i++;
-            }
-            else if (args[i] == "--bar" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int b) && b >= 1)
-            {
-                bar = b;
-                i++;
-            }
-            else if (args[i] == "--scene" && i + 1 < args.Length)
-            {
-                scenes.Add(args[++i]);
-            }
-            else
-            {
-                Console.Error.WriteLine($"play-alloc: unknown or incomplete option \"{args[i]}\"; options: --seconds S (60), --scene NAME (repeatable), --bar BYTES (256: the least a listed frame allocated)");
-                return 2;
-            }
+            return 2;
         }
+
+        double seconds = options.Seconds;
+        int bar = options.Bar;
+        List<string> scenes = options.Scenes;
 
         if (scenes.Count == 0)
         {
@@ -261,5 +254,14 @@ internal static class PlayAllocationBenchmark
                 return string.Join(", ", _counts.OrderByDescending(p => p.Value).Select(p => $"{p.Key} x{p.Value}"));
             }
         }
+    }
+
+    internal sealed class Options
+    {
+        public double Seconds { get; set; } = 60;
+
+        public int Bar { get; set; } = HeavyFrameBytes;
+
+        public List<string> Scenes { get; } = [];
     }
 }

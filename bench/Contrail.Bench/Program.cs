@@ -33,7 +33,11 @@ internal static class Program
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var benchmark))
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench/Contrail.Bench -- <" + string.Join('|', Benchmarks.Keys) + "|all> [options]");
-            Console.WriteLine("       host options: --launches N (5), --seconds S a side (10), --size WxH (1280x720), --scene NAME (repeatable)");
+            Console.WriteLine($"       host options: {HostBenchmark.OptionSummary}");
+            Console.WriteLine($"       play-alloc options: {PlayAllocationBenchmark.OptionSummary}");
+            Console.WriteLine($"       soak options: {SoakBenchmark.OptionSummary}");
+            Console.WriteLine($"       culling-pictures options: {CullingPicturesBenchmark.OptionSummary}");
+            Console.WriteLine($"       levels options: {LevelSoakBenchmark.OptionSummary}");
             return args.Length == 0 ? 0 : 2;
         }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Contrail.Desktop;
+using Row = Contrail.Desktop.OptionTable<Contrail.Bench.SoakBenchmark.Options>;
 
 namespace Contrail.Bench;
 
@@ -10,36 +12,26 @@ namespace Contrail.Bench;
 /// </summary>
 internal static class SoakBenchmark
 {
+    private static readonly OptionTable<Options> Table = new(
+        Row.Number("--seconds", "S", "600", BenchOptions.Decimal, 1, double.PositiveInfinity, "a number of seconds of at least 1", (o, v) => o.Seconds = v),
+        Row.Text("--scene", "NAME", "FlightRange", (o, v) => o.Scene = v),
+        Row.Text("--size", "WxH", "1280x720", (o, v) => o.Size = v),
+        Row.Number("--max-fps", "N", "60", BenchOptions.Whole, 1, int.MaxValue, "a whole number of at least 1", (o, v) => o.MaxFps = v));
+
+    /// <summary>Summary of the options, for the benchmarks' usage.</summary>
+    public static string OptionSummary => Table.Summary();
+
     public static int Run(string[] args)
     {
-        double seconds = 600;
-        string scene = "FlightRange";
-        string size = "1280x720";
-        int fps = 60;
-        for (int i = 0; i < args.Length; i++)
+        if (BenchOptions.Read("soak", Table, args) is not { } options)
         {
-            bool hasValue = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s >= 1:
-                    seconds = s;
-                    i++;
-                    break;
-                case "--scene" when hasValue:
-                    scene = args[++i];
-                    break;
-                case "--size" when hasValue:
-                    size = args[++i];
-                    break;
-                case "--max-fps" when hasValue && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int f) && f > 0:
-                    fps = f;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"soak: unknown or incomplete option \"{args[i]}\"; options: --seconds S (600), --scene NAME (FlightRange), --size WxH (1280x720), --max-fps N (60)");
-                    return 2;
-            }
+            return 2;
         }
+
+        double seconds = options.Seconds;
+        string scene = options.Scene;
+        string size = options.Size;
+        int fps = options.MaxFps;
 
         Measure.Machine();
         if (HostBenchmark.BuildDesktop() is not string desktop)
@@ -122,5 +114,16 @@ internal static class SoakBenchmark
         ReadOnlySpan<char> rest = line.AsSpan(at + name.Length);
         int end = rest.IndexOf(' ');
         return double.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null;
+    }
+
+    internal sealed class Options
+    {
+        public double Seconds { get; set; } = 600;
+
+        public string Scene { get; set; } = "FlightRange";
+
+        public string Size { get; set; } = "1280x720";
+
+        public int MaxFps { get; set; } = 60;
     }
 }

@@ -188,12 +188,11 @@ internal sealed class HostOptions
     private static bool TryFrame(string text, out int frame)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame >= 1;
 
-    private static bool TryHold(string text, out Key key, out int from, out int to)
+    private static bool TryHold(string text, out (Key Key, int From, int To) hold)
     {
-        key = default;
-        from = to = 0;
+        hold = default;
         int at = text.IndexOf('@', StringComparison.Ordinal);
-        if (at <= 0 || !TourScript.TryKey(text[..at], out key))
+        if (at <= 0 || !TourScript.TryKey(text[..at], out hold.Key))
         {
             return false;
         }
@@ -202,11 +201,11 @@ internal sealed class HostOptions
         int dash = frames.IndexOf('-', StringComparison.Ordinal);
         if (dash < 0)
         {
-            to = int.MaxValue;
-            return TryFrame(frames, out from);
+            hold.To = int.MaxValue;
+            return TryFrame(frames, out hold.From);
         }
 
-        return TryFrame(frames[..dash], out from) && TryFrame(frames[(dash + 1)..], out to) && to >= from;
+        return TryFrame(frames[..dash], out hold.From) && TryFrame(frames[(dash + 1)..], out hold.To) && hold.To >= hold.From;
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)
@@ -227,13 +226,6 @@ internal sealed class HostOptions
         };
         quality = named.GetValueOrDefault();
         return named is not null;
-    }
-
-    private static bool TryHold(string text, out (Key Key, int From, int To) hold)
-    {
-        bool read = TryHold(text, out Key key, out int from, out int to);
-        hold = (key, from, to);
-        return read;
     }
 
     private static string? Scripted(HostOptions o, string arg, string value)
