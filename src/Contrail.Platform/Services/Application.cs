@@ -24,4 +24,7 @@ public static class Application
     public static IWebRequests web => Services.Web;
 
     public static IAppLifecycle lifecycle => Services.Lifecycle;
+
+    /// <summary>The device's wall clock, for the date, the time of day and real time measured outside the frames.</summary>
+    public static TimeProvider WallClock => Services.WallClock;
 }

@@ -45,6 +45,12 @@ public sealed class GameServices : IDisposable
     /// </summary>
     public PlayerSettings PlayerSettings { get; set; } = new();
 
+    /// <summary>
+    /// The device's wall clock: the date, the time of day and real elapsed time outside the frame
+    /// clock. The system's unless a test puts its own in.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>How often writes that the disk refused are tried again while no other write comes.</summary>
     public const double SaveRetrySeconds = 5;
 

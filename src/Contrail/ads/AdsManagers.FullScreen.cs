@@ -294,7 +294,7 @@ public sealed partial class AdsManagers
     private IEnumerator ShowAppOpenOnRequest()
     {
         yield return RecheckWait;
-        if (DateTime.UtcNow < _expireTime)
+        if (Application.WallClock.GetUtcNow().UtcDateTime < _expireTime)
         {
             ShowAppOpenAdAdmob();
         }
@@ -434,7 +434,7 @@ public sealed partial class AdsManagers
 
         Log.Info("App open ad loaded with response : " + ad.ResponseInfo);
         appOpenAd = ad;
-        _expireTime = DateTime.UtcNow + TIMEOUT;
+        _expireTime = Application.WallClock.GetUtcNow().UtcDateTime + TIMEOUT;
         Invoke(nameof(ShowAppOpenAdAdmob), 0.5f);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
@@ -77,7 +76,7 @@ public sealed class FB_RemoteConfig : Behaviour
 
     protected override void Update()
     {
-        if (_awaitingAnswer && Stopwatch.GetElapsedTime(_fetchStartedAt) >= _timeout)
+        if (_awaitingAnswer && Application.WallClock.GetElapsedTime(_fetchStartedAt) >= _timeout)
         {
             TimedOut();
         }
@@ -114,7 +113,7 @@ public sealed class FB_RemoteConfig : Behaviour
         Task task = _fetch.Task;
         int timeoutMs = FetchTimeoutMs > 0 ? FetchTimeoutMs : Application.settings.HttpTimeoutMs;
         _timeout = TimeSpan.FromMilliseconds(timeoutMs);
-        _fetchStartedAt = Stopwatch.GetTimestamp();
+        _fetchStartedAt = Application.WallClock.GetTimestamp();
         _awaitingAnswer = true;
         RemoteConfigService.Default.Fetch(_timeout, OnFetched);
         return task;
@@ -131,7 +130,7 @@ public sealed class FB_RemoteConfig : Behaviour
 
         // A failure at the deadline is the timeout itself, whichever clock saw it first: the web
         // facility's timer may fire a hair before this one would.
-        if (result.TimedOut || Stopwatch.GetElapsedTime(_fetchStartedAt) >= _timeout)
+        if (result.TimedOut || Application.WallClock.GetElapsedTime(_fetchStartedAt) >= _timeout)
         {
             TimedOut();
             return;

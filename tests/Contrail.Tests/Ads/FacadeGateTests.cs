@@ -41,8 +41,11 @@ public sealed class FacadeGateTests
     public void Each_show_reaches_the_manager_only_when_the_stored_and_remote_switches_let_it_and_each_hide_always(AdOperation op, bool removeAds, bool remoteOn, bool reaches)
     {
         using var ads = new AdGame();
-        // The start-up app-open ad would take the screen the full-screen cases look at.
-        AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
+        // The start-up app-open ad would take the screen the full-screen cases look at; the app-open
+        // case lets it load (which sets its expiry) and close at once.
+        AdSdk.Script.Enqueue(AdFormat.AppOpen, op == AdOperation.AppOpenShow
+            ? ScriptedAd.Fill(0.1).ClosedAfter(0.5)
+            : ScriptedAd.Fail(AdErrorCode.NoFill, "No ad to show."));
         ads.StartSdk();
         BannerView square = ads.StepUntilSquareBanner();
         AdsManagers manager = ads.Manager;
@@ -142,11 +145,11 @@ public sealed class FacadeGateTests
                 manager.ShowBigBanner();
                 return () => square.IsHidden;
             case AdOperation.AppOpenShow:
+                ads.Game.StepUntil(() => ads.Count("App open closed early") == 1, 120, "the start-up app-open ad closed");
                 AppOpenAd? planted = null;
                 AppOpenAd.Load("test-app-open", new Platform.Ads.AdRequest(), (ad, _) => planted = ad);
                 ads.Game.StepUntil(() => planted is not null, 60, "an app-open ad");
                 manager.appOpenAd = planted;
-                manager._expireTime = DateTime.UtcNow.AddHours(1);
                 return () => AdSdk.Presenting?.Format == AdFormat.AppOpen;
             case AdOperation.RewardedShow:
                 Assert.True(manager.AdmobRewardVideo!.CanShowAd());

@@ -5,6 +5,7 @@ using Contrail.Platform.Ads;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
+using Contrail.Tests.Rewards;
 
 namespace Contrail.Tests.Ads;
 
@@ -328,10 +329,14 @@ public sealed class FullScreenFormatTests
         Assert.Equal(AdFormat.Rewarded, AdSdk.Presenting?.Format);
     }
 
-    [Fact]
-    public void An_app_open_request_from_game_code_shows_the_held_ad_only_before_it_expires()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_app_open_request_from_game_code_shows_the_held_ad_only_before_it_expires(bool expired)
     {
         using var ads = new AdGame();
+        var clock = new FakeClock(new DateTimeOffset(2025, 6, 2, 9, 0, 0, TimeSpan.Zero));
+        ads.Game.Services.WallClock = clock;
         AdSdk.Script.Enqueue(AdFormat.AppOpen, ScriptedAd.Fill(0.1).ClosedAfter(0.5));
         ads.StartSdk();
         ads.Game.StepUntil(() => ads.Count("App open closed early") == 1, 120, "the start-up app-open ad closed");
@@ -340,13 +345,16 @@ public sealed class FullScreenFormatTests
         ads.Game.StepUntil(() => held is not null, 60, "another app-open ad");
         ads.Manager.appOpenAd = held;
 
-        ads.Manager._expireTime = DateTime.UtcNow.AddSeconds(-1);
+        // The start-up ad's load set the expiry; the wall clock moves to just before it or just past it.
+        clock.Advance(ads.Manager.TIMEOUT + TimeSpan.FromSeconds(expired ? 1 : -1));
         ads.Ads.ShowAdmobAppOpen();
-        ads.StepRealSeconds(0.3);
-        Assert.Null(AdSdk.Presenting);
+        if (expired)
+        {
+            ads.StepRealSeconds(0.3);
+            Assert.Null(AdSdk.Presenting);
+            return;
+        }
 
-        ads.Manager._expireTime = DateTime.UtcNow + ads.Manager.TIMEOUT;
-        ads.Ads.ShowAdmobAppOpen();
         ads.StepRealSeconds(0.15);
         Assert.Null(AdSdk.Presenting);
         ads.StepRealSeconds(0.1);
