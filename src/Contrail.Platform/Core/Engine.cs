@@ -156,14 +156,13 @@ public sealed partial class Engine
 
     private void RunFixedSteps()
     {
-        _fixedAccumulator += Clock.FrameDelta;
+        _fixedAccumulator += Clock.deltaTime;
         int steps = 0;
         while (_fixedAccumulator >= GameClock.FixedStep - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= GameClock.FixedStep;
             steps++;
-            Clock.inFixedStep = true;
-            Clock.deltaTime = GameClock.FixedStep;
+            Clock.InFixedStep = true;
             int count = _fixedUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
@@ -182,8 +181,7 @@ public sealed partial class Engine
             }
 
             Physics.Step(GameClock.FixedStep);
-            Clock.inFixedStep = false;
-            Clock.deltaTime = Clock.FrameDelta;
+            Clock.InFixedStep = false;
         }
 
         if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > GameClock.FixedStep)

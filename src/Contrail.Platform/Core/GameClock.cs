@@ -2,7 +2,7 @@ namespace Contrail.Platform;
 
 /// <summary>
 /// Frame time: <see cref="deltaTime"/> is the frame step times the global <see cref="timeScale"/>;
-/// <see cref="unscaledDeltaTime"/> ignores it. A time scale of 0 (or <see cref="held"/>) freezes scaled time and physics.
+/// <see cref="unscaledDeltaTime"/> ignores it. A time scale of 0 (or <see cref="Held"/>) freezes scaled time and physics.
 /// </summary>
 public sealed class GameClock
 {
@@ -22,9 +22,10 @@ public sealed class GameClock
     /// something covers the whole app, as a full-screen ad does on a phone; the time scale the game
     /// set is left alone, so a pause screen stays paused afterwards.
     /// </summary>
-    public bool held { get; set; }
+    public bool Held { get; set; }
 
-    public float deltaTime { get; internal set; }
+    /// <summary>Scaled seconds of this frame; inside a fixed update, the fixed step.</summary>
+    public float deltaTime => InFixedStep ? FixedStep : _frameDelta;
 
     public float unscaledDeltaTime { get; internal set; }
 
@@ -39,16 +40,15 @@ public sealed class GameClock
     public long frameCount { get; internal set; }
 
     /// <summary>True while fixed updates and the physics step run.</summary>
-    public bool inFixedStep { get; internal set; }
+    public bool InFixedStep { get; internal set; }
 
-    internal float FrameDelta;
+    private float _frameDelta;
 
     internal void BeginFrame(float unscaledStep)
     {
         unscaledDeltaTime = unscaledStep;
-        FrameDelta = held ? 0f : unscaledStep * _timeScale;
-        deltaTime = FrameDelta;
-        time += FrameDelta;
+        _frameDelta = Held ? 0f : unscaledStep * _timeScale;
+        time += _frameDelta;
         unscaledTime += unscaledStep;
         frameCount++;
     }

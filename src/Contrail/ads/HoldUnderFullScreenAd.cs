@@ -14,11 +14,11 @@ public sealed class HoldUnderFullScreenAd : Behaviour
     protected override void Update()
     {
         bool covered = AdSdk.Presenting is not null;
-        if (gameObject.engine.Clock.held != covered)
+        if (gameObject.engine.Clock.Held != covered)
         {
-            gameObject.engine.Clock.held = covered;
+            gameObject.engine.Clock.Held = covered;
         }
     }
 
-    protected override void OnDisable() => gameObject.engine.Clock.held = false;
+    protected override void OnDisable() => gameObject.engine.Clock.Held = false;
 }
