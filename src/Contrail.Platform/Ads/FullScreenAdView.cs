@@ -88,7 +88,7 @@ internal sealed class FullScreenAdView
         closeImage.shape = ImageShape.Circle;
         closeImage.borderWidth = 3f;
         closeImage.borderColor = Color.White.WithAlpha(0.8f);
-        _close.colors = new ColorBlock(Shade, new Color(40, 40, 40, 200), new Color(0, 0, 0, 230), theme.disabled);
+        _close.colors = new ColorBlock(Shade, new Color(40, 40, 40, 200), new Color(0, 0, 0, 230), theme.Disabled);
         _close.label!.fontSize = 40f;
         _close.label.color = Color.White;
         _close.label.rectTransform.Place(UiPlacement.Fill);
@@ -96,7 +96,7 @@ internal sealed class FullScreenAdView
 
         var bottom = new UiPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 10f));
         UiFactory.Image(ad, "Track", bottom, Color.White.WithAlpha(0.15f));
-        _progress = UiFactory.Image(ad, "Progress", bottom, theme.accent);
+        _progress = UiFactory.Image(ad, "Progress", bottom, theme.Accent);
         _ad.SetActive(false);
     }
 

@@ -117,8 +117,8 @@ public sealed class ConsentDialog : Behaviour
 
         Image panel = UiFactory.Panel(dialog, "Panel", UiPlacement.At(UiAnchor.Center, 0f, 0f, PanelWidth, PanelHeight));
         // Opaque, so the words never compete with a screen showing through.
-        panel.color = theme.panel.WithAlpha(1f);
-        float pad = theme.panelStyle.padding + 16f;
+        panel.color = theme.Panel.WithAlpha(1f);
+        float pad = theme.PanelStyle.Padding + 16f;
         _title = UiFactory.Label(panel, "Title", "", UiPlacement.Row(72f, pad, pad, pad), TextStyle.Heading);
         _body = UiFactory.Label(panel, "Body", "", UiPlacement.Stretch(pad, pad + 96f, pad, pad + 140f), TextStyle.Body);
         _body.wrap = true;

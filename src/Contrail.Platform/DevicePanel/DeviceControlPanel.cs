@@ -373,7 +373,7 @@ public sealed class DeviceControlPanel : Behaviour
         {
             Text row = UiFactory.Label(activity.content!, RowName(i), "", UiPlacement.Row(LineHeight), TextStyle.Caption);
             row.fontSize = LineSize;
-            row.color = theme.text;
+            row.color = theme.Text;
             row.gameObject.SetActive(false);
             _rows[i] = row;
         }

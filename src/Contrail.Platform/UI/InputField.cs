@@ -207,7 +207,7 @@ public sealed class InputField : Selectable
         system.PopClip();
         if (editing)
         {
-            system.DrawRing(screenRect, RingRadius(system), system.theme.primary);
+            system.DrawRing(screenRect, RingRadius(system), system.theme.Primary);
         }
         else
         {

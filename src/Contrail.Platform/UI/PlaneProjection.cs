@@ -10,18 +10,18 @@ public sealed class PlaneProjection(Display display) : IScreenToWorld
 {
     private readonly Display _display = display ?? throw new ArgumentNullException(nameof(display));
 
-    public Vector3 cameraPosition { get; set; }
+    public Vector3 CameraPosition { get; set; }
 
-    public Quaternion cameraRotation { get; set; } = Quaternion.Identity;
+    public Quaternion CameraRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>In degrees.</summary>
-    public float verticalFieldOfView { get; set; } = 60f;
+    public float VerticalFieldOfView { get; set; } = 60f;
 
-    public Vector3 planePoint { get; set; }
+    public Vector3 PlanePoint { get; set; }
 
-    public Vector3 planeNormal { get; set; } = Vector3.UnitY;
+    public Vector3 PlaneNormal { get; set; } = Vector3.UnitY;
 
     public bool TryScreenToWorld(Vector2 screenPoint, out Vector3 worldPoint)
-        => UiPointer.ScreenToPlane(screenPoint, new Vector2(_display.width, _display.height), cameraPosition, cameraRotation,
-            verticalFieldOfView, planePoint, planeNormal, out worldPoint);
+        => UiPointer.ScreenToPlane(screenPoint, new Vector2(_display.width, _display.height), CameraPosition, CameraRotation,
+            VerticalFieldOfView, PlanePoint, PlaneNormal, out worldPoint);
 }

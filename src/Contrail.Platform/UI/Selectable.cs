@@ -167,7 +167,7 @@ public abstract class Selectable : UiBehaviour, IPointerHoverHandler, IPointerPr
     {
         if (system.focusVisible && ReferenceEquals(system.focused, this) && interactable)
         {
-            system.DrawRing(screenRect, RingRadius(system), system.theme.focusRing);
+            system.DrawRing(screenRect, RingRadius(system), system.theme.FocusRing);
         }
     }
 

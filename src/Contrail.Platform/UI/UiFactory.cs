@@ -34,10 +34,10 @@ public static class UiFactory
         RectTransform rt = NewObject(parent, name, place);
         return rt.gameObject.AddComponent(new Image
         {
-            color = theme.panel,
-            cornerRadius = theme.panelStyle.cornerRadius,
-            borderWidth = theme.panelStyle.borderWidth,
-            borderColor = theme.panelBorder,
+            color = theme.Panel,
+            cornerRadius = theme.PanelStyle.CornerRadius,
+            borderWidth = theme.PanelStyle.BorderWidth,
+            borderColor = theme.PanelBorder,
         });
     }
 
@@ -50,7 +50,7 @@ public static class UiFactory
         Theme theme = ThemeOf(parent);
         RectTransform rt = NewObject(parent, name, UiPlacement.Fill);
         rt.gameObject.AddComponent(new PanelFade());
-        return rt.gameObject.AddComponent(new Image { color = theme.overlay });
+        return rt.gameObject.AddComponent(new Image { color = theme.Overlay });
     }
 
     /// <summary>A picture or a block of colour; it lets the pointer through unless told otherwise.</summary>
@@ -78,15 +78,15 @@ public static class UiFactory
     public static Button Button(UiParent parent, string name, string label, UiPlacement place, ButtonVariant variant = ButtonVariant.Primary)
     {
         Theme theme = ThemeOf(parent);
-        ButtonStyle style = theme.button;
+        ButtonStyle style = theme.Button;
         RectTransform rt = NewObject(parent, name, place);
         Image background = rt.gameObject.AddComponent(new Image
         {
-            cornerRadius = style.cornerRadius,
-            borderWidth = style.borderWidth,
-            borderColor = style.borderColor,
+            cornerRadius = style.CornerRadius,
+            borderWidth = style.BorderWidth,
+            borderColor = style.BorderColor,
         });
-        Text text = Label(rt, "Label", label, UiPlacement.Stretch(style.padding.X, style.padding.Y, style.padding.X, style.padding.Y), TextStyle.Button, HorizontalAlign.Center);
+        Text text = Label(rt, "Label", label, UiPlacement.Stretch(style.Padding.X, style.Padding.Y, style.Padding.X, style.Padding.Y), TextStyle.Button, HorizontalAlign.Center);
         text.color = theme.LabelColorFor(variant);
         return rt.gameObject.AddComponent(new Button { targetGraphic = background, colors = theme.ColorsFor(variant), label = text });
     }
@@ -98,12 +98,12 @@ public static class UiFactory
         RectTransform rt = NewObject(parent, name, place);
         rt.gameObject.AddComponent(new Image { color = Color.Clear });
         float box = place.sizeDelta.Y > 0f ? place.sizeDelta.Y : 56f;
-        Image frame = Image(rt, "Box", new UiPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(box, box)), theme.field);
-        frame.cornerRadius = theme.button.cornerRadius * 0.5f;
+        Image frame = Image(rt, "Box", new UiPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(box, box)), theme.Field);
+        frame.cornerRadius = theme.Button.CornerRadius * 0.5f;
         frame.borderWidth = 2f;
-        frame.borderColor = theme.panelBorder;
-        Image check = Image(frame, "Check", UiPlacement.Stretch(box * 0.22f, box * 0.22f, box * 0.22f, box * 0.22f), theme.primary);
-        check.cornerRadius = theme.button.cornerRadius * 0.3f;
+        frame.borderColor = theme.PanelBorder;
+        Image check = Image(frame, "Check", UiPlacement.Stretch(box * 0.22f, box * 0.22f, box * 0.22f, box * 0.22f), theme.Primary);
+        check.cornerRadius = theme.Button.CornerRadius * 0.3f;
         Label(rt, "Label", label, UiPlacement.Stretch(box + 20f, 0f, 0f, 0f));
         var toggle = new Toggle { targetGraphic = frame, graphic = check };
         toggle.SetIsOnWithoutNotify(isOn);
@@ -120,18 +120,18 @@ public static class UiFactory
         const float track = 12f;
         float knob = place.sizeDelta.Y > 0f ? MathF.Min(place.sizeDelta.Y, 48f) : 44f;
         var trackPlace = new UiPlacement(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, track));
-        Image background = Image(rt, "Track", trackPlace, theme.field);
+        Image background = Image(rt, "Track", trackPlace, theme.Field);
         background.cornerRadius = track * 0.5f;
         background.borderWidth = 1f;
-        background.borderColor = theme.panelBorder;
-        Image fill = Image(rt, "Fill", trackPlace with { pivot = new Vector2(0f, 0.5f) }, theme.primary);
+        background.borderColor = theme.PanelBorder;
+        Image fill = Image(rt, "Fill", trackPlace with { pivot = new Vector2(0f, 0.5f) }, theme.Primary);
         fill.cornerRadius = track * 0.5f;
         Image handle = Image(rt, "Handle", new UiPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(knob, knob)), Color.White);
         handle.shape = ImageShape.Circle;
         var slider = new Slider
         {
             targetGraphic = handle,
-            colors = new ColorBlock(theme.text, Color.White, theme.primaryHover, theme.disabled),
+            colors = new ColorBlock(theme.Text, Color.White, theme.PrimaryHover, theme.Disabled),
             fillRect = fill.rectTransform,
             handleRect = handle.rectTransform,
             wholeNumbers = wholeNumbers,
@@ -148,16 +148,16 @@ public static class UiFactory
         RectTransform rt = NewObject(parent, name, place);
         Image background = rt.gameObject.AddComponent(new Image
         {
-            color = theme.field,
-            cornerRadius = theme.button.cornerRadius,
+            color = theme.Field,
+            cornerRadius = theme.Button.CornerRadius,
             borderWidth = 2f,
-            borderColor = theme.panelBorder,
+            borderColor = theme.PanelBorder,
         });
         UiPlacement inside = UiPlacement.Stretch(24f, 8f, 24f, 8f);
         Text text = Label(rt, "Text", "", inside);
         text.shrinkToFit = false;
         Text hint = Label(rt, "Placeholder", placeholder, inside);
-        hint.color = theme.mutedText;
+        hint.color = theme.MutedText;
         var field = new InputField
         {
             targetGraphic = background,
@@ -174,7 +174,7 @@ public static class UiFactory
     {
         Theme theme = ThemeOf(parent);
         RectTransform rt = NewObject(parent, name, place);
-        rt.gameObject.AddComponent(new Image { color = theme.field.WithAlpha(0.6f), cornerRadius = theme.button.cornerRadius });
+        rt.gameObject.AddComponent(new Image { color = theme.Field.WithAlpha(0.6f), cornerRadius = theme.Button.CornerRadius });
         RectTransform content = NewObject(rt, "Content", UiPlacement.Row(0f));
         content.gameObject.AddComponent(new VerticalLayout { spacing = spacing, padding = 12f });
         return rt.gameObject.AddComponent(new ScrollView { content = content });
@@ -188,15 +188,15 @@ public static class UiFactory
         rt.gameObject.AddComponent(new Image
         {
             shape = ImageShape.Circle,
-            color = theme.field.WithAlpha(0.7f),
+            color = theme.Field.WithAlpha(0.7f),
             borderWidth = 3f,
-            borderColor = theme.panelBorder,
+            borderColor = theme.PanelBorder,
         });
         Vector2 size = place.sizeDelta * 0.42f;
-        Image knob = Image(rt, "Knob", UiPlacement.At(UiAnchor.Center, 0f, 0f, size.X, size.Y), theme.primary);
+        Image knob = Image(rt, "Knob", UiPlacement.At(UiAnchor.Center, 0f, 0f, size.X, size.Y), theme.Primary);
         knob.shape = ImageShape.Circle;
         knob.borderWidth = 3f;
-        knob.borderColor = theme.text.WithAlpha(0.8f);
+        knob.borderColor = theme.Text.WithAlpha(0.8f);
         return rt.gameObject.AddComponent(new Joystick { knob = knob.rectTransform });
     }
 

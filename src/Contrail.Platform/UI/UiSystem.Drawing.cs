@@ -112,7 +112,7 @@ public sealed partial class UiSystem
         {
             if (components[i] is PanelFade fade && IsLive(fade))
             {
-                opacity *= fade.OpacityAt(Now, _theme.panelFadeSeconds);
+                opacity *= fade.OpacityAt(Now, _theme.PanelFadeSeconds);
             }
         }
 
@@ -166,12 +166,12 @@ public sealed partial class UiSystem
     /// <summary>An outline in the theme's focus colour just outside <paramref name="screenRect"/>.</summary>
     internal void DrawRing(Rect screenRect, float cornerRadius, Color color)
     {
-        float offset = _theme.focusRingOffset * _scale;
+        float offset = _theme.FocusRingOffset * _scale;
         var ring = new Rect(screenRect.x - offset, screenRect.y - offset, screenRect.width + offset * 2f, screenRect.height + offset * 2f);
         ref UiDrawCommand cmd = ref DrawList.Add(UiDrawKind.Rect);
         cmd.Rect = ring;
         cmd.Color = Color.Clear;
-        cmd.BorderWidth = _theme.focusRingWidth * _scale;
+        cmd.BorderWidth = _theme.FocusRingWidth * _scale;
         cmd.BorderColor = color;
         cmd.CornerRadius = cornerRadius + offset;
     }

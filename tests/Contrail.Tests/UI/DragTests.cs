@@ -71,7 +71,7 @@ public sealed class DragTests : IDisposable
     [InlineData(0f, 720f, -10.2640f, -5.77350f)]
     public void Screen_points_land_on_the_ground_under_the_camera(float sx, float sy, float wx, float wz)
     {
-        var projection = new PlaneProjection(_world.Engine.Display) { cameraPosition = new Vector3(0, 10, 0), cameraRotation = LookingDown };
+        var projection = new PlaneProjection(_world.Engine.Display) { CameraPosition = new Vector3(0, 10, 0), CameraRotation = LookingDown };
 
         Assert.True(projection.TryScreenToWorld(new Vector2(sx, sy), out Vector3 world));
         Assert.Equal(wx, world.X, 0.001f);
@@ -82,7 +82,7 @@ public sealed class DragTests : IDisposable
     [Fact]
     public void Points_above_the_horizon_miss_the_ground()
     {
-        var projection = new PlaneProjection(_world.Engine.Display) { cameraPosition = new Vector3(0, 2, -10) };
+        var projection = new PlaneProjection(_world.Engine.Display) { CameraPosition = new Vector3(0, 2, -10) };
 
         Assert.False(projection.TryScreenToWorld(new Vector2(640, 100), out _));
         Assert.True(projection.TryScreenToWorld(new Vector2(640, 700), out Vector3 ahead));
@@ -92,7 +92,7 @@ public sealed class DragTests : IDisposable
     [Fact]
     public void A_drag_turns_into_world_points_through_the_projection()
     {
-        _area.screenToWorld = new PlaneProjection(_world.Engine.Display) { cameraPosition = new Vector3(0, 10, 0), cameraRotation = LookingDown };
+        _area.screenToWorld = new PlaneProjection(_world.Engine.Display) { CameraPosition = new Vector3(0, 10, 0), CameraRotation = LookingDown };
         var worldPoints = new List<Vector3>();
         _area.onDrag.AddListener(e =>
         {

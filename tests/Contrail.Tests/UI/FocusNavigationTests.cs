@@ -225,7 +225,7 @@ public sealed class FocusNavigationTests : IDisposable
 
     private int Rings(UiDrawList list)
     {
-        Color ring = _world.Ui.theme.focusRing;
+        Color ring = _world.Ui.theme.FocusRing;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {

@@ -289,7 +289,7 @@ public sealed class InputFieldTests : IDisposable
 
     private Rect? Caret(UiDrawList list)
     {
-        Color textColour = _world.Ui.theme.text;
+        Color textColour = _world.Ui.theme.Text;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Kind == UiDrawKind.Rect && list[i].Color == textColour && list[i].Rect.width <= 4f)

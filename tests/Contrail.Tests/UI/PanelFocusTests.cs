@@ -237,7 +237,7 @@ public sealed class PanelFocusTests : IDisposable
     public void A_panel_fades_in_over_real_time_even_at_time_scale_zero_and_takes_clicks_while_it_does()
     {
         Time.timeScale = 0f;
-        float seconds = _world.Ui.theme.panelFadeSeconds;
+        float seconds = _world.Ui.theme.PanelFadeSeconds;
         Assert.True(seconds > 0f);
         _dialog.gameObject.SetActive(true);
         _world.Step();
@@ -249,7 +249,7 @@ public sealed class PanelFocusTests : IDisposable
         byte settled = WindowAlpha();
 
         Assert.InRange(early, 1, settled - 1);
-        Assert.Equal(_world.Ui.theme.panel.a, settled);
+        Assert.Equal(_world.Ui.theme.Panel.a, settled);
     }
 
     [Fact]
@@ -264,8 +264,8 @@ public sealed class PanelFocusTests : IDisposable
         byte reopened = WindowAlpha();
         _world.Step(60);
 
-        Assert.True(reopened < _world.Ui.theme.panel.a, $"no fade on the second showing ({reopened})");
-        Assert.Equal(_world.Ui.theme.panel.a, WindowAlpha());
+        Assert.True(reopened < _world.Ui.theme.Panel.a, $"no fade on the second showing ({reopened})");
+        Assert.Equal(_world.Ui.theme.Panel.a, WindowAlpha());
         Assert.Equal(1f, _dialog.GetComponent<PanelFade>()!.opacity);
     }
 

@@ -180,8 +180,8 @@ public static class FlightRangeScene
 
         Image objective = UiFactory.Panel(canvas, "Objective", UiPlacement.At(UiAnchor.TopLeft, 40f, 40f, 630f, 200f));
         objective.raycastTarget = false;
-        objective.color = theme.panel.WithAlpha(0.8f);
-        UiFactory.Label(objective, "Title", "OBJECTIVE", UiPlacement.Row(34f, 18f, 28f, 28f), TextStyle.Caption).color = theme.accent;
+        objective.color = theme.Panel.WithAlpha(0.8f);
+        UiFactory.Label(objective, "Title", "OBJECTIVE", UiPlacement.Row(34f, 18f, 28f, 28f), TextStyle.Caption).color = theme.Accent;
         Text objectiveText = UiFactory.Label(objective, "Text", "", UiPlacement.Stretch(28f, 56f, 28f, 16f));
         objectiveText.wrap = true;
         objectiveText.verticalAlign = VerticalAlign.Top;
@@ -195,10 +195,10 @@ public static class FlightRangeScene
 
         Image status = UiFactory.Panel(canvas, "RunwayStatus", UiPlacement.At(UiAnchor.Top, 0f, 40f, 520f, 84f));
         status.raycastTarget = false;
-        status.color = theme.panel.WithAlpha(0.85f);
-        status.borderColor = theme.accent;
+        status.color = theme.Panel.WithAlpha(0.85f);
+        status.borderColor = theme.Accent;
         Text statusText = UiFactory.Label(status, "Text", "", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Body, HorizontalAlign.Center);
-        statusText.color = theme.text;
+        statusText.color = theme.Text;
         canvas.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = statusText, uiContent = status.gameObject, launch = controls.Launch });
 
         // Top right, clear of the throttle lever below.
@@ -207,14 +207,14 @@ public static class FlightRangeScene
 
         Image landed = UiFactory.Panel(canvas, "Landed", UiPlacement.At(UiAnchor.Top, 0f, 150f, 640f, 96f));
         landed.raycastTarget = false;
-        landed.color = theme.success.WithAlpha(0.9f);
+        landed.color = theme.Success.WithAlpha(0.9f);
         landed.borderWidth = 0f;
-        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = UiSystem.For(engine).theme.text;
+        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = UiSystem.For(engine).theme.Text;
 
         // Above the middle, so the wreck stays in view below it.
         Image crash = UiFactory.Panel(canvas, "CrashPanel", UiPlacement.At(UiAnchor.Top, 0f, 150f, 700f, 290f));
-        UiFactory.Label(crash, "Title", "Crashed!", UiPlacement.Row(76f, 26f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.danger;
-        UiFactory.Label(crash, "Hint", "Mind the ground, the mast and the ridge.", UiPlacement.Row(44f, 108f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
+        UiFactory.Label(crash, "Title", "Crashed!", UiPlacement.Row(76f, 26f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.Danger;
+        UiFactory.Label(crash, "Hint", "Mind the ground, the mast and the ridge.", UiPlacement.Row(44f, 108f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center).color = theme.MutedText;
         Button retry = UiFactory.Button(crash, "Retry", "Retry  (Enter)", UiPlacement.At(UiAnchor.Bottom, 0f, 30f, 380f, 88f));
 
         var session = new GameObject(engine, SessionName).AddComponent(new RangeSession

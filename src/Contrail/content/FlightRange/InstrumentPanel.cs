@@ -17,13 +17,13 @@ public static class InstrumentPanel
         ArgumentNullException.ThrowIfNull(theme);
         Image box = UiFactory.Panel(parent, Name, place);
         box.raycastTarget = false;
-        box.color = theme.panel.WithAlpha(0.8f);
+        box.color = theme.Panel.WithAlpha(0.8f);
 
         Text Reading(string name, string caption, string unit, float top)
         {
             UiFactory.Label(box, name + "Caption", caption, UiPlacement.Row(52f, top, 24f, 220f), TextStyle.Caption);
             Text value = UiFactory.Label(box, name, "0", UiPlacement.Row(52f, top, 110f, 90f), TextStyle.Heading, HorizontalAlign.Right);
-            value.color = theme.text;
+            value.color = theme.Text;
             UiFactory.Label(box, name + "Unit", unit, UiPlacement.Row(52f, top, 282f, 16f), TextStyle.Caption);
             return value;
         }
@@ -31,9 +31,9 @@ public static class InstrumentPanel
         Text speed = Reading("Speed", "SPEED", "km/h", 16f);
         Text altitude = Reading("Altitude", "HEIGHT", "m", 72f);
         Text heatLabel = UiFactory.Label(box, "TurboCaption", FlightHud.TurboText, UiPlacement.Row(40f, 138f, 24f, 200f), TextStyle.Caption);
-        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(22f, 148f, 160f, 24f), theme.field);
+        Image track = UiFactory.Image(box, "TurboTrack", UiPlacement.Row(22f, 148f, 160f, 24f), theme.Field);
         track.cornerRadius = 11f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.accent);
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.Accent);
         fill.cornerRadius = 11f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -48,9 +48,9 @@ public static class InstrumentPanel
             altitudeValue = altitude,
             heatFill = fill,
             heatLabel = heatLabel,
-            heatColor = theme.accent,
-            overheatColor = theme.danger,
-            labelColor = theme.text,
+            heatColor = theme.Accent,
+            overheatColor = theme.Danger,
+            labelColor = theme.Text,
         });
     }
 }

@@ -60,14 +60,14 @@ internal static class HangarPanel
         hangar.leftaero = Arrow(screen, PreviousName, "<", UiPlacement.At(UiAnchor.Left, 690f, 0f, 120f, 120f), hangar.PreviousPlane).gameObject;
         hangar.RightAero = Arrow(screen, NextName, ">", UiPlacement.At(UiAnchor.Right, MenuUi.Margin, 0f, 120f, 120f), hangar.NextPlane).gameObject;
 
-        hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), MenuUi.ThemeOf(screen).text.WithAlpha(0.9f)).gameObject;
+        hangar.LockImage = MenuUi.Picture(screen, LockName, MenuIcons.Padlock(), UiPlacement.At(UiAnchor.Center, AircraftX, -250f, 120f, 120f), MenuUi.ThemeOf(screen).Text.WithAlpha(0.9f)).gameObject;
         // A short canvas (a large UI scale) draws the padlock smaller rather than under the title.
         hangar.LockImage.AddComponent(new FitInParent { topClearance = MenuUi.Margin + 88f + 12f, keepSquare = true });
 
         Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
         MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));
         hangar.PriceAirPlane = UiFactory.Label(price, PriceValueName, "0", UiPlacement.Stretch(96f, 8f, 24f, 8f), TextStyle.Heading);
-        hangar.PriceAirPlane.color = UiSystem.For(screen.engine).theme.coinGold;
+        hangar.PriceAirPlane.color = UiSystem.For(screen.engine).theme.CoinGold;
         hangar.planeprice = price.gameObject;
 
         hangar.buybtn = MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success).gameObject;
@@ -103,7 +103,7 @@ internal static class HangarPanel
 
         if (arrow.label is { } text)
         {
-            text.fontSize = MenuUi.ThemeOf(arrow.gameObject).bigButtonSize;
+            text.fontSize = MenuUi.ThemeOf(arrow.gameObject).BigButtonSize;
         }
 
         return arrow;
@@ -115,11 +115,11 @@ internal static class HangarPanel
         Theme theme = UiSystem.For(panel.engine).theme;
         UiFactory.Label(panel, "Name", spec.name, UiPlacement.Row(64f, 28f, 32f, 32f), TextStyle.Heading);
         Text role = UiFactory.Label(panel, "Role", spec.role, UiPlacement.Row(36f, 96f, 32f, 32f), TextStyle.Body);
-        role.color = theme.accent;
+        role.color = theme.Accent;
         Text about = UiFactory.Label(panel, "Description", spec.description, UiPlacement.Row(120f, 144f, 32f, 32f), TextStyle.Body);
         about.wrap = true;
-        about.fontSize = theme.captionSize;
-        about.color = theme.mutedText;
+        about.fontSize = theme.CaptionSize;
+        about.color = theme.MutedText;
         about.verticalAlign = VerticalAlign.Top;
 
         AircraftStats stats = spec.stats;
@@ -132,9 +132,9 @@ internal static class HangarPanel
             GameObject row = UiFactory.Container(panel, BarNames[b], place).gameObject;
             UiFactory.Label(row, "Label", BarNames[b], UiPlacement.Row(36f), TextStyle.Body);
             UiFactory.Label(row, "Value", values[b].ToString(CultureInfo.InvariantCulture), UiPlacement.Row(36f), TextStyle.Body, HorizontalAlign.Right);
-            Image track = UiFactory.Image(row, "Track", UiPlacement.Row(18f, 50f), theme.field);
+            Image track = UiFactory.Image(row, "Track", UiPlacement.Row(18f, 50f), theme.Field);
             track.cornerRadius = 9f;
-            Image fill = UiFactory.Image(row, "Fill", UiPlacement.Row(18f, 50f), b == 3 ? theme.accent : theme.primary);
+            Image fill = UiFactory.Image(row, "Fill", UiPlacement.Row(18f, 50f), b == 3 ? theme.Accent : theme.Primary);
             fill.cornerRadius = 9f;
             fill.fillAmount = values[b] / 100f;
         }

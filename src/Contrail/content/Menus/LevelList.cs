@@ -23,7 +23,7 @@ internal static class LevelList
     public static GameObject Build(UiParent parent, string name, string title, int count, int columns, Action<int> pick, Action back, List<GameObject?> buttons, IReadOnlyList<string>? titles = null)
     {
         GameObject screen = MenuUi.Screen(parent, name, active: false);
-        Image backdrop = screen.AddComponent(new Image { color = MenuUi.ThemeOf(screen).overlay });
+        Image backdrop = screen.AddComponent(new Image { color = MenuUi.ThemeOf(screen).Overlay });
         backdrop.raycastTarget = true;
         MenuUi.ScreenTitle(screen, title);
         MenuUi.Back(screen, back);
@@ -48,7 +48,7 @@ internal static class LevelList
                 UiPlacement.At(UiAnchor.TopLeft, x, y, ButtonSize, ButtonSize), () => pick(level));
             if (button.label is { } label)
             {
-                label.fontSize = theme.titleSize;
+                label.fontSize = theme.TitleSize;
                 if (titles is not null && i < titles.Count)
                 {
                     // The number up top, the level's name under it.
@@ -56,14 +56,14 @@ internal static class LevelList
                     Text caption = UiFactory.Label(button, "Title", titles[i], UiPlacement.Stretch(12f, 124f, 12f, 14f), TextStyle.Caption, HorizontalAlign.Center);
                     caption.wrap = true;
                     caption.shrinkToFit = true;
-                    caption.color = theme.text;
+                    caption.color = theme.Text;
                     button.caption = caption;
                 }
             }
 
-            Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.field.WithAlpha(0.55f));
-            overlay.cornerRadius = theme.button.cornerRadius;
-            MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 14f, 14f, 52f, 52f), theme.text.WithAlpha(0.9f));
+            Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.Field.WithAlpha(0.55f));
+            overlay.cornerRadius = theme.Button.CornerRadius;
+            MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 14f, 14f, 52f, 52f), theme.Text.WithAlpha(0.9f));
             overlay.transform.SetSiblingIndex(0);
 
             // The list opens on its first level for the keyboard and the pad, not on Back.

@@ -188,10 +188,10 @@ public static class MainMenuScene
         badgeName = UiFactory.Label(badge, "Name", "", UiPlacement.Stretch(140f, 44f, 20f, 14f), TextStyle.Heading);
 
         Text title = UiFactory.Label(panel, "Title", "Contrail", UiPlacement.At(UiAnchor.TopLeft, 48f, 190f, 560f, 96f), TextStyle.Title);
-        title.color = theme.text;
+        title.color = theme.Text;
 
         const float left = MenuUi.Margin, width = 520f;
-        MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn).label!.fontSize = theme.headingSize;
+        MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn).label!.fontSize = theme.HeadingSize;
         MenuUi.Button(panel, "Settings", "Settings", UiPlacement.At(UiAnchor.TopLeft, left, 440f, width, 88f), menu.settingbtn, ButtonVariant.Secondary);
         MenuUi.Button(panel, "DailyReward", "Daily reward", UiPlacement.At(UiAnchor.TopLeft, left, 548f, width, 88f), menu.dailyrewrdbtn, ButtonVariant.Secondary);
         MenuUi.Button(panel, "FreeCoins", "Free coins", UiPlacement.At(UiAnchor.TopLeft, left, 656f, width, 88f), menu.coinfree, ButtonVariant.Success);
@@ -212,13 +212,13 @@ public static class MainMenuScene
     /// <summary>A one-line notice on a dark strip (one object, so it shows and hides as one), hidden until something has to be said.</summary>
     internal static Text Notice(UiParent parent, string name, UiPlacement place, Theme theme)
     {
-        Image strip = UiFactory.Image(parent, name, place, theme.field.WithAlpha(0.85f));
+        Image strip = UiFactory.Image(parent, name, place, theme.Field.WithAlpha(0.85f));
         strip.cornerRadius = 12f;
         Text text = strip.gameObject.AddComponent(new Text
         {
             text = "",
-            fontSize = theme.bodySize,
-            color = theme.warning,
+            fontSize = theme.BodySize,
+            color = theme.Warning,
             horizontalAlign = HorizontalAlign.Center,
             shrinkToFit = true,
         });
@@ -229,7 +229,7 @@ public static class MainMenuScene
     private static GameObject ModePanel(Canvas canvas, MainMenu menu)
     {
         GameObject panel = MenuUi.Screen(canvas, "ModePanel", active: false);
-        Image backdrop = panel.AddComponent(new Image { color = MenuUi.ThemeOf(panel).overlay.WithAlpha(0.4f) });
+        Image backdrop = panel.AddComponent(new Image { color = MenuUi.ThemeOf(panel).Overlay.WithAlpha(0.4f) });
         backdrop.raycastTarget = true;
         MenuUi.ScreenTitle(panel, "Choose a mode");
         MenuUi.Back(panel, menu.modeback);
@@ -245,7 +245,7 @@ public static class MainMenuScene
         Button card = MenuUi.Button(panel, name, title, UiPlacement.At(UiAnchor.Center, x, 10f, 420f, 440f), onClick);
         Text label = card.label!;
         label.rectTransform.Place(UiPlacement.Row(90f, 48f, 24f, 24f));
-        label.fontSize = MenuUi.ThemeOf(panel).bigButtonSize;
+        label.fontSize = MenuUi.ThemeOf(panel).BigButtonSize;
         Text text = UiFactory.Label(card, "About", about, UiPlacement.Stretch(36f, 170f, 36f, 48f), TextStyle.Body, HorizontalAlign.Center);
         text.wrap = true;
         text.verticalAlign = VerticalAlign.Top;
@@ -258,7 +258,7 @@ public static class MainMenuScene
         GameObject panel = window.transform.parent!.gameObject;
         MenuUi.Heading(window, "Title", "Ready for take-off?", 44f);
         Text mission = UiFactory.Label(window, "Mission", "", UiPlacement.Row(64f, 140f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
-        mission.color = UiSystem.For(canvas.gameObject.engine).theme.accent;
+        mission.color = UiSystem.For(canvas.gameObject.engine).theme.Accent;
         Text levelName = UiFactory.Label(window, "Name", "", UiPlacement.Row(48f, 210f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
         MenuUi.Button(window, "Cancel", "Cancel", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 340f, 100f), () => panel.SetActive(false), ButtonVariant.Secondary);
         MenuUi.Button(window, "Ok", "Fly", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 340f, 100f), fly, ButtonVariant.Success).focusFirst = true;
@@ -316,7 +316,7 @@ public static class MainMenuScene
         Image box = UiFactory.Panel(parent, name, place);
         MenuUi.Picture(box, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 18f, 0f, 60f, 60f));
         Text value = UiFactory.Label(box, "Value", "0", UiPlacement.Stretch(92f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Right);
-        value.color = theme.coinGold;
+        value.color = theme.CoinGold;
         return value;
     }
 }

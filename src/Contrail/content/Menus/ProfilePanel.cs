@@ -63,7 +63,7 @@ internal static class ProfilePanel
             Image ring = UiFactory.Image(button, HighlightName, UiPlacement.Stretch(6f, 6f, 6f, 6f), Color.Clear);
             ring.shape = ImageShape.Circle;
             ring.borderWidth = 8f;
-            ring.borderColor = theme.success;
+            ring.borderColor = theme.Success;
             MenuUi.Picture(button, "Picture", profile.profilePics[i]!, UiPlacement.Stretch(20f, 20f, 20f, 20f));
             GameObject check = MenuUi.Picture(button, TickName, tick, UiPlacement.At(UiAnchor.TopRight, 4f, 4f, 56f, 56f)).gameObject;
             ring.gameObject.SetActive(false);
@@ -92,9 +92,9 @@ internal static class ProfilePanel
         {
             Button button = MenuUi.Button(flags, "Country" + (i + 1), "", UiPlacement.At(UiAnchor.TopLeft, i * (FlagWidth + 30f), 0f, FlagWidth, FlagHeight), pickCountry[i], ButtonVariant.Secondary);
             Image frame = UiFactory.Image(button, HighlightName, UiPlacement.Fill, Color.Clear);
-            frame.cornerRadius = theme.button.cornerRadius;
+            frame.cornerRadius = theme.Button.CornerRadius;
             frame.borderWidth = 8f;
-            frame.borderColor = theme.success;
+            frame.borderColor = theme.Success;
             Image flag = MenuUi.Picture(button, "Flag", CountryFlags.Paint(i), UiPlacement.Stretch(20f, 20f, 20f, 20f));
             flag.cornerRadius = 6f;
             GameObject check = MenuUi.Picture(button, TickName, tick, UiPlacement.At(UiAnchor.TopRight, -10f, -10f, 56f, 56f)).gameObject;
@@ -104,7 +104,7 @@ internal static class ProfilePanel
             flagTicks[i] = check;
 
             Text label = UiFactory.Label(names, CountryFlags.Names[i].Replace(" ", "", StringComparison.Ordinal), CountryFlags.Names[i], UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center);
-            label.color = theme.accent;
+            label.color = theme.Accent;
             label.gameObject.SetActive(false);
             labels[i] = label.gameObject;
         }
@@ -129,7 +129,7 @@ internal static class ProfilePanel
         loading.AddComponent(new ModalLayer());
         MenuUi.Heading(cover, "Title", "Welcome aboard", 48f);
         Text welcome = UiFactory.Label(cover, "PilotName", "", UiPlacement.Row(96f, 130f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
-        welcome.color = theme.coinGold;
+        welcome.color = theme.CoinGold;
         UiFactory.Label(cover, "Text", "Getting your hangar ready…", UiPlacement.Row(44f, 250f, 40f, 40f), TextStyle.Caption, HorizontalAlign.Center);
         LoadingBar(cover, ProfileSlec.LoadingSeconds);
         profile.playername1 = welcome;
@@ -144,9 +144,9 @@ internal static class ProfilePanel
     public static LoadingBarFill LoadingBar(UiParent window, float seconds)
     {
         Theme theme = UiSystem.For(window.gameObject.engine).theme;
-        Image track = UiFactory.Image(window, "Bar", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 600f, 20f), theme.field);
+        Image track = UiFactory.Image(window, "Bar", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 600f, 20f), theme.Field);
         track.cornerRadius = 10f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.primary);
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.Primary);
         fill.cornerRadius = 10f;
         fill.fillAmount = 0f;
         return track.gameObject.AddComponent(new LoadingBarFill { bar = fill, seconds = seconds });

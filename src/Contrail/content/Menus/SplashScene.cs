@@ -106,12 +106,12 @@ public static class SplashScene
         Theme theme = UiSystem.For(engine).theme;
 
         Text title = UiFactory.Label(canvas, "Title", "Contrail", UiPlacement.At(UiAnchor.Top, 0f, 140f, 1200f, 200f), TextStyle.Title, HorizontalAlign.Center);
-        title.fontSize = theme.displaySize;
+        title.fontSize = theme.DisplaySize;
         UiFactory.Label(canvas, "Subtitle", "Arcade flight", UiPlacement.At(UiAnchor.Top, 0f, 340f, 800f, 64f), TextStyle.Heading, HorizontalAlign.Center);
 
-        Image track = UiFactory.Image(canvas, "LoadingBar", UiPlacement.At(UiAnchor.Bottom, 0f, 120f, 900f, 28f), theme.field.WithAlpha(0.8f));
+        Image track = UiFactory.Image(canvas, "LoadingBar", UiPlacement.At(UiAnchor.Bottom, 0f, 120f, 900f, 28f), theme.Field.WithAlpha(0.8f));
         track.cornerRadius = 14f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.coinGold);
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.CoinGold);
         fill.cornerRadius = 14f;
         fill.fillAmount = 0f;
         splash.FillAnim = track.gameObject.AddComponent(new LoadingBarFill { bar = fill, seconds = SplashScreen.SplashSeconds, enabled = false });

@@ -47,12 +47,12 @@ public static class MissionCanvas
 
         RectTransform hud = UiFactory.Container(canvas, "Hud", UiPlacement.Fill);
         Image coinPanel = Pill(hud, "CoinPanel", UiPlacement.At(UiAnchor.TopLeft, 32f, 28f, 300f, 96f), theme);
-        Image coin = UiFactory.Image(coinPanel, "CoinIcon", UiPlacement.At(UiAnchor.Left, 22f, 0f, 56f, 56f), theme.coinGold);
+        Image coin = UiFactory.Image(coinPanel, "CoinIcon", UiPlacement.At(UiAnchor.Left, 22f, 0f, 56f, 56f), theme.CoinGold);
         coin.shape = ImageShape.Circle;
         coin.borderWidth = 4f;
-        coin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
+        coin.borderColor = Color.Lerp(theme.CoinGold, Color.Black, 0.3f);
         Text coins = UiFactory.Label(coinPanel, "Coins", "0", UiPlacement.Stretch(96f, 8f, 20f, 8f), TextStyle.Heading);
-        coins.color = theme.coinGold;
+        coins.color = theme.CoinGold;
 
         Image levelPanel = Pill(hud, "LevelPanel", UiPlacement.At(UiAnchor.Top, 0f, 28f, 760f, 112f), theme);
         // A narrow canvas (a large UI scale, a square window) narrows it between the coins and the music switch.
@@ -70,30 +70,30 @@ public static class MissionCanvas
         // Between the speed and height panel on the left and the same room on the right, so a narrow window
         // narrows the banner rather than laying it over the instruments.
         Image goal = UiFactory.Panel(canvas, "Goal", UiPlacement.Row(170f, 148f, InstrumentsClear, InstrumentsClear));
-        goal.color = theme.panel.WithAlpha(0.82f);
+        goal.color = theme.Panel.WithAlpha(0.82f);
         Text goalTitle = UiFactory.Label(goal, "Title", "", UiPlacement.Row(56f, 16f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
-        goalTitle.color = theme.accent;
+        goalTitle.color = theme.Accent;
         Text goalText = UiFactory.Label(goal, "Text", "", UiPlacement.Stretch(44f, 78f, 44f, 14f), TextStyle.Body, HorizontalAlign.Center);
         goalText.wrap = true;
 
         Image beAware = UiFactory.Panel(canvas, "BeAwarePanel", UiPlacement.At(UiAnchor.Top, 0f, 160f, 1000f, 128f));
-        beAware.color = theme.warning.WithAlpha(0.95f);
-        beAware.borderColor = Color.Lerp(theme.warning, Color.Black, 0.4f);
+        beAware.color = theme.Warning.WithAlpha(0.95f);
+        beAware.borderColor = Color.Lerp(theme.Warning, Color.Black, 0.4f);
         beAware.borderWidth = 4f;
         Text caution = UiFactory.Label(beAware, "Text", "CAUTION  —  HAZARD AHEAD", UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center);
-        caution.color = theme.textOnAccent;
+        caution.color = theme.TextOnAccent;
         Off(beAware.gameObject);
 
         Text burst = UiFactory.Label(canvas, "CoinBurst", "+50 COINS", UiPlacement.At(UiAnchor.TopLeft, 348f, 40f, 420f, 72f), TextStyle.Heading);
-        burst.color = theme.coinGold;
+        burst.color = theme.CoinGold;
         Off(burst.gameObject);
 
         GameObject accelerate = Hint(canvas, "AccelerateUp", "PUSH THE THROTTLE UP  (R)", theme);
         GameObject joystick = Hint(canvas, "JoystickUp", "PULL BACK ON THE STICK TO CLIMB", theme);
 
         Image failing = UiFactory.Panel(canvas, "EngineFailing", UiPlacement.At(UiAnchor.Top, 0f, 170f, 1000f, 110f));
-        failing.color = theme.danger.WithAlpha(0.92f);
-        failing.borderColor = Color.Lerp(theme.danger, Color.Black, 0.4f);
+        failing.color = theme.Danger.WithAlpha(0.92f);
+        failing.borderColor = Color.Lerp(theme.Danger, Color.Black, 0.4f);
         failing.borderWidth = 4f;
         UiFactory.Label(failing, "Text", "ENGINE FAILURE  —  KEEP THE NOSE UP", UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
         Off(failing.gameObject);
@@ -102,7 +102,7 @@ public static class MissionCanvas
         blackout.raycastTarget = true;
         blackout.gameObject.AddComponent(new ModalLayer());
         Text engineOut = UiFactory.Label(blackout, "Title", "ENGINE OUT", UiPlacement.At(UiAnchor.Center, 0f, -260f, 1000f, 110f), TextStyle.Title, HorizontalAlign.Center);
-        engineOut.color = theme.danger;
+        engineOut.color = theme.Danger;
         Text reason = UiFactory.Label(blackout, "Reason", "", UiPlacement.At(UiAnchor.Center, 0f, -140f, 1300f, 110f), TextStyle.Body, HorizontalAlign.Center);
         reason.wrap = true;
 
@@ -116,11 +116,11 @@ public static class MissionCanvas
 
         Button adRestart = UiFactory.Button(blackout, "AdRestart", "QUICK RESTART  ·  AD", UiPlacement.At(UiAnchor.Center, 300f, 40f, ButtonWidth - 40f, ButtonHeight + 10f), ButtonVariant.Accent);
         Text caption = UiFactory.Label(blackout, "Caption", "Start it again, push the throttle up and climb back onto the route.", UiPlacement.At(UiAnchor.Center, 0f, 230f, 1300f, 60f), TextStyle.Body, HorizontalAlign.Center);
-        caption.color = theme.mutedText;
+        caption.color = theme.MutedText;
         Off(blackout.gameObject);
 
         (GameObject pausePanel, RectTransform pauseCard) = Modal(canvas, "PausePanel", 720f, 720f, theme);
-        Heading(pauseCard, "PAUSED", theme.text);
+        Heading(pauseCard, "PAUSED", theme.Text);
         Button resume = Stack(pausePanel, "Resume", "RESUME", 0, ButtonVariant.Primary);
         Button pauseRetry = Stack(pausePanel, "Retry", "RETRY", 1, ButtonVariant.Secondary);
         Button pauseHome = Stack(pausePanel, "Home", "HOME", 2, ButtonVariant.Secondary);
@@ -130,7 +130,7 @@ public static class MissionCanvas
         Button pauseSettings = UiFactory.Button(pauseRect, "Settings", "SETTINGS", UiPlacement.At(UiAnchor.Center, HalfOffset, StackY(3), HalfWidth, ButtonHeight), ButtonVariant.Secondary);
 
         (GameObject failPanel, RectTransform failCard) = Modal(canvas, "FailPanel", 780f, 720f, theme);
-        Heading(failCard, "MISSION FAILED", theme.danger);
+        Heading(failCard, "MISSION FAILED", theme.Danger);
         Text failNote = Note(failCard, mode == MissionMode.Carrier ? "You flew into a hazard and went down at sea." : "You flew into a hazard and went down.", theme);
         Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
         Button failSkip = Stack(failPanel, "Skip", mode == MissionMode.Carrier ? "SKIP LEVEL" : "SKIP LEVEL  ·  AD", 2, ButtonVariant.Secondary);
@@ -138,16 +138,16 @@ public static class MissionCanvas
         GameObject failAd = NativeAdSlotOn(failPanel);
 
         (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 800f, theme);
-        Heading(completeCard, "MISSION COMPLETE", theme.success);
+        Heading(completeCard, "MISSION COMPLETE", theme.Success);
         Text stars = UiFactory.Label(completeCard, "Stars", "★  ★  ★", UiPlacement.Row(70f, 124f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
-        stars.color = theme.coinGold;
+        stars.color = theme.CoinGold;
         RectTransform completeRect = completePanel.GetComponent<RectTransform>()!;
-        Image rewardCoin = UiFactory.Image(completeRect, "RewardCoin", UiPlacement.At(UiAnchor.Center, -86f, -140f, 76f, 76f), theme.coinGold);
+        Image rewardCoin = UiFactory.Image(completeRect, "RewardCoin", UiPlacement.At(UiAnchor.Center, -86f, -140f, 76f, 76f), theme.CoinGold);
         rewardCoin.shape = ImageShape.Circle;
         rewardCoin.borderWidth = 5f;
-        rewardCoin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
+        rewardCoin.borderColor = Color.Lerp(theme.CoinGold, Color.Black, 0.3f);
         Text reward = UiFactory.Label(completeRect, "Reward", "0", UiPlacement.At(UiAnchor.Center, 52f, -140f, 180f, 96f), TextStyle.Title);
-        reward.color = theme.coinGold;
+        reward.color = theme.CoinGold;
         Button doubleReward = Stack(completePanel, "Double", "2× REWARD  ·  AD", 1, ButtonVariant.Accent);
         Button next = Stack(completePanel, "Next", "NEXT LEVEL  ▶", 2, ButtonVariant.Success);
         // The keyboard and the pad start on the way on, not on the offer of an ad.
@@ -156,15 +156,15 @@ public static class MissionCanvas
         Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         GameObject completeAd = NativeAdSlotOn(completePanel);
 
-        Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.background);
+        Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.Background);
         loading.raycastTarget = true;
         loading.gameObject.AddComponent(new ModalLayer());
         UiFactory.Label(loading, "Title", "LOADING…", UiPlacement.At(UiAnchor.Center, 0f, -90f, 900f, 110f), TextStyle.Title, HorizontalAlign.Center);
-        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 40f, 720f, 28f), theme.field);
+        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 40f, 720f, 28f), theme.Field);
         track.cornerRadius = 14f;
         track.borderWidth = 2f;
-        track.borderColor = theme.panelBorder;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.primary);
+        track.borderColor = theme.PanelBorder;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.Primary);
         fill.cornerRadius = 14f;
         fill.fillMethod = FillMethod.Horizontal;
         loading.gameObject.AddComponent(new LoadingBar { fill = fill });
@@ -226,7 +226,7 @@ public static class MissionCanvas
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
     {
         Image pill = UiFactory.Panel(parent, name, place);
-        pill.color = theme.panel.WithAlpha(0.8f);
+        pill.color = theme.Panel.WithAlpha(0.8f);
         pill.cornerRadius = place.sizeDelta.Y * 0.5f;
         return pill;
     }
@@ -235,10 +235,10 @@ public static class MissionCanvas
     {
         // Low between the joystick and the turbo button: the middle of the screen stays on the way ahead.
         Image panel = UiFactory.Panel(canvas, name, UiPlacement.At(UiAnchor.Bottom, 0f, 100f, 900f, 130f));
-        panel.color = theme.panel.WithAlpha(0.9f);
-        panel.borderColor = theme.accent;
+        panel.color = theme.Panel.WithAlpha(0.9f);
+        panel.borderColor = theme.Accent;
         panel.borderWidth = 4f;
-        UiFactory.Label(panel, "Text", text, UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center).color = theme.accent;
+        UiFactory.Label(panel, "Text", text, UiPlacement.Stretch(32f, 10f, 32f, 10f), TextStyle.Heading, HorizontalAlign.Center).color = theme.Accent;
         Off(panel.gameObject);
         return panel.gameObject;
     }
@@ -249,7 +249,7 @@ public static class MissionCanvas
         Image shade = UiFactory.Overlay(canvas, name);
         Image card = UiFactory.Panel(shade, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
         card.raycastTarget = false;
-        card.borderColor = theme.primary.WithAlpha(0.6f);
+        card.borderColor = theme.Primary.WithAlpha(0.6f);
         Off(shade.gameObject);
         return (shade.gameObject, card.rectTransform);
     }
@@ -260,7 +260,7 @@ public static class MissionCanvas
     private static Text Note(RectTransform card, string text, Theme theme)
     {
         Text note = UiFactory.Label(card, "Note", text, UiPlacement.Row(50f, 150f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
-        note.color = theme.mutedText;
+        note.color = theme.MutedText;
         return note;
     }
 

@@ -246,9 +246,9 @@ public static class GameTScene
 
         Image pill = UiFactory.Panel(hud, RingCounter.Name, UiPlacement.At(UiAnchor.TopLeft, 28f, 336f, 320f, 64f));
         pill.raycastTarget = false;
-        pill.color = theme.panel.WithAlpha(0.8f);
+        pill.color = theme.Panel.WithAlpha(0.8f);
         Text count = UiFactory.Label(pill, RingCounter.LabelName, "", UiPlacement.Fill, TextStyle.Body, HorizontalAlign.Center);
-        count.color = theme.coinGold;
+        count.color = theme.CoinGold;
         pill.gameObject.AddComponent(new RingCounter { rings = rings, label = count });
         pill.gameObject.SetActive(rings.Count > 0);
 
@@ -283,10 +283,10 @@ public static class GameTScene
         {
             Image status = UiFactory.Panel(hud, RunwayStatusName + site.Runway.runwayName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 560f, 84f));
             status.raycastTarget = false;
-            status.color = theme.panel.WithAlpha(0.86f);
-            status.borderColor = theme.accent;
+            status.color = theme.Panel.WithAlpha(0.86f);
+            status.borderColor = theme.Accent;
             Text text = UiFactory.Label(status, "Text", "", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Body, HorizontalAlign.Center);
-            text.color = theme.text;
+            text.color = theme.Text;
             status.gameObject.SetActive(false);
             hud.gameObject.AddComponent(new RunwayUIManager { runway = site.Runway, debugText = text, uiContent = status.gameObject, launch = launch });
         }

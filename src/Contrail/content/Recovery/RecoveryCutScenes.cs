@@ -274,11 +274,11 @@ public static class RecoveryCutScenes
         var bottomBar = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 150f));
         Image bottom = UiFactory.Image(canvas, "Bottom", bottomBar, Color.Black);
         bottom.raycastTarget = true;
-        UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.accent;
+        UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.Accent;
         // Centred between margins that keep it clear of the network notice in the bottom-left corner.
         float side = open ? 520f : 430f;
         Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(side, 14f, side, 14f), TextStyle.Body, HorizontalAlign.Center);
-        text.color = theme.text;
+        text.color = theme.Text;
         text.wrap = true;
         text.shrinkToFit = false;
         Button button = UiFactory.Button(canvas, SkipName, "SKIP ▶", UiPlacement.At(UiAnchor.TopRight, 36f, 20f, 240f, 80f), ButtonVariant.Secondary);

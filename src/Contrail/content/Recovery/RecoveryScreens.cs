@@ -67,13 +67,13 @@ public static class RecoveryScreens
         hud.keyboardNavigation = false;
 
         Image badge = UiFactory.Panel(hud, "Level", UiPlacement.At(UiAnchor.TopLeft, 28f, 24f, 700f, 84f));
-        badge.color = theme.panel.WithAlpha(0.82f);
+        badge.color = theme.Panel.WithAlpha(0.82f);
         badge.cornerRadius = 42f;
-        Image number = UiFactory.Image(badge, "Number", UiPlacement.At(UiAnchor.Left, 8f, 0f, 68f, 68f), theme.accent);
+        Image number = UiFactory.Image(badge, "Number", UiPlacement.At(UiAnchor.Left, 8f, 0f, 68f, 68f), theme.Accent);
         number.shape = ImageShape.Circle;
-        UiFactory.Label(number, "Digits", (shown.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Fill, TextStyle.Button, HorizontalAlign.Center).color = theme.text;
+        UiFactory.Label(number, "Digits", (shown.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Fill, TextStyle.Button, HorizontalAlign.Center).color = theme.Text;
         Text title = UiFactory.Label(badge, "Title", shown.title.ToUpperInvariant(), UiPlacement.Stretch(94f, 8f, 28f, 8f), TextStyle.Body);
-        title.color = theme.text;
+        title.color = theme.Text;
 
         Button pause = UiFactory.Button(hud, "Pause", "II", UiPlacement.At(UiAnchor.TopRight, 28f, 24f, 104f, 104f), ButtonVariant.Secondary);
         if (pause.targetGraphic is Image round)
@@ -87,16 +87,16 @@ public static class RecoveryScreens
 
         // Low between the joystick and the turbo button, so the middle of the screen stays on the way ahead.
         Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Bottom, 0f, 110f, 860f, 150f));
-        warning.color = Color.Lerp(theme.danger, Color.Black, 0.45f).WithAlpha(0.92f);
-        warning.borderColor = theme.warning;
+        warning.color = Color.Lerp(theme.Danger, Color.Black, 0.45f).WithAlpha(0.92f);
+        warning.borderColor = theme.Warning;
         warning.borderWidth = 4f;
         warning.raycastTarget = false;
-        Image sign = UiFactory.Image(warning, "Sign", UiPlacement.At(UiAnchor.Left, 26f, 0f, 96f, 96f), theme.warning);
+        Image sign = UiFactory.Image(warning, "Sign", UiPlacement.At(UiAnchor.Left, 26f, 0f, 96f, 96f), theme.Warning);
         sign.shape = ImageShape.Circle;
-        UiFactory.Label(sign, "Mark", "!", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = Color.Lerp(theme.danger, Color.Black, 0.55f);
-        UiFactory.Label(warning, "Title", WarningTitle, UiPlacement.Stretch(146f, 18f, 28f, 72f), TextStyle.Heading).color = theme.text;
+        UiFactory.Label(sign, "Mark", "!", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = Color.Lerp(theme.Danger, Color.Black, 0.55f);
+        UiFactory.Label(warning, "Title", WarningTitle, UiPlacement.Stretch(146f, 18f, 28f, 72f), TextStyle.Heading).color = theme.Text;
         Text body = UiFactory.Label(warning, "Text", WarningText, UiPlacement.Stretch(146f, 80f, 28f, 18f), TextStyle.Caption);
-        body.color = theme.text;
+        body.color = theme.Text;
         warning.gameObject.SetActive(false);
         mission.Warning = warning.gameObject;
         return hud;
@@ -115,12 +115,12 @@ public static class RecoveryScreens
         mission.Controls = controls.Controls;
 
         Image card = UiFactory.Panel(lever, "Objective", ObjectivePlacement);
-        card.color = theme.panel.WithAlpha(0.78f);
+        card.color = theme.Panel.WithAlpha(0.78f);
         card.raycastTarget = false;
         Text heading = UiFactory.Label(card, "Heading", "OBJECTIVE", UiPlacement.Row(34f, 16f, 28f, 28f), TextStyle.Caption);
-        heading.color = theme.accent;
+        heading.color = theme.Accent;
         Text text = UiFactory.Label(card, "Text", "", UiPlacement.Stretch(28f, 52f, 28f, 16f), TextStyle.Caption);
-        text.color = theme.text;
+        text.color = theme.Text;
         text.wrap = true;
         text.shrinkToFit = false;
         text.verticalAlign = VerticalAlign.Top;
@@ -135,11 +135,11 @@ public static class RecoveryScreens
         // Beside the slider's lower end, where the thumb starts the push.
         RectTransform hint = UiFactory.Container(lever, "HandOnLever", UiPlacement.At(UiAnchor.BottomRight, 200f, 100f, 360f, 600f));
         Image bubble = UiFactory.Panel(hint, "Bubble", UiPlacement.At(UiAnchor.Top, -40f, 0f, 330f, 120f));
-        bubble.color = theme.accent;
+        bubble.color = theme.Accent;
         bubble.borderWidth = 0f;
         bubble.raycastTarget = false;
-        UiFactory.Label(bubble, "Text", "PUSH THE THROTTLE UP", UiPlacement.Stretch(16f, 10f, 16f, 10f), TextStyle.Button, HorizontalAlign.Center).color = theme.text;
-        UiFactory.Label(hint, "Arrow", "↑", UiPlacement.At(UiAnchor.Top, 110f, 130f, 80f, 90f), TextStyle.Title, HorizontalAlign.Center).color = theme.accent;
+        UiFactory.Label(bubble, "Text", "PUSH THE THROTTLE UP", UiPlacement.Stretch(16f, 10f, 16f, 10f), TextStyle.Button, HorizontalAlign.Center).color = theme.Text;
+        UiFactory.Label(hint, "Arrow", "↑", UiPlacement.At(UiAnchor.Top, 110f, 130f, 80f, 90f), TextStyle.Title, HorizontalAlign.Center).color = theme.Accent;
         RectTransform hand = Hand(hint, theme);
         hint.gameObject.AddComponent(new HandHint { hand = hand, travel = 300f });
         hint.gameObject.SetActive(false);
@@ -172,7 +172,7 @@ public static class RecoveryScreens
             knuckle.borderColor = line;
         }
 
-        Image cuff = UiFactory.Image(hand, "Cuff", UiPlacement.At(UiAnchor.Bottom, 0f, -34f, 124f, 40f), theme.primary);
+        Image cuff = UiFactory.Image(hand, "Cuff", UiPlacement.At(UiAnchor.Bottom, 0f, -34f, 124f, 40f), theme.Primary);
         cuff.cornerRadius = 10f;
         return hand;
     }
@@ -209,7 +209,7 @@ public static class RecoveryScreens
         Image failCard = Card(fail, theme, "MISSION FAILED", "Your aircraft went down. They are still waiting for you.", 700f);
         if (failCard.transform.Find("Title")?.gameObject.GetComponent<Text>() is { } failTitle)
         {
-            failTitle.color = theme.danger;
+            failTitle.color = theme.Danger;
         }
 
         Stack(failCard, 250f, ("Retry", "TRY AGAIN", ButtonVariant.Primary, () => mission.StartCoroutine(mission.retry())), ("Skip", "SKIP LEVEL  ▶ AD", ButtonVariant.Success, mission.SkipLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
@@ -222,19 +222,19 @@ public static class RecoveryScreens
         Image completeCard = Card(complete, theme, "MISSION COMPLETE", shown.title + ": " + shown.success, 800f);
         if (completeCard.transform.Find("Title")?.gameObject.GetComponent<Text>() is { } completeTitle)
         {
-            completeTitle.color = theme.success;
+            completeTitle.color = theme.Success;
         }
 
-        UiFactory.Label(completeCard, "Stars", "★ ★ ★", UiPlacement.Row(70f, 214f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center).color = theme.coinGold;
+        UiFactory.Label(completeCard, "Stars", "★ ★ ★", UiPlacement.Row(70f, 214f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center).color = theme.CoinGold;
         Image coins = UiFactory.Panel(completeCard, "Coins", UiPlacement.At(UiAnchor.Top, 0f, 300f, 360f, 96f));
-        coins.color = theme.field;
+        coins.color = theme.Field;
         coins.cornerRadius = 48f;
-        Image coin = UiFactory.Image(coins, "Coin", UiPlacement.At(UiAnchor.Left, 14f, 0f, 68f, 68f), theme.coinGold);
+        Image coin = UiFactory.Image(coins, "Coin", UiPlacement.At(UiAnchor.Left, 14f, 0f, 68f, 68f), theme.CoinGold);
         coin.shape = ImageShape.Circle;
         coin.borderWidth = 5f;
-        coin.borderColor = Color.Lerp(theme.coinGold, Color.Black, 0.3f);
+        coin.borderColor = Color.Lerp(theme.CoinGold, Color.Black, 0.3f);
         Text amount = UiFactory.Label(coins, "Amount", GameManagerRecovery.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Stretch(100f, 8f, 24f, 8f), TextStyle.Heading, HorizontalAlign.Center);
-        amount.color = theme.coinGold;
+        amount.color = theme.CoinGold;
         mission.compTextcoins = amount;
         Button[] completeButtons = Stack(completeCard, 420f, ("Double", "2× COINS  ▶ AD", ButtonVariant.Success, mission.Show2xReward), ("Next", "NEXT LEVEL", ButtonVariant.Primary, mission.NextLevel), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome));
         // The keyboard and the pad start on the way on, not on the offer of an ad.
@@ -245,18 +245,18 @@ public static class RecoveryScreens
         mission.CompletePanel = complete.gameObject;
 
         // Last, so it covers the other panels when it comes up over one of them.
-        Image loading = UiFactory.Image(panels, "LoadingPanel", UiPlacement.Fill, theme.background);
+        Image loading = UiFactory.Image(panels, "LoadingPanel", UiPlacement.Fill, theme.Background);
         loading.raycastTarget = true;
         loading.gameObject.AddComponent(new ModalLayer());
-        UiFactory.Label(loading, "Title", "CONTRAIL", UiPlacement.At(UiAnchor.Center, 0f, -130f, 1000f, 120f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
-        UiFactory.Label(loading, "Text", "Preparing your next flight…", UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center).color = theme.mutedText;
-        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 110f, 720f, 26f), theme.field);
+        UiFactory.Label(loading, "Title", "CONTRAIL", UiPlacement.At(UiAnchor.Center, 0f, -130f, 1000f, 120f), TextStyle.Title, HorizontalAlign.Center).color = theme.Text;
+        UiFactory.Label(loading, "Text", "Preparing your next flight…", UiPlacement.At(UiAnchor.Center, 0f, 0f, 1000f, 60f), TextStyle.Body, HorizontalAlign.Center).color = theme.MutedText;
+        Image track = UiFactory.Image(loading, "Track", UiPlacement.At(UiAnchor.Center, 0f, 110f, 720f, 26f), theme.Field);
         track.cornerRadius = 13f;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.primary);
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.Primary);
         fill.cornerRadius = 13f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        UiFactory.Label(loading, "Tip", "Tip: release the stick and the aircraft levels its wings by itself.", UiPlacement.At(UiAnchor.Bottom, 0f, 90f, 1400f, 50f), TextStyle.Caption, HorizontalAlign.Center).color = theme.mutedText;
+        UiFactory.Label(loading, "Tip", "Tip: release the stick and the aircraft levels its wings by itself.", UiPlacement.At(UiAnchor.Bottom, 0f, 90f, 1400f, 50f), TextStyle.Caption, HorizontalAlign.Center).color = theme.MutedText;
         loading.gameObject.AddComponent(new LoadingBar { fill = fill, seconds = GameManagerRecovery.LoadingWait });
         loading.gameObject.SetActive(false);
         mission.LoadingPnael = loading.gameObject;
@@ -278,9 +278,9 @@ public static class RecoveryScreens
     private static Image Card(Image backdrop, Theme theme, string title, string text, float height)
     {
         Image card = UiFactory.Panel(backdrop, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, 820f, height));
-        UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.text;
+        UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.Text;
         Text line = UiFactory.Label(card, "Text", text, UiPlacement.Row(80f, 134f, 60f, 60f), TextStyle.Caption, HorizontalAlign.Center);
-        line.color = theme.mutedText;
+        line.color = theme.MutedText;
         line.wrap = true;
         line.shrinkToFit = false;
         return card;

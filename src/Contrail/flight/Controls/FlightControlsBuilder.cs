@@ -89,10 +89,10 @@ public static class FlightControlsBuilder
         launch.gameObject.SetActive(false);
         Image prompt = UiFactory.Panel(controls, LaunchControl.PromptName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 460f, 84f));
         prompt.raycastTarget = false;
-        prompt.color = theme.panel.WithAlpha(0.86f);
-        prompt.borderColor = theme.accent;
+        prompt.color = theme.Panel.WithAlpha(0.86f);
+        prompt.borderColor = theme.Accent;
         Text promptText = UiFactory.Label(prompt, "Text", LaunchControl.KeyText, UiPlacement.Stretch(16f, 8f, 16f, 8f), TextStyle.Body, HorizontalAlign.Center);
-        promptText.color = theme.text;
+        promptText.color = theme.Text;
         prompt.gameObject.SetActive(false);
         var launchControl = controls.gameObject.AddComponent(new LaunchControl { inputUI = input, button = launch, prompt = prompt.gameObject, promptText = promptText });
         launch.onClick.AddListener(launchControl.Launch);
@@ -131,8 +131,8 @@ public static class FlightControlsBuilder
         // travel, clear of the label at full throttle; it lets the pointer through to the slider.
         Image housing = UiFactory.Panel(canvas, "Housing", UiPlacement.At(UiAnchor.BottomRight, 55f, 80f, 180f, 705f));
         housing.raycastTarget = false;
-        housing.color = theme.panel.WithAlpha(0.55f);
-        UiFactory.Label(housing, "Label", "THROTTLE", UiPlacement.Row(40f, 14f, 8f, 8f), TextStyle.Caption, HorizontalAlign.Center).color = theme.text;
+        housing.color = theme.Panel.WithAlpha(0.55f);
+        UiFactory.Label(housing, "Label", "THROTTLE", UiPlacement.Row(40f, 14f, 8f, 8f), TextStyle.Caption, HorizontalAlign.Center).color = theme.Text;
 
         RectTransform rt = UiFactory.Container(canvas, LeverSliderName, UiPlacement.At(UiAnchor.BottomRight, 70f, 120f, 150f, 540f));
         // A short canvas (a large UI scale, a wide window) shortens the lever, not the pause button over it.
@@ -141,23 +141,23 @@ public static class FlightControlsBuilder
         // The whole column takes the thumb, not only the narrow track.
         rt.gameObject.AddComponent(new Image { color = Color.Clear });
         var column = new UiPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 0f));
-        Image track = UiFactory.Image(rt, "Track", column, theme.field);
+        Image track = UiFactory.Image(rt, "Track", column, theme.Field);
         track.cornerRadius = 15f;
         track.borderWidth = 2f;
-        track.borderColor = theme.panelBorder;
-        Image fill = UiFactory.Image(rt, "Fill", column, theme.primary);
+        track.borderColor = theme.PanelBorder;
+        Image fill = UiFactory.Image(rt, "Fill", column, theme.Primary);
         fill.cornerRadius = 15f;
         Image handle = UiFactory.Image(rt, "Handle", new UiPlacement(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 64f)), Color.White);
         handle.cornerRadius = 18f;
         handle.borderWidth = 3f;
-        handle.borderColor = theme.panelBorder;
-        UiFactory.Image(handle, "Grip", UiPlacement.At(UiAnchor.Center, 0f, 0f, 96f, 8f), theme.secondary).cornerRadius = 4f;
+        handle.borderColor = theme.PanelBorder;
+        UiFactory.Image(handle, "Grip", UiPlacement.At(UiAnchor.Center, 0f, 0f, 96f, 8f), theme.Secondary).cornerRadius = 4f;
 
         var slider = new Slider
         {
             vertical = true,
             targetGraphic = handle,
-            colors = new ColorBlock(theme.text, Color.White, theme.primaryHover, theme.disabled),
+            colors = new ColorBlock(theme.Text, Color.White, theme.PrimaryHover, theme.Disabled),
             fillRect = fill.rectTransform,
             handleRect = handle.rectTransform,
         };
@@ -172,7 +172,7 @@ public static class FlightControlsBuilder
         Button button = UiFactory.Button(cross, name, arrow, UiPlacement.At(side, 0f, 0f, 124f, 124f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = UiSystem.For(cross.gameObject.engine).theme.bigButtonSize;
+            button.label.fontSize = UiSystem.For(cross.gameObject.engine).theme.BigButtonSize;
         }
 
         return button;

@@ -66,11 +66,11 @@ public sealed class KeyMapOverlay : Behaviour
             var between = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2((left - right) * 0.5f, -26f), new Vector2(-(left + right), 54f));
             Image back = UiFactory.Panel(canvas, PanelName, between);
             back.raycastTarget = false;
-            back.color = theme.panel.WithAlpha(0.72f);
+            back.color = theme.Panel.WithAlpha(0.72f);
             back.cornerRadius = 27f;
             back.borderWidth = 0f;
             Text text = UiFactory.Label(back, "Caption", KeyboardText, UiPlacement.Stretch(24f, 6f, 24f, 6f), TextStyle.Caption, HorizontalAlign.Center);
-            text.color = theme.text;
+            text.color = theme.Text;
             overlay = canvas.gameObject.AddComponent(new KeyMapOverlay { panel = back.gameObject, caption = text });
         });
         return overlay!;

@@ -25,19 +25,19 @@ public static class GuidanceHud
         marker.borderWidth = 7f;
         marker.borderColor = MarkerColor;
         // A dark pill under the distance, so it reads over grass, sea and sky alike.
-        Image back = UiFactory.Image(marker, "DistanceBack", UiPlacement.At(UiAnchor.Bottom, 0f, -50f, 150f, 40f), theme.panel.WithAlpha(0.75f));
+        Image back = UiFactory.Image(marker, "DistanceBack", UiPlacement.At(UiAnchor.Bottom, 0f, -50f, 150f, 40f), theme.Panel.WithAlpha(0.75f));
         back.cornerRadius = 20f;
         Text markerDistance = UiFactory.Label(marker, ObjectiveGuide.DistanceName, "", UiPlacement.At(UiAnchor.Bottom, 0f, -52f, 220f, 44f), TextStyle.Body, HorizontalAlign.Center);
         markerDistance.color = MarkerColor;
 
-        Image arrow = UiFactory.Image(root, ObjectiveGuide.ArrowName, Point(104f, 104f), theme.panel.WithAlpha(0.85f));
+        Image arrow = UiFactory.Image(root, ObjectiveGuide.ArrowName, Point(104f, 104f), theme.Panel.WithAlpha(0.85f));
         arrow.shape = ImageShape.Circle;
         arrow.borderWidth = 6f;
         arrow.borderColor = MarkerColor;
         Text glyph = UiFactory.Label(arrow, ObjectiveGuide.GlyphName, "▲", UiPlacement.Stretch(0f, 0f, 0f, 20f), TextStyle.Heading, HorizontalAlign.Center);
         glyph.color = MarkerColor;
         Text arrowDistance = UiFactory.Label(arrow, ObjectiveGuide.DistanceName, "", UiPlacement.At(UiAnchor.Bottom, 0f, 10f, 160f, 34f), TextStyle.Caption, HorizontalAlign.Center);
-        arrowDistance.color = theme.text;
+        arrowDistance.color = theme.Text;
 
         var lights = new List<RectTransform>(ApproachLights);
         for (int i = 0; i < ApproachLights; i++)
@@ -83,13 +83,13 @@ public static class GuidanceHud
         ArgumentNullException.ThrowIfNull(theme);
         Image panel = UiFactory.Panel(parent, MissionArea.WarningName, at ?? UiPlacement.At(UiAnchor.Top, 0f, 160f, 1000f, 140f));
         panel.raycastTarget = false;
-        panel.color = theme.danger.WithAlpha(0.92f);
-        panel.borderColor = Color.Lerp(theme.danger, Color.Black, 0.4f);
+        panel.color = theme.Danger.WithAlpha(0.92f);
+        panel.borderColor = Color.Lerp(theme.Danger, Color.Black, 0.4f);
         panel.borderWidth = 4f;
         Text title = UiFactory.Label(panel, "Title", MissionArea.WarningText, UiPlacement.Row(60f, 14f, 24f, 24f), TextStyle.Heading, HorizontalAlign.Center);
-        title.color = theme.text;
+        title.color = theme.Text;
         Text count = UiFactory.Label(panel, MissionArea.CountdownName, "", UiPlacement.Row(44f, 80f, 24f, 24f), TextStyle.Body, HorizontalAlign.Center);
-        count.color = theme.text;
+        count.color = theme.Text;
         panel.gameObject.SetActive(false);
         return (panel.gameObject, count);
     }

@@ -77,7 +77,7 @@ public static class DailyRewardPanelBuilder
 
         Image window = UiFactory.Panel(root, "Window", new UiPlacement(new Vector2(0.07f, 0.08f), new Vector2(0.93f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
         Text title = UiFactory.Label(window, "Title", Title, RewardWidgets.Band(34f, 72f, 140f), TextStyle.Heading, HorizontalAlign.Center);
-        title.color = theme.coinGold;
+        title.color = theme.CoinGold;
         UiFactory.Label(window, "Subtitle", Subtitle, RewardWidgets.Band(108f, 44f, 140f), TextStyle.Caption, HorizontalAlign.Center);
         Button? closeWindow = null;
         if (menu)
@@ -159,7 +159,7 @@ public static class DailyRewardPanelBuilder
         card.gameObject.SetActive(false);
         Image background = card.gameObject.AddComponent(new Image
         {
-            color = theme.secondary,
+            color = theme.Secondary,
             cornerRadius = 20f,
             borderWidth = 4f,
             borderColor = Color.Clear,
@@ -173,7 +173,7 @@ public static class DailyRewardPanelBuilder
         shine.color = Color.White;
         Text amount = UiFactory.Label(card, "Amount", "", RewardWidgets.BandFromBottom(30f, 60f, 10f), TextStyle.Heading, HorizontalAlign.Center);
 
-        Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.success);
+        Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.Success);
         mark.gameObject.AddComponent(new FitInParent { topClearance = CoinTopClear, bottomClearance = CoinBottomClear, keepSquare = true });
         mark.shape = ImageShape.Circle;
         mark.borderWidth = 4f;
@@ -188,10 +188,10 @@ public static class DailyRewardPanelBuilder
             imageRewardBackground = background,
             imageReward = coin,
             claimedMark = mark.gameObject,
-            colorClaim = theme.accent,
-            colorUnclaimed = theme.secondary,
-            colorText = theme.text,
-            colorClaimedText = theme.mutedText,
+            colorClaim = theme.Accent,
+            colorUnclaimed = theme.Secondary,
+            colorText = theme.Text,
+            colorClaimedText = theme.MutedText,
         });
     }
 
@@ -199,10 +199,10 @@ public static class DailyRewardPanelBuilder
     private static (GameObject Result, Image Picture, Text Message, GameObject CoinsPanel, LerpCoins Counter, Button Close) Result(Image window, Theme theme, string closeLabel)
     {
         Image result = UiFactory.Panel(window, "Result", UiPlacement.Fill);
-        result.color = theme.panel.WithAlpha(1f);
+        result.color = theme.Panel.WithAlpha(1f);
         result.gameObject.SetActive(false);
         Text heading = UiFactory.Label(result, "Title", "REWARD CLAIMED", RewardWidgets.Band(34f, 72f, 60f), TextStyle.Heading, HorizontalAlign.Center);
-        heading.color = theme.coinGold;
+        heading.color = theme.CoinGold;
         Image picture = RewardWidgets.CoinIcon(result, "Picture", UiPlacement.At(UiAnchor.Top, 0f, 130f, 200f, 200f));
         Text message = UiFactory.Label(result, "Message", "", RewardWidgets.Band(350f, 76f, 60f), TextStyle.Heading, HorizontalAlign.Center);
 
@@ -254,7 +254,7 @@ public static class DailyRewardPanelBuilder
         Button button = UiFactory.Button(strip, name, label, UiPlacement.At(UiAnchor.Left, index * 240f, 0f, 224f, 64f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = UiSystem.For(strip.gameObject.engine).theme.captionSize;
+            button.label.fontSize = UiSystem.For(strip.gameObject.engine).theme.CaptionSize;
         }
 
         return button;

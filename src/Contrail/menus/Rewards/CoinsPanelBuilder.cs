@@ -34,7 +34,7 @@ public static class CoinsPanelBuilder
         Image window = UiFactory.Panel(root, "Window", UiPlacement.At(UiAnchor.Center, 0f, 0f, 760f, 460f));
         RewardWidgets.CoinIcon(window, "Coin", UiPlacement.At(UiAnchor.Top, 0f, 40f, 150f, 150f));
         Text title = UiFactory.Label(window, "Title", RewardText.Plus(rewardValue), RewardWidgets.Band(205f, 70f, 40f), TextStyle.Heading, HorizontalAlign.Center);
-        title.color = theme.coinGold;
+        title.color = theme.CoinGold;
         Text amount = RewardWidgets.BalanceBadge(window, "Balance", UiPlacement.At(UiAnchor.Bottom, 0f, 50f, 380f, 96f), theme);
         return root.gameObject.AddComponent(new CoinsPanel { CoinsPref = coinsPref, RewardValue = rewardValue, coinbarText = amount });
     }

@@ -24,16 +24,16 @@ internal sealed class OfferContent
         RectTransform offer = UiFactory.Container(parent, "Offer", place);
         RewardWidgets.CoinIcon(offer, "Coin", UiPlacement.At(UiAnchor.TopLeft, 50f, 40f, 110f, 110f));
         Text title = UiFactory.Label(offer, "Title", RewardText.OfferTitle, UiPlacement.At(UiAnchor.TopLeft, 185f, 48f, 360f, 80f), TextStyle.Heading);
-        title.color = theme.coinGold;
+        title.color = theme.CoinGold;
         UiFactory.Label(offer, "Message", RewardText.AdComing, RewardWidgets.Band(190f, 56f, 60f), TextStyle.Body, HorizontalAlign.Center);
         UiFactory.Label(offer, "Reward", RewardText.Offer(rewardValue), RewardWidgets.Band(250f, 50f, 60f), TextStyle.Caption, HorizontalAlign.Center);
 
         // The countdown: a track with a fill that grows from the left while the offer runs.
-        Image track = UiFactory.Image(offer, "Timer", RewardWidgets.Band(330f, 22f, 90f), theme.field);
+        Image track = UiFactory.Image(offer, "Timer", RewardWidgets.Band(330f, 22f, 90f), theme.Field);
         track.cornerRadius = 11f;
         track.borderWidth = 1f;
-        track.borderColor = theme.panelBorder;
-        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.coinGold);
+        track.borderColor = theme.PanelBorder;
+        Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.CoinGold);
         fill.cornerRadius = 11f;
         fill.fillAmount = 0f;
 
@@ -48,7 +48,7 @@ internal sealed class OfferContent
         coins.gameObject.SetActive(false);
         RewardWidgets.CoinIcon(coins, "Coin", UiPlacement.At(UiAnchor.Center, 0f, -50f, 200f, 200f));
         Text plus = UiFactory.Label(coins, "Reward", RewardText.Plus(rewardValue), RewardWidgets.BandFromBottom(60f, 80f, 40f), TextStyle.Heading, HorizontalAlign.Center);
-        plus.color = theme.coinGold;
+        plus.color = theme.CoinGold;
         return coins.gameObject;
     }
 }

@@ -13,15 +13,15 @@ public static class RewardWidgets
     /// <summary>A rounded badge with a coin and a number; returns the number's label.</summary>
     public static Text BalanceBadge(UiParent parent, string name, UiPlacement place, Theme theme)
     {
-        Image badge = UiFactory.Image(parent, name, place, theme.field.WithAlpha(0.85f));
+        Image badge = UiFactory.Image(parent, name, place, theme.Field.WithAlpha(0.85f));
         badge.cornerRadius = place.sizeDelta.Y * 0.5f;
         badge.borderWidth = 2f;
-        badge.borderColor = theme.coinGold.WithAlpha(0.6f);
+        badge.borderColor = theme.CoinGold.WithAlpha(0.6f);
         float h = place.sizeDelta.Y;
         CoinIcon(badge, "Coin", new UiPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(h * 0.15f, 0f), new Vector2(h * 0.7f, h * 0.7f)));
         Text amount = UiFactory.Label(badge, "Amount", "0", UiPlacement.Stretch(h * 1.0f, 4f, h * 0.35f, 4f), TextStyle.Heading, HorizontalAlign.Right);
         amount.fontSize = h * 0.55f;
-        amount.color = theme.coinGold;
+        amount.color = theme.CoinGold;
         return amount;
     }
 

@@ -271,7 +271,7 @@ public sealed class SettingsScreen : Behaviour
         }
 
         label.text = text;
-        label.color = empty ? theme.mutedText : theme.text;
+        label.color = empty ? theme.MutedText : theme.Text;
     }
 
     /// <summary>The chosen one of a row of choices (or the tab shown) in the primary colour, the others plain.</summary>

@@ -119,7 +119,7 @@ public static class SettingsScreenBuilder
             screen.tabs.Add(tab);
         }
 
-        Image rule = UiFactory.Image(panel, "Rule", UiPlacement.Row(2f, TabTop + TabHeight + 12f, 36f, 36f), theme.panelBorder);
+        Image rule = UiFactory.Image(panel, "Rule", UiPlacement.Row(2f, TabTop + TabHeight + 12f, 36f, 36f), theme.PanelBorder);
         rule.raycastTarget = false;
 
         BuildControls(screen, Section(screen, panel, SettingsSection.Controls, "Controls"), theme);
@@ -166,7 +166,7 @@ public static class SettingsScreenBuilder
         slider.onValueChanged.AddListener(screen.SetSensitivity);
         screen.sensitivity = slider;
         Text value = UiFactory.Label(sens, "Value", "1.0×", UiPlacement.At(UiAnchor.Right, 0f, 0f, 80f, 56f), TextStyle.Body, HorizontalAlign.Right);
-        value.color = theme.mutedText;
+        value.color = theme.MutedText;
         screen.sensitivityValue = value;
 
         // Columns: the action, its two keys, its two pad buttons.
@@ -181,7 +181,7 @@ public static class SettingsScreenBuilder
         {
             FlightAction a = action;
             RectTransform row = UiFactory.Container(list, action.ToString(), UiPlacement.Row(RowHeight, (int)action * RowPitch));
-            UiFactory.Label(row, "Label", SettingsWords.Of(action), UiPlacement.At(UiAnchor.Left, 0f, 0f, 220f, RowHeight), TextStyle.Caption).color = theme.text;
+            UiFactory.Label(row, "Label", SettingsWords.Of(action), UiPlacement.At(UiAnchor.Left, 0f, 0f, 220f, RowHeight), TextStyle.Caption).color = theme.Text;
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 int s = slot;
@@ -204,7 +204,7 @@ public static class SettingsScreenBuilder
 
         Button reset = UiFactory.Button(area, "Reset", "RESET TO DEFAULTS", UiPlacement.At(UiAnchor.TopRight, 0f, FirstRow + KeyBindings.Actions.Count * RowPitch + 10f, 360f, 52f), ButtonVariant.Secondary);
         reset.label!.rectTransform.Place(UiPlacement.Stretch(10f, 4f, 10f, 4f));
-        reset.label.fontSize = theme.captionSize + 4f;
+        reset.label.fontSize = theme.CaptionSize + 4f;
         reset.onClick.AddListener(screen.ResetControls);
     }
 
@@ -213,7 +213,7 @@ public static class SettingsScreenBuilder
         RectTransform quality = ChoiceRow(area, "Quality", "Quality", 0f);
         screen.quality = Choices(quality, SettingsScreen.Qualities.Select(q => (q.ToString(), q.ToString().ToUpperInvariant())).ToArray(), i => screen.SetQuality(SettingsScreen.Qualities[i]));
         Text about = UiFactory.Label(area, "QualityNote", "How far the world is drawn, and how much scenery", UiPlacement.Row(34f, 62f, ChoicesLeft, 0f), TextStyle.Caption);
-        about.color = theme.mutedText;
+        about.color = theme.MutedText;
 
         Toggle vsync = UiFactory.Toggle(area, "VSync", "Vsync: wait for the screen's refresh", UiPlacement.At(UiAnchor.TopLeft, 0f, 116f, 700f, 56f));
         vsync.onValueChanged.AddListener(screen.SetVSync);
@@ -225,7 +225,7 @@ public static class SettingsScreenBuilder
         RectTransform scale = ChoiceRow(area, "UiScale", "UI scale", 292f);
         screen.uiScales = Choices(scale, SettingsScreen.UiScales.Select(p => (p.ToString(CultureInfo.InvariantCulture), p.ToString(CultureInfo.InvariantCulture) + "%")).ToArray(), i => screen.SetUiScale(SettingsScreen.UiScales[i]));
         Text note = UiFactory.Label(area, "UiScaleNote", "", UiPlacement.Row(34f, 354f, ChoicesLeft, 0f), TextStyle.Caption);
-        note.color = theme.warning;
+        note.color = theme.Warning;
         screen.uiScaleNote = note;
     }
 
@@ -235,14 +235,14 @@ public static class SettingsScreenBuilder
         pause.onValueChanged.AddListener(screen.SetPauseOnFocusLoss);
         screen.pauseOnFocusLoss = pause;
         Text about = UiFactory.Label(area, "About", "A flight pauses when you switch to another window, and waits for you on its pause panel. The menus carry on.", UiPlacement.Row(80f, 72f, 76f, 0f), TextStyle.Caption);
-        about.color = theme.mutedText;
+        about.color = theme.MutedText;
         about.wrap = true;
     }
 
     private static void BuildPrivacy(RectTransform area, Theme theme)
     {
         Text about = UiFactory.Label(area, "About", "Your answer to the consent form decides how the ads in the game may use your data. You can change it here at any time.", UiPlacement.Row(90f, 0f), TextStyle.Body);
-        about.color = theme.mutedText;
+        about.color = theme.MutedText;
         about.wrap = true;
         Button choices = UiFactory.Button(area, "PrivacyChoices", PrivacyChoices.ButtonLabel, UiPlacement.At(UiAnchor.TopLeft, 0f, 110f, 420f, 80f), ButtonVariant.Primary);
         choices.onClick.AddListener(static () => PrivacyChoices.Open());
@@ -286,7 +286,7 @@ public static class SettingsScreenBuilder
     private static void Caption(RectTransform parent, string name, string text, float x, float width, HorizontalAlign align)
     {
         Text caption = UiFactory.Label(parent, name, text, UiPlacement.At(UiAnchor.Left, x, 0f, width, 32f), TextStyle.Caption, align);
-        caption.color = UiSystem.For(parent.gameObject.engine).theme.mutedText;
+        caption.color = UiSystem.For(parent.gameObject.engine).theme.MutedText;
     }
 
     /// <summary>The key prompt: a full-window shade over everything on the canvas with nothing on it to focus, so the keys go to it alone.</summary>
@@ -296,12 +296,12 @@ public static class SettingsScreenBuilder
         shade.raycastTarget = true;
         shade.gameObject.AddComponent(new ModalLayer());
         Image window = UiFactory.Panel(shade, WindowName, UiPlacement.At(UiAnchor.Center, 0f, 0f, 900f, 420f));
-        window.borderColor = theme.primary;
+        window.borderColor = theme.Primary;
         Text title = UiFactory.Label(window, "Title", "", UiPlacement.Row(72f, 48f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
         Text hint = UiFactory.Label(window, "Hint", "", UiPlacement.Row(44f, 136f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
-        hint.color = theme.mutedText;
+        hint.color = theme.MutedText;
         Text message = UiFactory.Label(window, "Message", "", UiPlacement.Row(44f, 200f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
-        message.color = theme.warning;
+        message.color = theme.Warning;
         // For the mouse only: the keys are the prompt's answer, so nothing here takes the focus.
         Button cancel = UiFactory.Button(window, "Cancel", "CANCEL", UiPlacement.At(UiAnchor.Bottom, 0f, 40f, 300f, 84f), ButtonVariant.Secondary);
         cancel.navigationMode = NavigationMode.None;

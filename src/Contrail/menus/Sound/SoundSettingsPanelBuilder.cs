@@ -80,7 +80,7 @@ public static class SoundSettingsPanelBuilder
         UiFactory.Label(row, "Label", label, UiPlacement.At(UiAnchor.Left, 0f, 0f, 300f, 60f), TextStyle.Body);
         Slider slider = UiFactory.Slider(row, "Slider", UiPlacement.At(UiAnchor.Left, 320f, 0f, 420f, 80f), 0f, 1f, 1f);
         Text value = UiFactory.Label(row, "Value", Percent(1f), UiPlacement.At(UiAnchor.Right, 0f, 0f, 130f, 60f), TextStyle.Body, HorizontalAlign.Right);
-        value.color = theme.mutedText;
+        value.color = theme.MutedText;
         // Written only when the slider moves.
         slider.onValueChanged.AddListener(v => value.text = Percent(v));
         return slider;
