@@ -1,4 +1,3 @@
-using Contrail.Menus.Daily;
 using Contrail.Platform;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
@@ -37,7 +36,7 @@ public sealed class GameStart
     /// <summary>The player's settings are read from (and written to) their file in the data folder; otherwise they are kept in memory, at the defaults.</summary>
     public bool PlayerSettingsOnFile { get; init; }
 
-    /// <summary>The device clock the calendar reads; when none is handed in, the system's.</summary>
+    /// <summary>The device's wall clock, which the calendar and the ads read; when none is handed in, the system's.</summary>
     public TimeProvider? Clock { get; init; }
 
     /// <summary>Makes the web facility on the network; when none is handed in, the one the settings describe.</summary>
@@ -50,16 +49,16 @@ public sealed class GameStart
     public StartedGame Begin()
     {
         GameBootstrap.ResetStatics();
-        if (Clock is not null)
-        {
-            DeviceClock.Provider = Clock;
-        }
-
         FaultPoints.Configure(Settings.FaultPoint);
         var network = new NetworkReachability(Settings);
         IProgressStore store = Store ?? ProgressStore.Open(Settings);
         var services = new GameServices(Settings, store, Urls, Quit, new ScreenService(), network, new AppLifecycle(),
             Web is null ? new WebRequests(Settings, network) : Web(Settings, network));
+        if (Clock is not null)
+        {
+            services.WallClock = Clock;
+        }
+
         if (PlayerSettingsOnFile)
         {
             // After the store, as the warnings about either have always reached the log.
