@@ -141,8 +141,8 @@ internal sealed class OptionTable<T>
     private static bool TryNumber<TNumber>(string text, NumberStyles styles, TNumber min, TNumber max, out TNumber number)
         where TNumber : INumber<TNumber>
     {
-        // Written so that a value that is not a number (NaN) is not turned away by the range.
-        if (TNumber.TryParse(text, styles, CultureInfo.InvariantCulture, out TNumber? read) && !(read < min) && !(read > max))
+        // NaN parses as a number but is in no range: it is turned away here, not run with.
+        if (TNumber.TryParse(text, styles, CultureInfo.InvariantCulture, out TNumber? read) && read >= min && read <= max)
         {
             number = read;
             return true;
