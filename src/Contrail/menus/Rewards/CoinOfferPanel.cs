@@ -21,6 +21,9 @@ public abstract class CoinOfferPanel : CoinGrantPanel
 
     public GameObject? coinPanel;
 
+    /// <summary>The skip button: the player turns the offer down.</summary>
+    public abstract void MissReward();
+
     protected override void Update()
     {
         elapsedTime += Time.deltaTime;

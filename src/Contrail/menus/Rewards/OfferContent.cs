@@ -41,6 +41,24 @@ internal sealed class OfferContent
         return new OfferContent(offer.gameObject, fill, skip);
     }
 
+    /// <summary>
+    /// Fills an offer window for <paramref name="panel"/>: the offer content, the coin display a
+    /// grant shows and the balance badge ("Balance"), wired to the panel, whose
+    /// <see cref="CoinOfferPanel.MissReward"/> the skip button calls. The panel is attached to
+    /// <paramref name="owner"/> and returned.
+    /// </summary>
+    public static T Attach<T>(Image window, GameObject owner, Theme theme, T panel)
+        where T : CoinOfferPanel
+    {
+        OfferContent offer = Build(window, theme, panel.RewardValue, UiPlacement.Fill);
+        panel.filler = offer.Fill;
+        panel.coinPanel = CoinDisplay(window, theme, panel.RewardValue);
+        panel.coinbarText = RewardWidgets.BalanceBadge(window, "Balance", UiPlacement.At(UiAnchor.TopRight, 30f, 30f, 300f, 80f), theme);
+        owner.AddComponent(panel);
+        offer.Skip.onClick.AddListener(panel.MissReward);
+        return panel;
+    }
+
     /// <summary>"CoinPanel": a big coin and the reward, switched off until a grant shows it.</summary>
     public static GameObject CoinDisplay(UiParent parent, Theme theme, int rewardValue)
     {

@@ -25,7 +25,7 @@ public sealed class RewardInter : CoinOfferPanel
     }
 
     /// <summary>The skip button: closes the coin display and the panel; no ad is asked for.</summary>
-    public void MissReward()
+    public override void MissReward()
     {
         SkipedReward = true;
         SetActive(coinPanel, false);

@@ -30,20 +30,7 @@ public static class RewardInterBuilder
         root.gameObject.SetActive(false);
         Image background = RewardWidgets.Backdrop(root, "Background");
         Image window = UiFactory.Panel(root, "Window", UiPlacement.At(UiAnchor.Center, 0f, 0f, 900f, 560f));
-        OfferContent offer = OfferContent.Build(window, theme, rewardValue, UiPlacement.Fill);
-        GameObject coinPanel = OfferContent.CoinDisplay(window, theme, rewardValue);
-        Text amount = RewardWidgets.BalanceBadge(window, "Balance", UiPlacement.At(UiAnchor.TopRight, 30f, 30f, 300f, 80f), theme);
-
-        var panel = root.gameObject.AddComponent(new RewardInter
-        {
-            CoinsPref = coinsPref,
-            RewardValue = rewardValue,
-            filler = offer.Fill,
-            coinPanel = coinPanel,
-            BgPanel = background.gameObject,
-            coinbarText = amount,
-        });
-        offer.Skip.onClick.AddListener(panel.MissReward);
-        return panel;
+        var panel = new RewardInter { CoinsPref = coinsPref, RewardValue = rewardValue, BgPanel = background.gameObject };
+        return OfferContent.Attach(window, root.gameObject, theme, panel);
     }
 }

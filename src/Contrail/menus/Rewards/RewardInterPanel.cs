@@ -50,7 +50,7 @@ public sealed class RewardInterPanel : CoinOfferPanel
     public void GiveRewrd() => Grant();
 
     /// <summary>The skip button: no rewarded interstitial this time; an interstitial may show instead.</summary>
-    public void MissReward()
+    public override void MissReward()
     {
         SkipedReward = true;
         Ads_Calling.Live?.Interstitial_Show();

@@ -32,20 +32,7 @@ public static class RewardInterPanelBuilder
         Theme theme = UiSystem.For(parent.engine).theme;
         Image root = UiFactory.Panel(parent, Name, UiPlacement.At(UiAnchor.Center, 0f, 0f, 900f, 560f));
         root.gameObject.SetActive(false);
-
-        OfferContent offer = OfferContent.Build(root, theme, rewardValue, UiPlacement.Fill);
-        GameObject coinPanel = OfferContent.CoinDisplay(root, theme, rewardValue);
-        Text amount = RewardWidgets.BalanceBadge(root, "Balance", UiPlacement.At(UiAnchor.TopRight, 30f, 30f, 300f, 80f), theme);
-
-        var panel = root.gameObject.AddComponent(new RewardInterPanel
-        {
-            CoinsPref = coinsPref,
-            RewardValue = rewardValue,
-            filler = offer.Fill,
-            coinPanel = coinPanel,
-            coinbarText = amount,
-        });
-        offer.Skip.onClick.AddListener(panel.MissReward);
-        return panel;
+        var panel = new RewardInterPanel { CoinsPref = coinsPref, RewardValue = rewardValue };
+        return OfferContent.Attach(root, root.gameObject, theme, panel);
     }
 }
