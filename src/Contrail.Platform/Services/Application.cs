@@ -19,11 +19,11 @@ public static class Application
         set => Services.Screen.KeepAwake = value;
     }
 
-    public static Settings settings => Services.Settings;
+    public static Settings Settings => Services.Settings;
 
-    public static IWebRequests web => Services.Web;
+    public static IWebRequests Web => Services.Web;
 
-    public static IAppLifecycle lifecycle => Services.Lifecycle;
+    public static IAppLifecycle Lifecycle => Services.Lifecycle;
 
     /// <summary>The device's wall clock, for the date, the time of day and real time measured outside the frames.</summary>
     public static TimeProvider WallClock => Services.WallClock;

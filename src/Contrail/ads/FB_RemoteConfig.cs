@@ -103,7 +103,7 @@ public sealed class FB_RemoteConfig : Behaviour
         }
 
         FetchStarted = true;
-        if (string.IsNullOrWhiteSpace(Application.settings.RemoteConfigUrl))
+        if (string.IsNullOrWhiteSpace(Application.Settings.RemoteConfigUrl))
         {
             return Task.CompletedTask;
         }
@@ -111,7 +111,7 @@ public sealed class FB_RemoteConfig : Behaviour
         Log.Info("Fetching data...");
         _fetch = new TaskCompletionSource();
         Task task = _fetch.Task;
-        int timeoutMs = FetchTimeoutMs > 0 ? FetchTimeoutMs : Application.settings.HttpTimeoutMs;
+        int timeoutMs = FetchTimeoutMs > 0 ? FetchTimeoutMs : Application.Settings.HttpTimeoutMs;
         _timeout = TimeSpan.FromMilliseconds(timeoutMs);
         _fetchStartedAt = Application.WallClock.GetTimestamp();
         _awaitingAnswer = true;

@@ -170,7 +170,7 @@ public sealed class MainMenu : Behaviour
     {
         if (engine.HasServices)
         {
-            Application.lifecycle.Foreground += _onForeground ??= OnForeground;
+            Application.Lifecycle.Foreground += _onForeground ??= OnForeground;
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class MainMenu : Behaviour
     {
         if (_onForeground is not null && engine.HasServices)
         {
-            Application.lifecycle.Foreground -= _onForeground;
+            Application.Lifecycle.Foreground -= _onForeground;
         }
 
         _offerOnReturn = false;
@@ -404,11 +404,11 @@ public sealed class MainMenu : Behaviour
 
     public void yesbtn() => Application.Quit();
 
-    public void Rateus() => OpenLink(Application.settings.LinkRate);
+    public void Rateus() => OpenLink(Application.Settings.LinkRate);
 
-    public void MoreGames() => OpenLink(Application.settings.LinkMore);
+    public void MoreGames() => OpenLink(Application.Settings.LinkMore);
 
-    public void privacy() => OpenLink(Application.settings.LinkPrivacy);
+    public void privacy() => OpenLink(Application.Settings.LinkPrivacy);
 
     public void HideLinkMessage()
     {

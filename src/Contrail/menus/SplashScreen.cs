@@ -60,7 +60,7 @@ public sealed class SplashScreen : Behaviour
     public void GoToDailyReward() => MenuObjects.SetActive(DailyRewardPanel, true);
 
     /// <summary>The privacy panel's policy button.</summary>
-    public void OpenPrivacyPolicy() => LinkOpener.Open(this, Application.settings.LinkPrivacy, LinkMessage, nameof(HideLinkMessage));
+    public void OpenPrivacyPolicy() => LinkOpener.Open(this, Application.Settings.LinkPrivacy, LinkMessage, nameof(HideLinkMessage));
 
     public void HideLinkMessage()
     {

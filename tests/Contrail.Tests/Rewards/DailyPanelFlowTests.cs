@@ -113,9 +113,9 @@ public sealed class DailyPanelFlowTests
         scenes.LoadSplash();
         Assert.False(scenes.IsShown(Claim));
 
-        Platform.Services.Application.lifecycle.SendToBackground();
+        Platform.Services.Application.Lifecycle.SendToBackground();
         clock.Advance(TimeSpan.FromHours(5));
-        Platform.Services.Application.lifecycle.BringToForeground();
+        Platform.Services.Application.Lifecycle.BringToForeground();
 
         Assert.Equal(2, scenes.Calendar.availableReward);
         Assert.True(scenes.IsShown(Claim));

@@ -173,7 +173,7 @@ public static class CloudClockBuilder
         connectionRetries++;
         try
         {
-            Application.web.Get(clock.url ?? "", response => OnAnswer(generation, clock, response));
+            Application.Web.Get(clock.url ?? "", response => OnAnswer(generation, clock, response));
         }
         catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
         {

@@ -99,11 +99,11 @@ public static class DailyRewardPanelBuilder
 
         (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter, Button resultClose) = Result(window, theme, close.label?.text ?? "");
 
-        bool webTime = root.gameObject.engine.HasServices && Application.settings.WebTimeUrls.Count > 0;
+        bool webTime = root.gameObject.engine.HasServices && Application.Settings.WebTimeUrls.Count > 0;
         var calendar = new DailyRewards { rewards = CoinRewards(), useCloudClock = webTime };
         if (webTime)
         {
-            IReadOnlyList<string> urls = Application.settings.WebTimeUrls;
+            IReadOnlyList<string> urls = Application.Settings.WebTimeUrls;
             for (int i = 0; i < urls.Count; i++)
             {
                 calendar.cloudClockList.Add(CloudClock.ForUrl(urls[i]));

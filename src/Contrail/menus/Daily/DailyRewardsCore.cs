@@ -94,7 +94,7 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     {
         if (engine.HasServices && !_removedAsDuplicate)
         {
-            Application.lifecycle.Foreground += _foreground ??= OnForeground;
+            Application.Lifecycle.Foreground += _foreground ??= OnForeground;
         }
     }
 
@@ -102,7 +102,7 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     {
         if (_foreground is not null && engine.HasServices)
         {
-            Application.lifecycle.Foreground -= _foreground;
+            Application.Lifecycle.Foreground -= _foreground;
         }
     }
 

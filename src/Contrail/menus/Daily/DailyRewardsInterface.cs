@@ -139,7 +139,7 @@ public sealed class DailyRewardsInterface : Behaviour
         dailyRewards.onInitialize += _readyHandler ??= OnInitialize;
         if (engine.HasServices)
         {
-            Application.lifecycle.Foreground += _foreground ??= OnForeground;
+            Application.Lifecycle.Foreground += _foreground ??= OnForeground;
         }
 
         // Opened again after the calendar got ready: its news came while this display was away.
@@ -170,7 +170,7 @@ public sealed class DailyRewardsInterface : Behaviour
 
         if (_foreground is not null && engine.HasServices)
         {
-            Application.lifecycle.Foreground -= _foreground;
+            Application.Lifecycle.Foreground -= _foreground;
         }
     }
 
