@@ -16,8 +16,8 @@ public static class UiScale
     /// <summary>The narrowest canvas, in reference units, the screens are laid out to hold.</summary>
     public const float LeastWidth = 1536f;
 
-    /// <summary>The shortest canvas, in reference units, the screens are laid out to hold: the hangar's card under its title, with a top banner's band over them.</summary>
-    public const float LeastHeight = 1000f;
+    /// <summary>The shortest canvas, in reference units, the screens are laid out to hold: a 16:9 window at 125%, where the hangar's card still fits under its title and a top banner's band by shortening itself.</summary>
+    public const float LeastHeight = 864f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
     private const float Match = 0.5f;

@@ -52,6 +52,33 @@ public sealed class UiScaleTests
         Assert.True(ui.uiScalePercent > 100, "a 1280x720 window held no scale above 100%");
     }
 
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(1024, 768, false)]
+    public void A_16_by_9_window_draws_125_per_cent_as_chosen_while_a_4_by_3_one_caps_it_and_says_so(int width, int height, bool holds)
+    {
+        using var game = new GameHarness();
+        UiSystem ui = UiSystem.For(game.Engine);
+        game.Engine.Display.Resize(width, height);
+        game.Services.PlayerSettings.UiScalePercent = 125;
+        game.Step(5);
+
+        if (holds)
+        {
+            Assert.Equal(125, ui.uiScalePercent);
+            Assert.Equal("", ui.uiScaleNote);
+            Assert.Equal(0, CapLines(game));
+        }
+        else
+        {
+            Assert.InRange(ui.uiScalePercent, 100, 124);
+            Assert.Equal($"At {width}x{height} the UI is drawn at {ui.uiScalePercent}%", ui.uiScaleNote);
+            Assert.Equal(1, CapLines(game));
+        }
+    }
+
     public static TheoryData<int, int> Windows => new()
     {
         { 800, 600 },
