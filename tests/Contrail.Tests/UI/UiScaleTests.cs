@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Content.Menus;
 using Contrail.Core;
 using Contrail.Menus.Settings;
@@ -76,6 +77,52 @@ public sealed class UiScaleTests
             Assert.InRange(ui.uiScalePercent, 100, 124);
             Assert.Equal($"At {width}x{height} the UI is drawn at {ui.uiScalePercent}%", ui.uiScaleNote);
             Assert.Equal(1, CapLines(game));
+        }
+    }
+
+    [Fact]
+    public void The_main_menu_s_column_stays_inside_under_a_top_banner_and_above_the_offline_notice_at_every_scale_and_is_as_designed_at_100_per_cent()
+    {
+        using var menu = new MenuGame(new Dictionary<string, string> { ["CONTRAIL_CONSENT"] = "not-required", ["CONTRAIL_AD_LATENCY_MS"] = "100" });
+        menu.SkipFirstVisit();
+        menu.Engine.Display.Resize(1280, 720);
+        menu.Game.UseWindowLayers();
+        menu.Load(SceneNames.MainMenu);
+        menu.Game.Step(2);
+        UiSystem ui = UiSystem.For(menu.Engine);
+        string[] column = [MainMenuScene.PlayPath, MainMenuScene.SettingsPath, MainMenuScene.MainPanelPath + "/DailyReward", MainMenuScene.MainPanelPath + "/FreeCoins", MainMenuScene.ExitPath];
+
+        // As laid out at 100% with nothing above or below it: the Exit button's designed place.
+        float unit = 1280f / 1920f;
+        Rect exit = menu.Game.ScreenRectOf(MainMenuScene.ExitPath);
+        Assert.Equal(40f * unit, exit.x, 2);
+        Assert.Equal(764f * unit, exit.y, 2);
+        Assert.Equal(520f * unit, exit.width, 2);
+        Assert.Equal(88f * unit, exit.height, 2);
+
+        menu.Ads.Banner_Show();
+        menu.StepUntil(() => AdsManagers.Live?.adpbannerView is { IsVisible: true } && ui.reservedTop > 0f, 10f, "the top banner");
+        AssertColumn("under a top banner", r => r.y >= ui.reservedTop - 0.5f && r.yMax <= 720.5f);
+
+        menu.Ads.Banner_Hide();
+        menu.Game.Services.Network.Mode = NetworkMode.Off;
+        menu.StepUntil(() => ui.reservedTop == 0f && menu.Game.Find(AdServicesBuilder.NoNetCanvasName).activeSelf, 10f, "the offline notice");
+        AssertColumn("offline", r => r.yMax <= menu.Game.ScreenRectOf(AdServicesBuilder.NoNetCanvasName + "/NoNetPanel").y + 0.5f);
+
+        void AssertColumn(string what, Func<Rect, bool> clear)
+        {
+            foreach (int percent in new[] { 90, 100, 125, 150 })
+            {
+                menu.Game.Services.PlayerSettings.UiScalePercent = percent;
+                menu.Game.Step(2);
+                string at = $"{what} at UI scale {percent}% (drawn at {ui.uiScalePercent}%)";
+                ScreenLayout.AssertButtonsApartAndInside(menu.Game.Find(MainMenuScene.MainPanelPath), at);
+                foreach (string path in column)
+                {
+                    Rect r = menu.Game.ScreenRectOf(path);
+                    Assert.True(clear(r), $"{path} at {r} is not clear {at}");
+                }
+            }
         }
     }
 

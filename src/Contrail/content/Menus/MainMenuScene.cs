@@ -189,13 +189,14 @@ public static class MainMenuScene
 
         Text title = UiFactory.Label(panel, "Title", "Contrail", UiPlacement.At(UiAnchor.TopLeft, 48f, 190f, 560f, 96f), TextStyle.Title);
         title.color = theme.Text;
+        FitColumn(title);
 
         const float left = MenuUi.Margin, width = 520f;
-        MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn).label!.fontSize = theme.HeadingSize;
-        MenuUi.Button(panel, "Settings", "Settings", UiPlacement.At(UiAnchor.TopLeft, left, 440f, width, 88f), menu.settingbtn, ButtonVariant.Secondary);
-        MenuUi.Button(panel, "DailyReward", "Daily reward", UiPlacement.At(UiAnchor.TopLeft, left, 548f, width, 88f), menu.dailyrewrdbtn, ButtonVariant.Secondary);
-        MenuUi.Button(panel, "FreeCoins", "Free coins", UiPlacement.At(UiAnchor.TopLeft, left, 656f, width, 88f), menu.coinfree, ButtonVariant.Success);
-        MenuUi.Button(panel, "Exit", "Exit", UiPlacement.At(UiAnchor.TopLeft, left, 764f, width, 88f), menu.exitbtn, ButtonVariant.Danger);
+        FitColumn(MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn)).label!.fontSize = theme.HeadingSize;
+        FitColumn(MenuUi.Button(panel, "Settings", "Settings", UiPlacement.At(UiAnchor.TopLeft, left, 440f, width, 88f), menu.settingbtn, ButtonVariant.Secondary));
+        FitColumn(MenuUi.Button(panel, "DailyReward", "Daily reward", UiPlacement.At(UiAnchor.TopLeft, left, 548f, width, 88f), menu.dailyrewrdbtn, ButtonVariant.Secondary));
+        FitColumn(MenuUi.Button(panel, "FreeCoins", "Free coins", UiPlacement.At(UiAnchor.TopLeft, left, 656f, width, 88f), menu.coinfree, ButtonVariant.Success));
+        FitColumn(MenuUi.Button(panel, "Exit", "Exit", UiPlacement.At(UiAnchor.TopLeft, left, 764f, width, 88f), menu.exitbtn, ButtonVariant.Danger));
 
         MenuUi.Button(panel, "RateUs", "Rate us", UiPlacement.At(UiAnchor.BottomRight, 580f, MenuUi.Margin, 250f, 76f), menu.Rateus, ButtonVariant.Secondary);
         MenuUi.Button(panel, "MoreGames", "More games", UiPlacement.At(UiAnchor.BottomRight, 310f, MenuUi.Margin, 250f, 76f), menu.MoreGames, ButtonVariant.Secondary);
@@ -207,6 +208,17 @@ public static class MainMenuScene
         // It shows once the run has an ad for it.
         menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomRight, 854f, MenuUi.Margin, 482f, 150f)));
         return panel;
+    }
+
+    // The title and the column of buttons under the pilot's badge end this far down as designed;
+    // on a shorter screen (a larger UI scale, a top banner's band) they squeeze to stay above the
+    // offline notice in the bottom-left corner.
+    private const float ColumnFrom = 176f, ColumnTo = 852f, ColumnBottomClear = 84f;
+
+    private static T FitColumn<T>(T item) where T : Component
+    {
+        item.gameObject.AddComponent(new ColumnFit { from = ColumnFrom, to = ColumnTo, bottomClearance = ColumnBottomClear });
+        return item;
     }
 
     /// <summary>A one-line notice on a dark strip (one object, so it shows and hides as one), hidden until something has to be said.</summary>
