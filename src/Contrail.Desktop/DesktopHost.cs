@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Contrail.Desktop.Dev;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Contrail.Desktop.Dev;
 using Contrail.Platform.Input;
 using Contrail.Platform.Services;
 using Row = Contrail.Desktop.OptionTable<Contrail.Desktop.HostOptions>;

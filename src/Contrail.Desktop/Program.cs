@@ -1,5 +1,6 @@
 using Contrail.Content;
 using Contrail.Core;
+using Contrail.Desktop.Dev;
 using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Desktop.Dev;
 using Contrail.Platform;
 using Contrail.Platform.Rendering;
 using Raylib_cs;

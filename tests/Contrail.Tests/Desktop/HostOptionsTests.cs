@@ -1,4 +1,5 @@
 using Contrail.Desktop;
+using Contrail.Desktop.Dev;
 using Contrail.Platform.Input;
 using Contrail.Platform.Services;
 

@@ -1,4 +1,4 @@
-using Contrail.Desktop;
+using Contrail.Desktop.Dev;
 
 namespace Contrail.Tests.Desktop;
 

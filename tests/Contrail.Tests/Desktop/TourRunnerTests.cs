@@ -1,4 +1,4 @@
-using Contrail.Desktop;
+using Contrail.Desktop.Dev;
 using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.UI;

@@ -1,4 +1,4 @@
-using Contrail.Desktop;
+using Contrail.Desktop.Dev;
 using Contrail.Platform.Input;
 
 namespace Contrail.Tests.Desktop;

@@ -5,7 +5,7 @@ using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// --demo-ad: asks the stand-in SDKs straight for one ad or the consent form a second after the

@@ -4,7 +4,7 @@ using Contrail.Platform;
 using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// Development option: presses UI objects by path and types text at given frames, so a screenshot

@@ -5,7 +5,7 @@ using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.UI;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// Walks a tour frame by frame through the same input the devices feed: each frame it runs the

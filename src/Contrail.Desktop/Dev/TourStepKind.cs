@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>What one line of a tour does.</summary>
 internal enum TourStepKind

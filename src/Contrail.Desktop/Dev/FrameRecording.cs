@@ -5,7 +5,7 @@ using Raylib_cs;
 using Material = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// One frame of the game as raylib calls: the sky pass, every mesh with its matrix and colour,

@@ -1,6 +1,6 @@
 using Contrail.Platform.Input;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// One step of a tour, with the line it came from so a failure can name it. <see cref="Text"/> is

@@ -3,7 +3,7 @@ using Contrail.Platform;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.UI;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// A fixed draw list that uses every UI draw command, laid out from the window size, so the

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// Where a frame's time goes, summed over the frames measured: reading the devices and the

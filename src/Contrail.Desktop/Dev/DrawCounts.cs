@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>Meshes, vertices and triangles handed to the GPU in one frame (or summed over several).</summary>
 internal readonly record struct DrawCounts(long Meshes, long Vertices, long Triangles)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Contrail.Platform.Input;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// Reads a tour: the steps of a scripted run, one a line, so a run can walk through the panels

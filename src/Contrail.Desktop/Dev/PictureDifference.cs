@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// How far two pictures of the same size differ: the pixels where some channel (red, green or

@@ -1,4 +1,4 @@
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>Where a tour stands after a frame.</summary>
 internal enum TourState

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Contrail.Platform;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// --bench-levels N: plays the scene's levels one after another, each for a set time on its

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// Tells a real screenshot from a blank or broken one: the image must decode and hold at least a

@@ -4,7 +4,7 @@ using Contrail.Core;
 using Contrail.Menus;
 using Contrail.Platform.Storage;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>The level a mission scene opens, chosen the way the menus choose it (--level, and the level soak).</summary>
 internal static class LevelChoice

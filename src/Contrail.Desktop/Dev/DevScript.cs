@@ -5,7 +5,7 @@ using Contrail.Core;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 
-namespace Contrail.Desktop;
+namespace Contrail.Desktop.Dev;
 
 /// <summary>
 /// The development options of the missions that act while the game runs: keys held over a span
