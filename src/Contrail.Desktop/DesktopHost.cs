@@ -37,18 +37,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly FontAtlas _font;
     private readonly UiRenderer _uiRenderer;
     private readonly UiDrawList _ui = new();
-    private readonly UiSample? _sample;
     private readonly AudioBridge _audio;
-    private readonly DevScript _script;
-    private readonly TourRunner? _tour;
+    private readonly DevRun _dev;
     private readonly InputBridge _input = new();
     private readonly DeviceControlPanel _devicePanel;
     private readonly FramePacing _pacing;
     private volatile bool _closeRequested;
-
-    /// <summary>Frames drawn so far, for the scripted presses of a development run.</summary>
-    private long _scriptFrame;
-    private string? _rectPending;
 
     public DesktopHost(Engine engine, HostOptions options, WindowSettingsKeeper window)
     {
@@ -63,11 +57,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         // The stand-ins draw as canvases above the game's.
         _devicePanel = WindowLayers.Attach(engine);
-        _sample = options.UiSample ? new UiSample() : null;
         _audio = AudioBridge.Open();
-        _script = new DevScript(options);
-        _tour = options.Tour is { } steps ? new TourRunner(steps) : null;
-        _rectPending = options.PrintRectPath;
+        _dev = new DevRun(this, engine, options);
         _pacing = new FramePacing(new RaylibPacing(), options.MaxFps);
         _engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -82,8 +73,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     public ITextMeasurer TextMeasurer => _font;
 
     /// <summary>
-    /// Runs until the window is closed (0), until --exit-after-frames frames have been drawn (0) or,
-    /// with --screenshot, until the picture is taken (0, or 1 if it could not be saved).
+    /// Runs until the window is closed (0), or until a development run has done what it was asked
+    /// for (<see cref="DevRun"/>: a screenshot taken, a tour walked, a soak or a frame count over).
     /// </summary>
     public int Run()
     {
@@ -92,25 +83,13 @@ internal sealed unsafe class DesktopHost : IDisposable
             _devicePanel.Open();
         }
 
-        if (_options.DemoAd is string demo)
+        if (_dev.Start() is int benchmarked)
         {
-            AdDemo.Start(_engine, demo);
+            return benchmarked;
         }
 
-        if (_options.BenchSeconds is float benchSeconds)
-        {
-            return FrameRateBenchmark.Run(this, benchSeconds);
-        }
-
-        bool screenshot = _options.ScreenshotPath is not null;
-        bool fixedStep = screenshot || _tour is not null;
-        SoakMonitor? soak = _options.SoakSeconds is float soakSeconds ? new SoakMonitor(soakSeconds) : null;
-        LevelSoak? levels = _options.BenchLevels is int levelCount
-            ? new LevelSoak(levelCount, _options.LevelSeconds, _engine.Scenes.activeScene.name, _options.Level ?? 0, HeldOnGpu)
-            : null;
+        bool fixedStep = _dev.FixedStep;
         long frame = 0;
-        long warmFrame = _options.Frames / 2;
-        long allocatedWhenWarm = 0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             if (PlayerSettings is { } player)
@@ -130,59 +109,21 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             DrawFrame(fixedStep ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep));
             frame++;
-            if (frame == warmFrame)
-            {
-                allocatedWhenWarm = GC.GetAllocatedBytesForCurrentThread();
-            }
-
-            if (screenshot && frame >= _options.Frames)
-            {
-                // Once warm a frame should allocate nothing; the screenshot run reports what it saw.
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm;
-                Log.Info($"Frames {warmFrame + 1}..{frame} allocated {allocated} bytes");
-                bool saved = Capture(_options.ScreenshotPath!);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
-            }
-
-            if (_tour?.PendingScreenshot is string tourShot)
-            {
-                _tour.ScreenshotDone(Capture(tourShot), frame);
-            }
-
+            int? pictured = _dev.BeforeShown(frame);
             Raylib.EndDrawing();
+            if (pictured is int screenshotCode)
+            {
+                return screenshotCode;
+            }
+
             AfterFrame(frame);
-            if (frame == _options.ExitAfterFrames)
+            if (_dev.AfterShown(frame) is int code)
             {
-                Log.Info($"Ended after {frame} frames as asked");
-                return 0;
-            }
-
-            if (soak is not null && soak.AfterFrame())
-            {
-                Log.Info($"Soak ended after {frame} frames");
-                return 0;
-            }
-
-            if (levels is not null && levels.AfterFrame(_engine))
-            {
-                Log.Info($"Level soak ended after {frame} frames");
-                return 0;
-            }
-
-            if (_tour is { State: not TourState.Running })
-            {
-                return _tour.State == TourState.Finished ? 0 : 1;
+                return code;
             }
         }
 
-        if (_tour is not null)
-        {
-            _tour.Interrupted();
-            return _tour.State == TourState.Finished ? 0 : 1;
-        }
-
-        return 0;
+        return _dev.Closed();
     }
 
     /// <summary>
@@ -195,14 +136,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         TrackWindow();
         _input.Feed(_engine.Input);
-        _scriptFrame++;
-        if (!_options.Script.IsEmpty)
-        {
-            _options.Script.Apply(_engine, _scriptFrame);
-        }
-
-        _script.BeforeStep(_engine);
-        _tour?.BeforeStep(_engine, _scriptFrame);
+        _dev.BeforeStep();
         long t1 = Stopwatch.GetTimestamp();
         long b1 = GC.GetAllocatedBytesForCurrentThread();
         _engine.Step(step);
@@ -213,7 +147,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         long b3 = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
-        if (_options.DrawEvery > 1 && _scriptFrame % _options.DrawEvery != 0 && _tour?.PendingScreenshot is null)
+        if (_dev.SkipsDrawing)
         {
             // A tour in a hurry: the game steps, the picture waits for the next drawn frame or screenshot.
             return;
@@ -225,7 +159,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         long b4 = GC.GetAllocatedBytesForCurrentThread();
         _ui.Clear();
         UiSystem.For(_engine).BuildDrawList(_ui);
-        _sample?.Build(_ui, _engine.Display);
+        _dev.AddToUi(_ui);
         long t5 = Stopwatch.GetTimestamp();
         long b5 = GC.GetAllocatedBytesForCurrentThread();
         _uiRenderer.Draw(_ui);
@@ -273,8 +207,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     internal TextureCache Textures => _textures;
 
-    /// <summary>The once-only reports after a frame is shown: the start-up time and the asked-for rectangle.</summary>
-    private void AfterFrame(long frame)
+    /// <summary>The once-only report after the first frame is shown: the start-up time.</summary>
+    private static void AfterFrame(long frame)
     {
         if (frame == 1)
         {
@@ -282,30 +216,6 @@ internal sealed unsafe class DesktopHost : IDisposable
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after the process started"));
         }
-
-        if (_rectPending is not null)
-        {
-            PrintRect(_rectPending, frame);
-        }
-    }
-
-    private void PrintRect(string path, long frame)
-    {
-        GameObject? target = _engine.FindByPath(path);
-        RectTransform? rt = target is { activeInHierarchy: true } ? target.GetComponent<RectTransform>() : null;
-        if (rt is null)
-        {
-            if (frame == 1)
-            {
-                Log.Warning($"No active UI object at {path} yet; its rect is printed when it appears");
-            }
-
-            return;
-        }
-
-        Rect r = rt.screenRect;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Rect of {path}: {MathF.Round(r.x):0} {MathF.Round(r.y):0} {MathF.Round(r.width):0} {MathF.Round(r.height):0}"));
-        _rectPending = null;
     }
 
     /// <summary>A new scene has been built: what the scene left used on the GPU goes with it.</summary>
@@ -315,8 +225,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         _textures.SceneChanged();
         NativeHeap.Trim();
     }
-
-    private string HeldOnGpu() => string.Create(CultureInfo.InvariantCulture, $"meshes={_renderer.UploadedMeshes} textures={_textures.Count}");
 
     public void Dispose()
     {
@@ -342,39 +250,5 @@ internal sealed unsafe class DesktopHost : IDisposable
             _minimize.Observe(minimized, _engine.Services.Lifecycle);
             _focus.Observe(Raylib.IsWindowFocused(), minimized, _engine.Services.Lifecycle);
         }
-    }
-
-    /// <summary>Saves what has been drawn this frame (before it is shown) as a PNG.</summary>
-    private static bool Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        string full = Path.GetFullPath(path);
-        try
-        {
-            string? folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot folder for {full} could not be made: {ex.Message}");
-            return false;
-        }
-
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (saved)
-        {
-            Log.Info($"Screenshot saved to {full}");
-        }
-        else
-        {
-            Log.Error($"Screenshot could not be saved to {full}");
-        }
-
-        return saved;
     }
 }
