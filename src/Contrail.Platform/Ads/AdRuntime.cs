@@ -25,7 +25,7 @@ internal sealed class AdRuntime : IDisposable
     private readonly Dictionary<GameObject, NativeAd> _nativeParts = [];
     private readonly List<Action<InitializationStatus>?> _initCallbacks = [];
     private readonly Dictionary<string, HouseAdArt> _art = new(StringComparer.Ordinal);
-    private IReadOnlyList<HouseAdCreative> _creatives = HouseAdCreatives.All;
+    private IReadOnlyList<HouseAdCreative> _creatives = [];
     private Random _random = new(1);
     private long _initRequestFrame;
     private int _creativeTurn;
@@ -151,7 +151,12 @@ internal sealed class AdRuntime : IDisposable
                 ticket.Error = AdError.NoFill;
             }
 
+            // House ads are all it serves: until the game hands some over, there is nothing to fill with.
             ticket.Creative = script?.Creative ?? NextCreative();
+            if (ticket.Creative is null)
+            {
+                ticket.Error ??= AdError.NoFill;
+            }
         }
 
         _loads.Add(ticket);
@@ -368,7 +373,7 @@ internal sealed class AdRuntime : IDisposable
         {
             _responseSerial++;
             int latencyMs = (int)Math.Round((now - ticket.RequestedAt) * 1000);
-            ticket.Response = new ResponseInfo(string.Create(CultureInfo.InvariantCulture, $"house-{_responseSerial}"), latencyMs, ticket.Creative.Id);
+            ticket.Response = new ResponseInfo(string.Create(CultureInfo.InvariantCulture, $"house-{_responseSerial}"), latencyMs, ticket.Creative!.Id);
             SdkActivity.Add(SdkActivity.Ads, AdNames.Loaded(ticket.Format));
         }
 
@@ -410,8 +415,13 @@ internal sealed class AdRuntime : IDisposable
         Raise(() => AppStateChanged?.Invoke(state));
     }
 
-    private HouseAdCreative NextCreative()
+    private HouseAdCreative? NextCreative()
     {
+        if (_creatives.Count == 0)
+        {
+            return null;
+        }
+
         HouseAdCreative creative = _creatives[_creativeTurn % _creatives.Count];
         _creativeTurn = (_creativeTurn + 1) % _creatives.Count;
         return creative;

@@ -44,7 +44,10 @@ public static class AdSdk
     /// <summary>Scripted outcomes, taken before the fill rate is rolled.</summary>
     public static AdScript Script => AdRuntime.Current.Script;
 
-    /// <summary>The house ads served, in turn. Setting it starts the turns again.</summary>
+    /// <summary>
+    /// The house ads served, in turn: none until the game hands over its own, and until then every
+    /// load fails for want of fill. Setting it starts the turns again.
+    /// </summary>
     public static IReadOnlyList<HouseAdCreative> Creatives
     {
         get => AdRuntime.Current.Creatives;

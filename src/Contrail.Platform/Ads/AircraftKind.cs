@@ -1,7 +1,7 @@
 namespace Contrail.Platform.Ads;
 
 /// <summary>The outline a house ad draws for its featured aircraft.</summary>
-internal enum AircraftKind
+public enum AircraftKind
 {
     Jet,
     Propeller,

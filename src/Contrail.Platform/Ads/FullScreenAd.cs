@@ -19,7 +19,7 @@ public abstract class FullScreenAd : IPresentedAd
     {
         _runtime = AdRuntime.Current;
         Format = format;
-        Creative = ticket.Creative;
+        Creative = ticket.Creative ?? throw new InvalidOperationException("A loaded ad needs its creative.");
         ResponseInfo = ticket.Response ?? throw new InvalidOperationException("A loaded ad needs its response.");
         _script = ticket.Script;
     }

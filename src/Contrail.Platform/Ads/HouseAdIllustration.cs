@@ -35,24 +35,9 @@ internal sealed class HouseAdIllustration : UiBehaviour
     public void Show(HouseAdCreative creative)
     {
         scheme = creative.Scheme;
-        aircraft = AircraftFor(creative.FeaturedAircraft);
-        scenery = icon ? SceneryKind.None : SceneryFor(creative.FeaturedMode);
+        aircraft = creative.Aircraft;
+        scenery = icon ? SceneryKind.None : creative.Scenery;
     }
-
-    /// <summary>The outline for one of the game's aircraft, by the name the creative features; a jet when the name is not known.</summary>
-    public static AircraftKind AircraftFor(string name) =>
-        name.Contains("Kestrel", StringComparison.OrdinalIgnoreCase) ? AircraftKind.Biplane
-        : name.Contains("Pelican", StringComparison.OrdinalIgnoreCase) ? AircraftKind.Seaplane
-        : name.Contains("Sparrow", StringComparison.OrdinalIgnoreCase) ? AircraftKind.Propeller
-        : AircraftKind.Jet;
-
-    public static SceneryKind SceneryFor(string mode) =>
-        mode.Contains("Training", StringComparison.OrdinalIgnoreCase) ? SceneryKind.Gates
-        : mode.Contains("Carrier", StringComparison.OrdinalIgnoreCase) ? SceneryKind.CarrierDeck
-        : mode.Contains("Recovery", StringComparison.OrdinalIgnoreCase) ? SceneryKind.Sea
-        : mode.Contains("Hangar", StringComparison.OrdinalIgnoreCase) ? SceneryKind.Hangar
-        : mode.Contains("reward", StringComparison.OrdinalIgnoreCase) ? SceneryKind.Coins
-        : SceneryKind.Sky;
 
     internal override void DrawBefore(UiSystem system, Rect r)
     {

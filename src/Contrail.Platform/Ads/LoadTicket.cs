@@ -10,7 +10,8 @@ internal sealed class LoadTicket
     public double DueAt;
     public AdError? Error;
     public ScriptedAd? Script;
-    public HouseAdCreative Creative = HouseAdCreatives.Training;
+    /// <summary>Null only for a load that failed.</summary>
+    public HouseAdCreative? Creative;
     public ResponseInfo? Response;
     public bool Cancelled;
 }

@@ -18,7 +18,7 @@ public sealed class NativeAd
     internal NativeAd(AdRuntime runtime, LoadTicket ticket)
     {
         _runtime = runtime;
-        Creative = ticket.Creative;
+        Creative = ticket.Creative ?? throw new InvalidOperationException("A loaded ad needs its creative.");
         ResponseInfo = ticket.Response ?? throw new InvalidOperationException("A loaded ad needs its response.");
         HouseAdArt art = runtime.ArtFor(Creative);
         Icon = art.Icon;

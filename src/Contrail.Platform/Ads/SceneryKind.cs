@@ -1,7 +1,7 @@
 namespace Contrail.Platform.Ads;
 
 /// <summary>What a house ad's picture shows under the aircraft, after the mode it advertises.</summary>
-internal enum SceneryKind
+public enum SceneryKind
 {
     /// <summary>Nothing: an icon tile.</summary>
     None,

@@ -41,6 +41,8 @@ public sealed class ConsentEnabler : Behaviour
     {
         // The ad layer's handlers touch scene objects; they must never run inside an SDK call.
         AdSdk.RaiseEventsOnMainThread = true;
+        // Before any ad is asked for: the SDK serves the game's own house ads.
+        AdSdk.Creatives = HouseAdCreatives.All;
         if (!Application.isOnline)
         {
             // No one is asked without a network; a refusal remembered from an earlier run still holds.

@@ -34,6 +34,18 @@ public sealed class AdObjectsTests
         Assert.Same(ads.Game.Find<AdmobNativeAdCall>("Services/" + AdServicesBuilder.NativeName), AdmobNativeAdCall.Loader);
     }
 
+    [Fact]
+    public void The_game_hands_its_house_ads_to_the_sdk_before_the_first_ad_is_asked_for()
+    {
+        using var ads = new AdGame();
+        ads.Load(SceneNames.MainMenu);
+        ads.Game.StepUntil(() => AdsManagers.Started, 30, "ads let through");
+
+        Assert.Equal(HouseAdCreatives.All, Platform.Ads.AdSdk.Creatives);
+        ads.Game.StepUntil(() => Platform.Ads.AdSdk.Banners.Any(b => b.Creative is not null), 600, "a banner loaded");
+        Assert.All(Platform.Ads.AdSdk.Banners, b => Assert.True(b.Creative is null || HouseAdCreatives.All.Contains(b.Creative)));
+    }
+
     private static int CountOf<T>() where T : class
     {
         var all = new List<T>();

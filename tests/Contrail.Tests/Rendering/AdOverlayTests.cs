@@ -5,6 +5,7 @@ using Contrail.Platform.DevicePanel;
 using Contrail.Platform.Input;
 using Contrail.Platform.UI;
 using Contrail.Tests.Sdk;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Rendering;
 

@@ -3,6 +3,7 @@ using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
 using Contrail.Tests.UI;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using Contrail.Platform;
 using Contrail.Platform.Ads;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Sdk;
 
@@ -202,6 +203,23 @@ public sealed class AdLoadTests
 
         Assert.All(probes, p => Assert.Equal("only", p.Ad!.Creative.Id));
         Assert.Throws<ArgumentException>(() => AdSdk.Creatives = []);
+    }
+
+    [Fact]
+    public void Until_the_game_hands_over_its_house_ads_every_load_fails_for_want_of_fill()
+    {
+        using var world = new SdkWorld(adLatencyMs: 0);
+        AdSdk.Reset();
+
+        Assert.Empty(AdSdk.Creatives);
+        Assert.All(LoadMany(world, 3), p =>
+        {
+            Assert.Null(p.Ad);
+            Assert.Equal(AdErrorCode.NoFill, p.LoadError?.Code);
+        });
+
+        AdSdk.Creatives = HouseAdCreatives.All;
+        Assert.Same(HouseAdCreatives.All[0], LoadMany(world, 1)[0].Ad?.Creative);
     }
 
     [Fact]

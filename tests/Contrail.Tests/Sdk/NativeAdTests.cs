@@ -1,5 +1,6 @@
 using Contrail.Platform;
 using Contrail.Platform.Ads;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Sdk;
 

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Contrail.Content;
 using Contrail.Platform;
+using Contrail.Platform.Ads;
 using Contrail.Platform.Consent;
 using Contrail.Platform.Logging;
 using Contrail.Platform.RemoteConfig;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
 using Xunit.Sdk;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Sdk;
 
@@ -41,6 +43,8 @@ internal sealed class SdkWorld : IDisposable
             Web = static (settings, network) => new WebRequests(settings, network, WebRequests.CreateHandler(useProxy: false)),
             RegisterScenes = static _ => { },
         }.Begin();
+        // The game's own house ads, as the game hands them over when its ad layer starts.
+        AdSdk.Creatives = HouseAdCreatives.All;
     }
 
     public Engine Engine => _game.Engine;

@@ -10,6 +10,7 @@ using Contrail.Platform.Services;
 using Contrail.Tests.Harness;
 using Contrail.Tests.Sdk;
 using Contrail.Tests.Rewards;
+using HouseAdCreatives = Contrail.Ads.HouseAdCreatives;
 
 namespace Contrail.Tests.Soak;
 

@@ -1,6 +1,12 @@
-namespace Contrail.Platform.Ads;
+using Contrail.Platform;
+using Contrail.Platform.Ads;
 
-/// <summary>The house ads the SDK serves unless the game gives it others.</summary>
+namespace Contrail.Ads;
+
+/// <summary>
+/// The game advertising itself: the house ads it hands the ad SDK when the ad layer starts, one for
+/// each mode, the hangar and the daily reward, each with the aircraft it features and what its picture shows.
+/// </summary>
 public static class HouseAdCreatives
 {
     public static HouseAdCreative Training { get; } = new(
@@ -10,7 +16,11 @@ public static class HouseAdCreatives
         "Start training",
         new HouseAdScheme(new Color(46, 134, 222), new Color(250, 200, 40), Color.White),
         "Sparrow T-1",
-        "Training");
+        "Training")
+    {
+        Aircraft = AircraftKind.Propeller,
+        Scenery = SceneryKind.Gates,
+    };
 
     public static HouseAdCreative Carrier { get; } = new(
         "carrier-talon",
@@ -19,7 +29,11 @@ public static class HouseAdCreatives
         "Fly carrier",
         new HouseAdScheme(new Color(28, 40, 64), new Color(230, 90, 40), Color.White),
         "Talon F-9",
-        "Carrier");
+        "Carrier")
+    {
+        Aircraft = AircraftKind.Jet,
+        Scenery = SceneryKind.CarrierDeck,
+    };
 
     public static HouseAdCreative Recovery { get; } = new(
         "recovery-pelican",
@@ -28,7 +42,11 @@ public static class HouseAdCreatives
         "Fly recovery",
         new HouseAdScheme(new Color(0, 110, 120), new Color(255, 120, 80), Color.White),
         "Pelican S-3",
-        "Recovery");
+        "Recovery")
+    {
+        Aircraft = AircraftKind.Seaplane,
+        Scenery = SceneryKind.Sea,
+    };
 
     public static HouseAdCreative Hangar { get; } = new(
         "hangar-phoenix",
@@ -37,7 +55,11 @@ public static class HouseAdCreatives
         "Open the hangar",
         new HouseAdScheme(new Color(40, 30, 60), new Color(255, 170, 0), new Color(255, 240, 220)),
         "Phoenix X-5",
-        "Hangar");
+        "Hangar")
+    {
+        Aircraft = AircraftKind.Jet,
+        Scenery = SceneryKind.Hangar,
+    };
 
     public static HouseAdCreative DailyReward { get; } = new(
         "daily-kestrel",
@@ -46,7 +68,11 @@ public static class HouseAdCreatives
         "Claim today's coins",
         new HouseAdScheme(new Color(250, 240, 220), new Color(200, 60, 50), new Color(40, 30, 20)),
         "Kestrel B-2",
-        "Daily reward");
+        "Daily reward")
+    {
+        Aircraft = AircraftKind.Biplane,
+        Scenery = SceneryKind.Coins,
+    };
 
     /// <summary>In the order they take turns.</summary>
     public static IReadOnlyList<HouseAdCreative> All { get; } = [Training, Carrier, Recovery, Hangar, DailyReward];
