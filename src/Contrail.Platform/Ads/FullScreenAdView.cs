@@ -41,7 +41,7 @@ internal sealed class FullScreenAdView
     private FullScreenAdView(Canvas canvas)
     {
         _canvas = canvas;
-        Theme theme = UiSystem.For(canvas.gameObject.engine).theme;
+        Theme theme = UiSystem.For(canvas.gameObject.engine).Theme;
         RectTransform ad = UiFactory.Container(canvas, AdName, UiPlacement.Fill);
         _ad = ad.gameObject;
         _backdrop = _ad.AddComponent(new Image { raycastTarget = true });

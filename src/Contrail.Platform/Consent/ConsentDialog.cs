@@ -57,7 +57,7 @@ public sealed class ConsentDialog : Behaviour
             var root = new GameObject(engine, RootName);
             GameObject.DontDestroyOnLoad(root);
             dialog = root.AddComponent(new ConsentDialog());
-            dialog.BuildWidgets(engine, root, ui.theme);
+            dialog.BuildWidgets(engine, root, ui.Theme);
         });
         ConsentDialog made = dialog!;
         engine.AddInputPhase(() => made.OnInput(ui));

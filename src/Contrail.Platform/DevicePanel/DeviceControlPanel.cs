@@ -107,7 +107,7 @@ public sealed class DeviceControlPanel : Behaviour
             var root = new GameObject(engine, RootName);
             GameObject.DontDestroyOnLoad(root);
             panel = root.AddComponent(new DeviceControlPanel());
-            panel.BuildWidgets(engine, root, ui.theme);
+            panel.BuildWidgets(engine, root, ui.Theme);
         });
         DeviceControlPanel made = panel!;
         engine.AddInputPhase(() => made.OnInput(ui));

@@ -57,7 +57,7 @@ public sealed class Canvas : UiBehaviour
             Engine engine = gameObject.engine;
             Display d = engine.Display;
             float scale = ScaleFor(new Vector2(d.width, d.height), _referenceResolution, _match);
-            return followsUiScale ? scale * ((_system ?? UiSystem.For(engine)).uiScalePercent / 100f) : scale;
+            return followsUiScale ? scale * ((_system ?? UiSystem.For(engine)).UiScalePercent / 100f) : scale;
         }
     }
 

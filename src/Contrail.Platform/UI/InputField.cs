@@ -70,7 +70,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Whether the field is being typed into.</summary>
-    public bool isFocused => IsAttached && ReferenceEquals(ui.editing, this);
+    public bool isFocused => IsAttached && ReferenceEquals(ui.Editing, this);
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
@@ -207,7 +207,7 @@ public sealed class InputField : Selectable
         system.PopClip();
         if (editing)
         {
-            system.DrawRing(screenRect, RingRadius(system), system.theme.Primary);
+            system.DrawRing(screenRect, RingRadius(system), system.Theme.Primary);
         }
         else
         {

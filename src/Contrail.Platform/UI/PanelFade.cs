@@ -12,7 +12,7 @@ public sealed class PanelFade : UiBehaviour
     private double _shownAt = double.NegativeInfinity;
 
     /// <summary>How much of the panel shows now, 0..1.</summary>
-    public float opacity => IsAttached ? OpacityAt(ui.Now, ui.theme.PanelFadeSeconds) : 1f;
+    public float opacity => IsAttached ? OpacityAt(ui.Now, ui.Theme.PanelFadeSeconds) : 1f;
 
     protected override void OnEnable() => _shownAt = ui.Now;
 

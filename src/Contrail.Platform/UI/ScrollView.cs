@@ -237,7 +237,7 @@ public sealed class ScrollView : UiBehaviour, IDragHandler, IScrollHandler
         float travel = screenRect.height - barHeight;
         ref UiDrawCommand bar = ref system.DrawList.Add(UiDrawKind.Rect);
         bar.Rect = new Rect(screenRect.xMax - 10f * scale, screenRect.y + travel * (_offset.Y / _maxOffset.Y), 6f * scale, barHeight);
-        bar.Color = system.theme.MutedText.WithAlpha(0.6f);
+        bar.Color = system.Theme.MutedText.WithAlpha(0.6f);
         bar.CornerRadius = 3f * scale;
     }
 

@@ -165,9 +165,9 @@ public abstract class Selectable : UiBehaviour, IPointerHoverHandler, IPointerPr
 
     internal override void DrawAfter(UiSystem system, Rect screenRect)
     {
-        if (system.focusVisible && ReferenceEquals(system.focused, this) && interactable)
+        if (system.FocusVisible && ReferenceEquals(system.Focused, this) && interactable)
         {
-            system.DrawRing(screenRect, RingRadius(system), system.theme.FocusRing);
+            system.DrawRing(screenRect, RingRadius(system), system.Theme.FocusRing);
         }
     }
 

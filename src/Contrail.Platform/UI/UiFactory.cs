@@ -222,6 +222,6 @@ public static class UiFactory
     private static Theme ThemeOf(UiParent parent)
     {
         GameObject owner = parent.gameObject ?? throw new ArgumentException("A widget needs a parent object", nameof(parent));
-        return UiSystem.For(owner.engine).theme;
+        return UiSystem.For(owner.engine).Theme;
     }
 }

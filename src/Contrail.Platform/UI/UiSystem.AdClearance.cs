@@ -23,7 +23,7 @@ public sealed partial class UiSystem
     {
         Display d = _engine.Display;
         float window = Math.Max(1f, (float)d.width * d.height);
-        float uiScale = uiScalePercent / 100f;
+        float uiScale = UiScalePercent / 100f;
         bool beneathCover = false;
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {

@@ -27,13 +27,13 @@ public sealed partial class UiSystem
     private bool _heldStale;
 
     /// <summary>The selectable keyboard and gamepad act on; a pointer press on a selectable moves it there too.</summary>
-    public Selectable? focused => _focused is not null && IsLive(_focused) ? _focused : null;
+    public Selectable? Focused => _focused is not null && IsLive(_focused) ? _focused : null;
 
     /// <summary>Whether the focus ring shows: after keyboard or gamepad use, until the next pointer press.</summary>
-    public bool focusVisible => _focusVisible && focused is not null;
+    public bool FocusVisible => _focusVisible && Focused is not null;
 
     /// <summary>The input field being typed into, if any.</summary>
-    public InputField? editing => _editing;
+    public InputField? Editing => _editing;
 
     /// <summary>
     /// True in a frame when the keyboard went to the UI (a field is being typed into, or its editing
@@ -50,7 +50,7 @@ public sealed partial class UiSystem
         && ((_engine.Input.GetKeyDown(Key.Escape) && !_keysTaken[(int)Key.Escape]) || (_engine.Input.GetButtonDown(GamepadButton.East) && !_buttonsTaken[(int)GamepadButton.East]));
 
     /// <summary>Whether W, A, S and D move the focus like the arrow keys.</summary>
-    public bool navigateWithWasd { get; set; } = true;
+    public bool NavigateWithWasd { get; set; } = true;
 
     /// <summary>Moves the focus to <paramref name="target"/> and shows it (a menu opened with the gamepad), or clears it.</summary>
     public void Focus(Selectable? target)
@@ -252,7 +252,7 @@ public sealed partial class UiSystem
 
     private MoveDirection ReadDirection(InputState input)
     {
-        bool wasd = navigateWithWasd;
+        bool wasd = NavigateWithWasd;
         float sx = input.GetGamepadAxis(GamepadAxis.LeftX);
         float sy = input.GetGamepadAxis(GamepadAxis.LeftY);
         if (input.GetKey(Key.Up) || (wasd && input.GetKey(Key.W)) || input.GetButton(GamepadButton.DpadUp) || sy <= -StickPush)

@@ -12,13 +12,13 @@ public sealed partial class UiSystem
     private string _scaleNote = string.Empty;
 
     /// <summary>The UI scale the player chose, in per cent (100 when the engine has no settings).</summary>
-    public int chosenUiScalePercent => _engine.HasServices ? _engine.Services.PlayerSettings.UiScalePercent : 100;
+    public int ChosenUiScalePercent => _engine.HasServices ? _engine.Services.PlayerSettings.UiScalePercent : 100;
 
     /// <summary>
     /// The UI scale the game canvases are drawn at, in per cent: the chosen one, or the largest the
     /// window holds when that is less (<see cref="UiScale"/>). Follows the setting and the window at once.
     /// </summary>
-    public int uiScalePercent
+    public int UiScalePercent
     {
         get
         {
@@ -28,7 +28,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The note the settings show under the UI scale while the window caps it; empty when it does not. Made only when the cap changes.</summary>
-    public string uiScaleNote
+    public string UiScaleNote
     {
         get
         {
@@ -39,7 +39,7 @@ public sealed partial class UiSystem
 
     private void RefreshUiScale()
     {
-        int chosen = chosenUiScalePercent;
+        int chosen = ChosenUiScalePercent;
         Display d = _engine.Display;
         if (chosen == _scaleChosen && d.width == _scaleWidth && d.height == _scaleHeight)
         {

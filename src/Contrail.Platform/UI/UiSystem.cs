@@ -51,7 +51,7 @@ public sealed partial class UiSystem
         return Systems.TryGetValue(engine, out UiSystem? system) ? system : null;
     }
 
-    public Engine engine => _engine;
+    public Engine Engine => _engine;
 
     /// <summary>Measures text as the host's font draws it; headless runs keep the estimate.</summary>
     public ITextMeasurer TextMeasurer
@@ -61,21 +61,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The look the factory builds with and the focus ring is drawn in.</summary>
-    public Theme theme
+    public Theme Theme
     {
         get => _theme;
         set => _theme = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Window pixels the pointer must move from where it went down before a drag starts.</summary>
-    public float dragThreshold
+    public float DragThreshold
     {
         get => _dragThreshold;
         set => _dragThreshold = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The drag threshold must be 0 or more pixels");
     }
 
     /// <summary>The canvases that draw, back to front, as of the last layout.</summary>
-    public IReadOnlyList<Canvas> canvases => _ordered;
+    public IReadOnlyList<Canvas> Canvases => _ordered;
 
     /// <summary>Seconds of real time as of this frame, for blinking carets and press flashes.</summary>
     internal double Now => _engine.Clock.unscaledTime;
@@ -243,17 +243,17 @@ public sealed partial class UiSystem
     /// </summary>
     public void ReserveTop(float pixels, int belowSortOrder)
     {
-        reservedTop = float.IsFinite(pixels) ? Math.Max(0f, pixels) : 0f;
+        ReservedTop = float.IsFinite(pixels) ? Math.Max(0f, pixels) : 0f;
         _reservedBelowSortOrder = belowSortOrder;
     }
 
     /// <summary>The band along the top, in window pixels, kept clear by <see cref="ReserveTop"/>.</summary>
-    public float reservedTop { get; private set; }
+    public float ReservedTop { get; private set; }
 
     private Rect CanvasRoot(Canvas canvas, Display d, float scale)
     {
         // Never more than half the window, whatever is asked: the game keeps room to be played.
-        float top = canvas.sortOrder < _reservedBelowSortOrder ? Math.Min(reservedTop, d.height * 0.5f) : 0f;
+        float top = canvas.sortOrder < _reservedBelowSortOrder ? Math.Min(ReservedTop, d.height * 0.5f) : 0f;
         return new Rect(0f, top / scale, d.width / scale, (d.height - top) / scale);
     }
 

@@ -218,7 +218,7 @@ public sealed class SquareBannerPlacementTests
     {
         Display d = game.Engine.Display;
         var found = new List<(string, Rect)>();
-        foreach (Canvas canvas in UiSystem.For(game.Engine).canvases)
+        foreach (Canvas canvas in UiSystem.For(game.Engine).Canvases)
         {
             if (canvas.sortOrder >= AdOverlay.BannerSortOrder)
             {

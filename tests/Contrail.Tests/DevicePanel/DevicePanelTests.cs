@@ -32,7 +32,7 @@ public sealed class DevicePanelTests
 
         Assert.Equal(mode, world.Sdk.Settings.Network);
         Assert.Equal(line, Label(world, Panel + "/NetworkLabel"));
-        Assert.Equal(UiSystem.For(world.Engine).theme.Primary, world.Driver.Get<Button>(Panel + "/Network/" + button).colors.normal);
+        Assert.Equal(UiSystem.For(world.Engine).Theme.Primary, world.Driver.Get<Button>(Panel + "/Network/" + button).colors.normal);
         var probe = new AdProbe();
         probe.Load(AdFormat.Interstitial);
         world.Sdk.StepUntil(() => probe.Callbacks == 1, 10, "the load's answer");

@@ -92,7 +92,7 @@ public sealed class FramingTests
         var middle = new Rect(d.width * 0.3f, d.height * 0.3f, d.width * 0.4f, d.height * 0.4f);
         var graphics = new List<Graphic>();
         var offenders = new List<string>();
-        foreach (Canvas canvas in ui.canvases)
+        foreach (Canvas canvas in ui.Canvases)
         {
             if (!canvas.gameObject.activeInHierarchy)
             {

@@ -242,7 +242,7 @@ public sealed class GuidanceTests
         run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
         run.Scene.UntilLever();
         run.Game.Step(2);
-        Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 20f, "no band kept for the top banner");
+        Assert.True(UiSystem.For(run.Game.Engine).ReservedTop > 20f, "no band kept for the top banner");
         var ui = new UiDriver(run.Game.Engine, GameHarness.Frame);
         ObjectiveGuide guide = run.Game.Find<ObjectiveGuide>(RecoveryScreens.HudName + "/" + ObjectiveGuide.Name);
         Vector3 target = guide.steps[0].position;

@@ -174,7 +174,7 @@ public sealed class KeyboardMenuTests
     private static string? FocusedOnScreen(MenuGame menu)
     {
         UiSystem ui = menu.Ui.Ui;
-        return ui.focusVisible && ui.focused is { } f && f.gameObject.activeInHierarchy ? f.gameObject.path : null;
+        return ui.FocusVisible && ui.Focused is { } f && f.gameObject.activeInHierarchy ? f.gameObject.path : null;
     }
 
     /// <summary>Of the menu's full screens, only the one expected (and the main panel under a modal) is up.</summary>

@@ -232,7 +232,7 @@ public sealed class MissionPanelKeysTests
     }
 
     private static string? FocusedPath(UiDriver ui)
-        => ui.Ui.focusVisible && ui.Ui.focused is { } f ? f.gameObject.path : null;
+        => ui.Ui.FocusVisible && ui.Ui.Focused is { } f ? f.gameObject.path : null;
 
     internal static void Press(UiDriver ui, string step)
     {

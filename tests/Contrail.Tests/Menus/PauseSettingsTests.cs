@@ -57,7 +57,7 @@ public sealed class PauseSettingsTests
         Assert.False(game.Find(flight.Settings).activeInHierarchy);
         Assert.True(game.Find(flight.PausePanel).activeInHierarchy, "closing the settings left the pause panel");
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(flight.SettingsButton, ui.Ui.focused?.gameObject.path);
+        Assert.Equal(flight.SettingsButton, ui.Ui.Focused?.gameObject.path);
 
         // And the pause panel works on as before: Esc resumes.
         MissionPanelKeysTests.Press(ui, "Esc");

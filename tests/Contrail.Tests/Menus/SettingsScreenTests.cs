@@ -155,7 +155,7 @@ public sealed class SettingsScreenTests
         KeyBindings bindings = menu.Game.Services.PlayerSettings.Bindings;
         Assert.Equal(FlightAction.ThrottleUp, bindings.ActionOf(Key.Tab));
         Assert.Null(bindings.ActionOf(Key.R));
-        Assert.Equal(slot, menu.Ui.Ui.focused?.gameObject.path);
+        Assert.Equal(slot, menu.Ui.Ui.Focused?.gameObject.path);
 
         // R is free now: another action takes it.
         menu.Ui.Ui.Focus(menu.Get<Button>(Screen + "/" + SettingsScreenBuilder.KeySlotPath(FlightAction.Launch, 1)));
@@ -235,7 +235,7 @@ public sealed class SettingsScreenTests
 
         // Down twice to Settings, A; up from the music slider to the tab over it, left to CONTROLS, A.
         KeyboardMenuTests.Run(menu, "pad:DpadDown pad:DpadDown pad:South pad:DpadUp");
-        Assert.Equal(Screen + "/" + SettingsScreenBuilder.TabPath(SettingsSection.Picture), menu.Ui.Ui.focused?.gameObject.path);
+        Assert.Equal(Screen + "/" + SettingsScreenBuilder.TabPath(SettingsSection.Picture), menu.Ui.Ui.Focused?.gameObject.path);
         KeyboardMenuTests.Run(menu, "pad:DpadLeft pad:South");
         Assert.True(menu.IsShown(Screen + "/" + SettingsScreenBuilder.BindingsPath));
 
@@ -281,7 +281,7 @@ public sealed class SettingsScreenTests
             return toggle.isOn.ToString();
         }
 
-        Theme theme = UiSystem.For(menu.Engine).theme;
+        Theme theme = UiSystem.For(menu.Engine).Theme;
         Transform row = menu.Game.Find(Screen + "/" + control).transform.parent!;
         var chosen = new List<string>();
         for (int i = 0; i < row.childCount; i++)

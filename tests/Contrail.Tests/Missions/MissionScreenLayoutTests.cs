@@ -50,7 +50,7 @@ public sealed class MissionScreenLayoutTests
         MissionController controller = game.Engine.FindByPath(MissionPaths.Controller)!.GetComponent<MissionController>()!;
         game.StepUntil(() => controller.player is { activeInHierarchy: true }, 20 * 60, "the end of the intro");
         game.Step(2);
-        Assert.True(UiSystem.For(game.Engine).reservedTop > 0f, "no band kept for the top banner");
+        Assert.True(UiSystem.For(game.Engine).ReservedTop > 0f, "no band kept for the top banner");
         Assert.True(game.Find(MissionPaths.Goal).activeInHierarchy, "the level banner is not up as the flight starts");
 
         // The HUD's holder, less the banner's band, no longer fills the window: its panels are named as a root of their own.

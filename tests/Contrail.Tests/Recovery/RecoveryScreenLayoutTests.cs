@@ -25,7 +25,7 @@ public sealed class RecoveryScreenLayoutTests
         run.Scene.UntilLever();
         run.Scene.Throttle(0.5f);
         run.Game.Step(2);
-        Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
+        Assert.True(UiSystem.For(run.Game.Engine).ReservedTop > 0f, "no band kept for the top banner");
 
         foreach (int scale in ScreenLayout.UiScales)
         {
@@ -50,7 +50,7 @@ public sealed class RecoveryScreenLayoutTests
         run.Scene.Teleport(((area.min + area.max) * 0.5f) with { Y = area.max.Y + 100f });
         run.Game.Step(2);
         Assert.True(area.warning!.activeInHierarchy, "no warning outside the area");
-        Assert.True(UiSystem.For(run.Game.Engine).reservedTop > 0f, "no band kept for the top banner");
+        Assert.True(UiSystem.For(run.Game.Engine).ReservedTop > 0f, "no band kept for the top banner");
 
         foreach (int scale in ScreenLayout.UiScales)
         {

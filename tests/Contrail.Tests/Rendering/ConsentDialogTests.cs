@@ -58,7 +58,7 @@ public sealed class ConsentDialogTests
 
         // The keyboard works the two answers and nothing behind them.
         world.Driver.PressKey(Key.Tab);
-        Selectable? focused = world.Ui.focused;
+        Selectable? focused = world.Ui.Focused;
         Assert.NotNull(focused);
         Assert.True(focused.transform.IsChildOf(world.Engine.FindByPath(ConsentDialog.DialogPath)!.transform));
         world.Driver.PressKey(Key.Enter);

@@ -56,7 +56,7 @@ public sealed class ButtonTests : IDisposable
         Rect rect = _world.Driver.ScreenRectOf("Canvas/Button");
         UiDrawList list = _world.Draw();
         Color drawn = FirstRectAt(list, rect);
-        Assert.Equal(_world.Ui.theme.ColorsFor(ButtonVariant.Primary)[expected], drawn);
+        Assert.Equal(_world.Ui.Theme.ColorsFor(ButtonVariant.Primary)[expected], drawn);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class FocusNavigationTests : IDisposable
 
     private UiDriver Driver => _world.Driver;
 
-    private string? Focused => _world.Ui.focused?.gameObject.name;
+    private string? Focused => _world.Ui.Focused?.gameObject.name;
 
     [Fact]
     public void Tab_cycles_in_order_past_what_cannot_take_focus()
@@ -42,7 +42,7 @@ public sealed class FocusNavigationTests : IDisposable
         }
 
         Assert.Equal(["A", "B", "C", "D", "A"], seen);
-        Assert.True(_world.Ui.focusVisible);
+        Assert.True(_world.Ui.FocusVisible);
     }
 
     [Fact]
@@ -146,12 +146,12 @@ public sealed class FocusNavigationTests : IDisposable
     public void A_mouse_click_focuses_without_a_ring_and_the_next_arrow_shows_it_first()
     {
         Driver.Click("Canvas/Menu/B");
-        var afterClick = (Focused, _world.Ui.focusVisible, Rings(_world.Draw()));
+        var afterClick = (Focused, _world.Ui.FocusVisible, Rings(_world.Draw()));
         Driver.PressKey(Key.Enter);
         int clicksAfterEnter = _clicks.Count;
 
         Driver.PressKey(Key.Down);
-        var afterFirstArrow = (Focused, _world.Ui.focusVisible, Rings(_world.Draw()));
+        var afterFirstArrow = (Focused, _world.Ui.FocusVisible, Rings(_world.Draw()));
         Driver.PressKey(Key.Down);
 
         Assert.Equal(("B", false, 0), afterClick);
@@ -225,7 +225,7 @@ public sealed class FocusNavigationTests : IDisposable
 
     private int Rings(UiDrawList list)
     {
-        Color ring = _world.Ui.theme.FocusRing;
+        Color ring = _world.Ui.Theme.FocusRing;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {

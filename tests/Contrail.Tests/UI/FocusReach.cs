@@ -22,7 +22,7 @@ internal static class FocusReach
         // The pad user's first press shows where the focus starts.
         ui.Focus(null);
         driver.PressGamepad(GamepadButton.DpadDown);
-        Selectable first = ui.focused ?? throw new XunitException($"{what}: the D-pad brought no focus up");
+        Selectable first = ui.Focused ?? throw new XunitException($"{what}: the D-pad brought no focus up");
         var seen = new HashSet<Selectable> { first };
         var queue = new Queue<Selectable>();
         queue.Enqueue(first);
@@ -33,7 +33,7 @@ internal static class FocusReach
             {
                 ui.Focus(from);
                 driver.PressGamepad(direction);
-                if (ui.focused is { } to && seen.Add(to))
+                if (ui.Focused is { } to && seen.Add(to))
                 {
                     queue.Enqueue(to);
                 }
@@ -48,7 +48,7 @@ internal static class FocusReach
         for (int i = 0; i < 4 * wanted.Count + 8; i++)
         {
             driver.PressKey(Key.Tab);
-            if (ui.focused is { } f)
+            if (ui.Focused is { } f)
             {
                 byTab.Add(f.gameObject.path);
             }

@@ -49,7 +49,7 @@ public sealed class InputFieldTests : IDisposable
         Driver.Type("c");
 
         Assert.True(_field.isFocused);
-        Assert.Same(_field, _world.Ui.editing);
+        Assert.Same(_field, _world.Ui.Editing);
         Assert.Equal("abc", _field.text);
         Assert.Equal(["ab", "abc"], _changes);
         Assert.True(_world.Ui.KeyboardCaptured);
@@ -86,7 +86,7 @@ public sealed class InputFieldTests : IDisposable
         }
 
         Assert.False(_field.isFocused);
-        Assert.Null(_world.Ui.editing);
+        Assert.Null(_world.Ui.Editing);
         Assert.Equal(["hi"], _ends);
         Assert.Equal("hi", _field.text);
 
@@ -120,7 +120,7 @@ public sealed class InputFieldTests : IDisposable
     {
         Button next = UiFactory.Button(_world.Canvas, "Next", "NEXT", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
         Driver.PressKey(Key.Tab);
-        Assert.Same(_field, _world.Ui.focused);
+        Assert.Same(_field, _world.Ui.Focused);
         Assert.False(_field.isFocused);
 
         foreach (char c in "wasd")
@@ -130,13 +130,13 @@ public sealed class InputFieldTests : IDisposable
 
         Assert.Equal("wasd", _field.text);
         Assert.True(_field.isFocused, "typing started the edit");
-        Assert.Same(_field, _world.Ui.focused);
+        Assert.Same(_field, _world.Ui.Focused);
 
         // Once the edit is over, the arrows and Tab move the focus again.
         Driver.PressKey(Key.Enter);
         Assert.False(_field.isFocused);
         Driver.PressKey(Key.Down);
-        Assert.Same(next, _world.Ui.focused);
+        Assert.Same(next, _world.Ui.Focused);
         Assert.Equal("wasd", _field.text);
     }
 
@@ -146,13 +146,13 @@ public sealed class InputFieldTests : IDisposable
         _field.characterSet = InputCharacterSet.Digits;
         Button below = UiFactory.Button(_world.Canvas, "Below", "BELOW", UiPlacement.At(UiAnchor.Bottom, 0, 40, 300, 100));
         Driver.PressKey(Key.Tab);
-        Assert.Same(_field, _world.Ui.focused);
+        Assert.Same(_field, _world.Ui.Focused);
 
         TypeKey('s');
 
         Assert.Equal("", _field.text);
         Assert.False(_field.isFocused);
-        Assert.Same(below, _world.Ui.focused);
+        Assert.Same(below, _world.Ui.Focused);
     }
 
     [Fact]
@@ -164,8 +164,8 @@ public sealed class InputFieldTests : IDisposable
         Driver.PressKey(Key.Tab);
 
         Assert.False(_field.isFocused);
-        Assert.Same(next, _world.Ui.focused);
-        Assert.True(_world.Ui.focusVisible);
+        Assert.Same(next, _world.Ui.Focused);
+        Assert.True(_world.Ui.FocusVisible);
     }
 
     [Fact]
@@ -289,7 +289,7 @@ public sealed class InputFieldTests : IDisposable
 
     private Rect? Caret(UiDrawList list)
     {
-        Color textColour = _world.Ui.theme.Text;
+        Color textColour = _world.Ui.Theme.Text;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Kind == UiDrawKind.Rect && list[i].Color == textColour && list[i].Rect.width <= 4f)

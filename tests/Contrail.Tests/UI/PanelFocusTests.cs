@@ -35,7 +35,7 @@ public sealed class PanelFocusTests : IDisposable
 
     private UiDriver Driver => _world.Driver;
 
-    private string? Focused => _world.Ui.focusVisible ? _world.Ui.focused?.gameObject.name : null;
+    private string? Focused => _world.Ui.FocusVisible ? _world.Ui.Focused?.gameObject.name : null;
 
     [Theory]
     [InlineData(Key.Tab)]
@@ -171,7 +171,7 @@ public sealed class PanelFocusTests : IDisposable
 
         Driver.PressGamepad(GamepadButton.South);
         Assert.Empty(_clicks);
-        Assert.Equal("Back", _world.Ui.focused?.gameObject.name);
+        Assert.Equal("Back", _world.Ui.Focused?.gameObject.name);
 
         cover.gameObject.SetActive(false);
         Driver.PressKey(Key.Enter);
@@ -225,11 +225,11 @@ public sealed class PanelFocusTests : IDisposable
         UiFactory.InputField(_menu, "Name", UiPlacement.At(UiAnchor.TopLeft, 600, 100, 400, 90));
         _world.Step();
         Assert.True(Driver.Click("Canvas/Menu/Name"));
-        Assert.NotNull(_world.Ui.editing);
+        Assert.NotNull(_world.Ui.Editing);
 
         Driver.PressKey(Key.Escape);
 
-        Assert.Null(_world.Ui.editing);
+        Assert.Null(_world.Ui.Editing);
         Assert.False(seen);
     }
 
@@ -237,7 +237,7 @@ public sealed class PanelFocusTests : IDisposable
     public void A_panel_fades_in_over_real_time_even_at_time_scale_zero_and_takes_clicks_while_it_does()
     {
         Time.timeScale = 0f;
-        float seconds = _world.Ui.theme.PanelFadeSeconds;
+        float seconds = _world.Ui.Theme.PanelFadeSeconds;
         Assert.True(seconds > 0f);
         _dialog.gameObject.SetActive(true);
         _world.Step();
@@ -249,7 +249,7 @@ public sealed class PanelFocusTests : IDisposable
         byte settled = WindowAlpha();
 
         Assert.InRange(early, 1, settled - 1);
-        Assert.Equal(_world.Ui.theme.Panel.a, settled);
+        Assert.Equal(_world.Ui.Theme.Panel.a, settled);
     }
 
     [Fact]
@@ -264,8 +264,8 @@ public sealed class PanelFocusTests : IDisposable
         byte reopened = WindowAlpha();
         _world.Step(60);
 
-        Assert.True(reopened < _world.Ui.theme.Panel.a, $"no fade on the second showing ({reopened})");
-        Assert.Equal(_world.Ui.theme.Panel.a, WindowAlpha());
+        Assert.True(reopened < _world.Ui.Theme.Panel.a, $"no fade on the second showing ({reopened})");
+        Assert.Equal(_world.Ui.Theme.Panel.a, WindowAlpha());
         Assert.Equal(1f, _dialog.GetComponent<PanelFade>()!.opacity);
     }
 

@@ -27,8 +27,8 @@ internal static class ScreenLayout
     {
         Display d = engine.Display;
         UiSystem ui = UiSystem.For(engine);
-        string drawn = ui.uiScalePercent == ui.chosenUiScalePercent ? "" : $" (drawn at {ui.uiScalePercent}%)";
-        return $"at {d.width}x{d.height} and UI scale {ui.chosenUiScalePercent}%{drawn}";
+        string drawn = ui.UiScalePercent == ui.ChosenUiScalePercent ? "" : $" (drawn at {ui.UiScalePercent}%)";
+        return $"at {d.width}x{d.height} and UI scale {ui.ChosenUiScalePercent}%{drawn}";
     }
 
     public static void AssertButtonsApartAndInside(GameObject screen, string what)

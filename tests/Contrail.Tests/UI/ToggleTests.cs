@@ -22,7 +22,7 @@ public sealed class ToggleTests : IDisposable
     [Fact]
     public void Clicks_anywhere_on_the_row_flip_it_and_the_check_mark_shows_only_while_on()
     {
-        Color check = _world.Ui.theme.Primary;
+        Color check = _world.Ui.Theme.Primary;
         bool shownOff = Draws(check);
 
         _world.Driver.ClickAt(_world.Driver.PointIn("Canvas/Sound", 0.8f, 0.5f));

@@ -38,7 +38,7 @@ public sealed class UiScaleTests
         {
             game.Services.PlayerSettings.UiScalePercent = chosen;
             game.Step();
-            float k = ui.uiScalePercent / 100f;
+            float k = ui.UiScalePercent / 100f;
             Rect r = button.rectTransform.screenRect;
             Assert.Equal(plain.x * k, r.x, 2);
             Assert.Equal(plain.y * k, r.y, 2);
@@ -50,7 +50,7 @@ public sealed class UiScaleTests
             Assert.Equal("Button", game.TopAt(r.center)?.gameObject.name);
         }
 
-        Assert.True(ui.uiScalePercent > 100, "a 1280x720 window held no scale above 100%");
+        Assert.True(ui.UiScalePercent > 100, "a 1280x720 window held no scale above 100%");
     }
 
     [Theory]
@@ -68,14 +68,14 @@ public sealed class UiScaleTests
 
         if (holds)
         {
-            Assert.Equal(125, ui.uiScalePercent);
-            Assert.Equal("", ui.uiScaleNote);
+            Assert.Equal(125, ui.UiScalePercent);
+            Assert.Equal("", ui.UiScaleNote);
             Assert.Equal(0, CapLines(game));
         }
         else
         {
-            Assert.InRange(ui.uiScalePercent, 100, 124);
-            Assert.Equal($"At {width}x{height} the UI is drawn at {ui.uiScalePercent}%", ui.uiScaleNote);
+            Assert.InRange(ui.UiScalePercent, 100, 124);
+            Assert.Equal($"At {width}x{height} the UI is drawn at {ui.UiScalePercent}%", ui.UiScaleNote);
             Assert.Equal(1, CapLines(game));
         }
     }
@@ -101,12 +101,12 @@ public sealed class UiScaleTests
         Assert.Equal(88f * unit, exit.height, 2);
 
         menu.Ads.Banner_Show();
-        menu.StepUntil(() => AdsManagers.Live?.adpbannerView is { IsVisible: true } && ui.reservedTop > 0f, 10f, "the top banner");
-        AssertColumn("under a top banner", r => r.y >= ui.reservedTop - 0.5f && r.yMax <= 720.5f);
+        menu.StepUntil(() => AdsManagers.Live?.adpbannerView is { IsVisible: true } && ui.ReservedTop > 0f, 10f, "the top banner");
+        AssertColumn("under a top banner", r => r.y >= ui.ReservedTop - 0.5f && r.yMax <= 720.5f);
 
         menu.Ads.Banner_Hide();
         menu.Game.Services.Network.Mode = NetworkMode.Off;
-        menu.StepUntil(() => ui.reservedTop == 0f && menu.Game.Find(AdServicesBuilder.NoNetCanvasName).activeSelf, 10f, "the offline notice");
+        menu.StepUntil(() => ui.ReservedTop == 0f && menu.Game.Find(AdServicesBuilder.NoNetCanvasName).activeSelf, 10f, "the offline notice");
         AssertColumn("offline", r => r.yMax <= menu.Game.ScreenRectOf(AdServicesBuilder.NoNetCanvasName + "/NoNetPanel").y + 0.5f);
 
         void AssertColumn(string what, Func<Rect, bool> clear)
@@ -115,7 +115,7 @@ public sealed class UiScaleTests
             {
                 menu.Game.Services.PlayerSettings.UiScalePercent = percent;
                 menu.Game.Step(2);
-                string at = $"{what} at UI scale {percent}% (drawn at {ui.uiScalePercent}%)";
+                string at = $"{what} at UI scale {percent}% (drawn at {ui.UiScalePercent}%)";
                 ScreenLayout.AssertButtonsApartAndInside(menu.Game.Find(MainMenuScene.MainPanelPath), at);
                 foreach (string path in column)
                 {
@@ -169,28 +169,28 @@ public sealed class UiScaleTests
         game.Services.PlayerSettings.UiScalePercent = 150;
         game.Step(5);
 
-        int capped = ui.uiScalePercent;
+        int capped = ui.UiScalePercent;
         Assert.InRange(capped, 100, 149);
-        Assert.Equal($"At 800x600 the UI is drawn at {capped}%", ui.uiScaleNote);
+        Assert.Equal($"At 800x600 the UI is drawn at {capped}%", ui.UiScaleNote);
         Assert.Equal(1, CapLines(game));
         Assert.True(game.LogHas(LogLevel.Info, $"UI scale 150% does not fit the 800x600 window: the UI is drawn at {capped}%"));
 
         // A window of the same shape holds the same scale: no new line for it.
         game.Engine.Display.Resize(1600, 1200);
         game.Step(5);
-        Assert.Equal(capped, ui.uiScalePercent);
+        Assert.Equal(capped, ui.UiScalePercent);
         Assert.Equal(1, CapLines(game));
 
         // A scale the window holds is drawn as chosen, without a note.
         game.Services.PlayerSettings.UiScalePercent = 100;
         game.Step();
-        Assert.Equal(100, ui.uiScalePercent);
-        Assert.Equal("", ui.uiScaleNote);
+        Assert.Equal(100, ui.UiScalePercent);
+        Assert.Equal("", ui.UiScaleNote);
 
         // Chosen again, the cap is said again.
         game.Services.PlayerSettings.UiScalePercent = 150;
         game.Step();
-        Assert.Equal(capped, ui.uiScalePercent);
+        Assert.Equal(capped, ui.UiScalePercent);
         Assert.Equal(2, CapLines(game));
     }
 
@@ -208,11 +208,11 @@ public sealed class UiScaleTests
         menu.Engine.Display.Resize(800, 600);
         menu.Load(SceneNames.MainMenu);
         menu.Game.Step(2);
-        Assert.True(ui.uiScalePercent < 150, "150% is not capped at 800x600");
-        Assert.Equal($"At 800x600 the UI is drawn at {ui.uiScalePercent}%", ui.uiScaleNote);
+        Assert.True(ui.UiScalePercent < 150, "150% is not capped at 800x600");
+        Assert.Equal($"At 800x600 the UI is drawn at {ui.UiScalePercent}%", ui.UiScaleNote);
 
         Rect capped = menu.Game.ScreenRectOf(MainMenuScene.PlayPath);
-        float k = ui.uiScalePercent / 100f;
+        float k = ui.UiScalePercent / 100f;
         menu.Game.Services.PlayerSettings.UiScalePercent = 90;
         menu.Game.Step();
         Rect small = menu.Game.ScreenRectOf(MainMenuScene.PlayPath);
@@ -240,7 +240,7 @@ public sealed class UiScaleTests
 
         menu.Tap(MainMenuScene.SettingsPanelPath + "/" + SettingsScreenBuilder.UiScalePath(150));
         menu.Game.Step();
-        int drawn = UiSystem.For(menu.Engine).uiScalePercent;
+        int drawn = UiSystem.For(menu.Engine).UiScalePercent;
         Assert.True(drawn < 150, "150% is not capped at 800x600");
         Assert.Equal($"At 800x600 the UI is drawn at {drawn}%", menu.TextOf(note));
         Assert.True(menu.IsShown(note), "the note is not shown");

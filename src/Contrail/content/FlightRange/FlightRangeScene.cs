@@ -174,7 +174,7 @@ public static class FlightRangeScene
 
     private static void BuildCanvas(Engine engine, RunwaySite site, PlayerAircraft aircraft, HeightFieldCollider? ground, FlightControls controls)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         Canvas canvas = UiFactory.Canvas(engine, CanvasName, sortOrder: 1);
         canvas.keyboardNavigation = false;
 
@@ -209,7 +209,7 @@ public static class FlightRangeScene
         landed.raycastTarget = false;
         landed.color = theme.Success.WithAlpha(0.9f);
         landed.borderWidth = 0f;
-        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = UiSystem.For(engine).theme.Text;
+        UiFactory.Label(landed, "Text", "Landed safely. Well flown!", UiPlacement.Stretch(20f, 8f, 20f, 8f), TextStyle.Heading, HorizontalAlign.Center).color = UiSystem.For(engine).Theme.Text;
 
         // Above the middle, so the wreck stays in view below it.
         Image crash = UiFactory.Panel(canvas, "CrashPanel", UiPlacement.At(UiAnchor.Top, 0f, 150f, 700f, 290f));

@@ -67,7 +67,7 @@ internal static class HangarPanel
         Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
         MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));
         hangar.PriceAirPlane = UiFactory.Label(price, PriceValueName, "0", UiPlacement.Stretch(96f, 8f, 24f, 8f), TextStyle.Heading);
-        hangar.PriceAirPlane.color = UiSystem.For(screen.engine).theme.CoinGold;
+        hangar.PriceAirPlane.color = UiSystem.For(screen.engine).Theme.CoinGold;
         hangar.planeprice = price.gameObject;
 
         hangar.buybtn = MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success).gameObject;
@@ -112,7 +112,7 @@ internal static class HangarPanel
     private static GameObject SpecPanel(UiParent card, AircraftDefinition spec, int index)
     {
         GameObject panel = UiFactory.Container(card, "Spec" + (index + 1), UiPlacement.Fill).gameObject;
-        Theme theme = UiSystem.For(panel.engine).theme;
+        Theme theme = UiSystem.For(panel.engine).Theme;
         UiFactory.Label(panel, "Name", spec.name, UiPlacement.Row(64f, 28f, 32f, 32f), TextStyle.Heading);
         Text role = UiFactory.Label(panel, "Role", spec.role, UiPlacement.Row(36f, 96f, 32f, 32f), TextStyle.Body);
         role.color = theme.Accent;

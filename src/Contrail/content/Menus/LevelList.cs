@@ -32,7 +32,7 @@ internal static class LevelList
         float width = columns * ButtonSize + (columns - 1) * Gap;
         float height = rows * ButtonSize + (rows - 1) * Gap;
         RectTransform grid = UiFactory.Container(screen, LevelsName, UiPlacement.At(UiAnchor.Center, 0f, 40f, width, height));
-        Theme theme = UiSystem.For(screen.engine).theme;
+        Theme theme = UiSystem.For(screen.engine).Theme;
         Sprite padlock = MenuIcons.Padlock();
         var notice = new LockedLevelNotice
         {

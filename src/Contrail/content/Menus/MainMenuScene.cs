@@ -93,7 +93,7 @@ public static class MainMenuScene
     private static void BuildCanvas(Engine engine, MainMenu menu, MenuStage stage)
     {
         Canvas canvas = UiFactory.Canvas(engine, CanvasName);
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
 
         GameObject main = MainPanel(canvas, menu, theme, out Image badgePicture, out Text badgeName);
         menu.MainMenuPanel = main;
@@ -270,7 +270,7 @@ public static class MainMenuScene
         GameObject panel = window.transform.parent!.gameObject;
         MenuUi.Heading(window, "Title", "Ready for take-off?", 44f);
         Text mission = UiFactory.Label(window, "Mission", "", UiPlacement.Row(64f, 140f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
-        mission.color = UiSystem.For(canvas.gameObject.engine).theme.Accent;
+        mission.color = UiSystem.For(canvas.gameObject.engine).Theme.Accent;
         Text levelName = UiFactory.Label(window, "Name", "", UiPlacement.Row(48f, 210f, 40f, 40f), TextStyle.Body, HorizontalAlign.Center);
         MenuUi.Button(window, "Cancel", "Cancel", UiPlacement.At(UiAnchor.BottomLeft, 60f, 48f, 340f, 100f), () => panel.SetActive(false), ButtonVariant.Secondary);
         MenuUi.Button(window, "Ok", "Fly", UiPlacement.At(UiAnchor.BottomRight, 60f, 48f, 340f, 100f), fly, ButtonVariant.Success).focusFirst = true;

@@ -55,7 +55,7 @@ internal static class MenuUi
         => UiFactory.Label(parent, "Title", text, UiPlacement.At(UiAnchor.Top, 0f, Margin, 900f, 88f), TextStyle.Heading, HorizontalAlign.Center);
 
     /// <summary>The shared theme of the engine <paramref name="obj"/> belongs to.</summary>
-    public static Theme ThemeOf(GameObject obj) => UiSystem.For(obj.engine).theme;
+    public static Theme ThemeOf(GameObject obj) => UiSystem.For(obj.engine).Theme;
 
     /// <summary>A picture that lets the pointer through, with no tint of its own.</summary>
     public static Image Picture(UiParent parent, string name, Sprite sprite, UiPlacement place, Color? tint = null)

@@ -34,7 +34,7 @@ internal static class ProfilePanel
     public static ProfileSlec Build(UiParent canvas, Image badgePicture, Text badgeName, out GameObject panel, out GameObject loading)
     {
         var profile = new ProfileSlec { profilePics = PilotPortraits.All(), currentPic = badgePicture, playername = badgeName };
-        Theme theme = UiSystem.For(canvas.gameObject.engine).theme;
+        Theme theme = UiSystem.For(canvas.gameObject.engine).Theme;
         Sprite tick = MenuIcons.Tick();
 
         Image window = MenuUi.Modal(canvas, PanelName, 1400f, 780f);
@@ -143,7 +143,7 @@ internal static class ProfilePanel
     /// <summary>A bar along the bottom of a loading window that fills over <paramref name="seconds"/> each time it is shown.</summary>
     public static LoadingBarFill LoadingBar(UiParent window, float seconds)
     {
-        Theme theme = UiSystem.For(window.gameObject.engine).theme;
+        Theme theme = UiSystem.For(window.gameObject.engine).Theme;
         Image track = UiFactory.Image(window, "Bar", UiPlacement.At(UiAnchor.Bottom, 0f, 56f, 600f, 20f), theme.Field);
         track.cornerRadius = 10f;
         Image fill = UiFactory.Image(track, "Fill", UiPlacement.Fill, theme.Primary);

@@ -103,7 +103,7 @@ public static class SplashScene
     private static void BuildCanvas(Engine engine, SplashScreen splash)
     {
         Canvas canvas = UiFactory.Canvas(engine, CanvasName);
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
 
         Text title = UiFactory.Label(canvas, "Title", "Contrail", UiPlacement.At(UiAnchor.Top, 0f, 140f, 1200f, 200f), TextStyle.Title, HorizontalAlign.Center);
         title.fontSize = theme.DisplaySize;

@@ -42,7 +42,7 @@ public static class MissionCanvas
 
     private static MissionUi BuildAll(Engine engine, MissionMode mode)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         Canvas canvas = UiFactory.Canvas(engine, MissionPaths.Canvas, SortOrder);
 
         RectTransform hud = UiFactory.Container(canvas, "Hud", UiPlacement.Fill);

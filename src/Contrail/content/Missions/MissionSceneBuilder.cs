@@ -95,7 +95,7 @@ internal static class MissionSceneBuilder
         hud.holdCamera = hold;
         (hud.wreckFire, hud.wreckSmoke) = Wreckage(engine);
 
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         hud.guide = GuidanceHud.Build(ui.Hud, ui.Canvas, theme, null);
         hud.guideSteps = guideSteps;
         (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(ui.Hud, theme);

@@ -105,7 +105,7 @@ public static class GameTScene
         Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
         // Left of the pause button and clear of the throttle's column below, however far the top
         // banner moves the screen down; height is over the ground as drawn, not an airfield's lower crash surface.
-        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f), UiSystem.For(engine).theme, flown.Controller,
+        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f), UiSystem.For(engine).Theme, flown.Controller,
             world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
             RecoveryWorld.SeaLevel, RecoveryWorld.StandOn(flown.Rig.GroundClearance));
         RunwayStatus(engine, hud, world, controls.Launch);
@@ -228,7 +228,7 @@ public static class GameTScene
     /// <summary>The marker and arrow through the shown level, its ring counter, and its bounds with their warning.</summary>
     private static void Guidance(Engine engine, Canvas hud, GameManagerRecovery mission, PlayerAircraft flown, RecoveryLevel shown, IReadOnlyList<RecoveryLevel> levels)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         int n = ShownLevel(levels.Count);
         Vector3 spawn = mission.SpawnPoints[n].position;
         GameObject root = mission.LevelsRecovery[n];
@@ -278,7 +278,7 @@ public static class GameTScene
     /// <summary>What the runway under the aircraft is doing, one status line per runway at the top of the screen.</summary>
     private static void RunwayStatus(Engine engine, Canvas hud, RecoveryWorld world, LaunchControl launch)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         foreach (RunwaySite site in world.Runways)
         {
             Image status = UiFactory.Panel(hud, RunwayStatusName + site.Runway.runwayName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 560f, 84f));

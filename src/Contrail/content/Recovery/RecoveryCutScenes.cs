@@ -265,7 +265,7 @@ public static class RecoveryCutScenes
     /// <param name="open">The flight controls come out over the bars: the caption keeps between the stick and the turbo.</param>
     private static void Letterbox(Engine engine, GameObject cut, string title, string caption, Action skip, bool open = false)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         Canvas canvas = UiFactory.Canvas(engine, CanvasName, CanvasSortOrder);
         canvas.keyboardNavigation = false;
         canvas.transform.SetParent(cut.transform, false);

@@ -53,7 +53,7 @@ public static class RecoveryScreens
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(shown);
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
 
         Canvas hud = BuildHud(engine, mission, theme, shown);
         BuildLeverExtras(controls, mission, theme, levels);

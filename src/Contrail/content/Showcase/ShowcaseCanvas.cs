@@ -52,7 +52,7 @@ public static class ShowcaseCanvas
         Joystick stick = UiFactory.Joystick(canvas, "Joystick", UiPlacement.At(UiAnchor.BottomRight, 120f, 100f, 320f, 320f));
         UiPlacement readoutPlace = UiPlacement.At(UiAnchor.BottomRight, 100f, 440f, 360f, 48f);
         // Light text straight over the scene is lost against sky, runway and sprites; a plate keeps it readable.
-        Image plate = UiFactory.Image(canvas, "JoystickReadoutPlate", readoutPlace, UiSystem.For(engine).theme.Panel.WithAlpha(0.75f));
+        Image plate = UiFactory.Image(canvas, "JoystickReadoutPlate", readoutPlace, UiSystem.For(engine).Theme.Panel.WithAlpha(0.75f));
         plate.cornerRadius = 12f;
         Text readout = UiFactory.Label(canvas, "JoystickReadout", "", readoutPlace, TextStyle.Body, HorizontalAlign.Center);
         canvas.gameObject.AddComponent(new JoystickReadout { joystick = stick, label = readout });

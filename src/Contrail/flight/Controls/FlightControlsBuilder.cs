@@ -51,7 +51,7 @@ public static class FlightControlsBuilder
 
     private static FlightControls BuildAll(Engine engine, SimpleAirPlaneController? plane, bool directionButtons, bool keyMap, int sortOrder)
     {
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         Canvas controls = UiFactory.Canvas(engine, ControlsName, sortOrder);
         // Arrows steer here; they must not walk a focus ring over the buttons.
         controls.keyboardNavigation = false;
@@ -172,7 +172,7 @@ public static class FlightControlsBuilder
         Button button = UiFactory.Button(cross, name, arrow, UiPlacement.At(side, 0f, 0f, 124f, 124f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = UiSystem.For(cross.gameObject.engine).theme.BigButtonSize;
+            button.label.fontSize = UiSystem.For(cross.gameObject.engine).Theme.BigButtonSize;
         }
 
         return button;

@@ -60,7 +60,7 @@ public sealed class KeyMapOverlay : Behaviour
         {
             Canvas canvas = UiFactory.Canvas(engine, CanvasName, sortOrder);
             canvas.keyboardNavigation = false;
-            Theme theme = UiSystem.For(engine).theme;
+            Theme theme = UiSystem.For(engine).Theme;
             // Between the joystick and the turbo button, whatever the window's shape; the text shrinks to fit.
             const float left = 500f, right = 530f;
             var between = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2((left - right) * 0.5f, -26f), new Vector2(-(left + right), 54f));

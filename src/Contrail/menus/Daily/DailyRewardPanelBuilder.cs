@@ -69,7 +69,7 @@ public static class DailyRewardPanelBuilder
 
     private static DailyRewardPanelParts BuildPanel(GameObject parent, DailyRewardPanelMode mode, bool debug)
     {
-        Theme theme = UiSystem.For(parent.engine).theme;
+        Theme theme = UiSystem.For(parent.engine).Theme;
         bool menu = mode == DailyRewardPanelMode.Menu;
         RectTransform root = UiFactory.Container(parent, Name, UiPlacement.Fill);
         root.gameObject.SetActive(false);
@@ -254,7 +254,7 @@ public static class DailyRewardPanelBuilder
         Button button = UiFactory.Button(strip, name, label, UiPlacement.At(UiAnchor.Left, index * 240f, 0f, 224f, 64f), ButtonVariant.Secondary);
         if (button.label is not null)
         {
-            button.label.fontSize = UiSystem.For(strip.gameObject.engine).theme.CaptionSize;
+            button.label.fontSize = UiSystem.For(strip.gameObject.engine).Theme.CaptionSize;
         }
 
         return button;

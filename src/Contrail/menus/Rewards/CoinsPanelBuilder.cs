@@ -27,7 +27,7 @@ public static class CoinsPanelBuilder
 
     private static CoinsPanel BuildPanel(GameObject parent, string coinsPref, int rewardValue)
     {
-        Theme theme = UiSystem.For(parent.engine).theme;
+        Theme theme = UiSystem.For(parent.engine).Theme;
         RectTransform root = UiFactory.Container(parent, Name, UiPlacement.Fill);
         root.gameObject.SetActive(false);
         RewardWidgets.Backdrop(root, "Backdrop");

@@ -25,7 +25,7 @@ public static class RewardInterBuilder
 
     private static RewardInter BuildPanel(GameObject parent, string coinsPref, int rewardValue)
     {
-        Theme theme = UiSystem.For(parent.engine).theme;
+        Theme theme = UiSystem.For(parent.engine).Theme;
         RectTransform root = UiFactory.Container(parent, Name, UiPlacement.Fill);
         root.gameObject.SetActive(false);
         Image background = RewardWidgets.Backdrop(root, "Background");

@@ -29,7 +29,7 @@ public static class RewardInterPanelBuilder
 
     private static RewardInterPanel BuildPanel(GameObject parent, string coinsPref, int rewardValue)
     {
-        Theme theme = UiSystem.For(parent.engine).theme;
+        Theme theme = UiSystem.For(parent.engine).Theme;
         Image root = UiFactory.Panel(parent, Name, UiPlacement.At(UiAnchor.Center, 0f, 0f, 900f, 560f));
         root.gameObject.SetActive(false);
         var panel = new RewardInterPanel { CoinsPref = coinsPref, RewardValue = rewardValue };

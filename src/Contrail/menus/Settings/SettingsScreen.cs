@@ -76,7 +76,7 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Shows the screen on its first tab; the focus goes back where it was when it closes.</summary>
     public void Open()
     {
-        _returnFocus = UiSystem.For(engine).focused;
+        _returnFocus = UiSystem.For(engine).Focused;
         gameObject.SetActive(true);
     }
 
@@ -89,7 +89,7 @@ public sealed class SettingsScreen : Behaviour
         gameObject.SetActive(false);
         onClosed.Invoke();
         UiSystem ui = UiSystem.For(engine);
-        if ((byKey || ui.focusVisible) && _returnFocus is { isDestroyed: false, isActiveAndEnabled: true })
+        if ((byKey || ui.FocusVisible) && _returnFocus is { isDestroyed: false, isActiveAndEnabled: true })
         {
             ui.Focus(_returnFocus);
         }
@@ -181,7 +181,7 @@ public sealed class SettingsScreen : Behaviour
         }
 
         // The window caps the scale as well as the setting, so a resize can change the note.
-        string note = UiSystem.For(engine).uiScaleNote;
+        string note = UiSystem.For(engine).UiScaleNote;
         if (uiScaleNote is not null && !ReferenceEquals(note, _shownNote))
         {
             _shownNote = note;
@@ -247,7 +247,7 @@ public sealed class SettingsScreen : Behaviour
         }
 
         pauseOnFocusLoss?.SetIsOnWithoutNotify(s.PauseOnFocusLoss);
-        Theme theme = UiSystem.For(engine).theme;
+        Theme theme = UiSystem.For(engine).Theme;
         foreach (FlightAction action in KeyBindings.Actions)
         {
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
@@ -276,5 +276,5 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>The chosen one of a row of choices (or the tab shown) in the primary colour, the others plain.</summary>
     private void Mark(Button button, bool chosen)
-        => button.colors = UiSystem.For(engine).theme.ColorsFor(chosen ? ButtonVariant.Primary : ButtonVariant.Secondary);
+        => button.colors = UiSystem.For(engine).Theme.ColorsFor(chosen ? ButtonVariant.Primary : ButtonVariant.Secondary);
 }

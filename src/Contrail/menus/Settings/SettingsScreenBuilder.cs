@@ -92,7 +92,7 @@ public static class SettingsScreenBuilder
 
     private static SettingsScreen BuildAll(Canvas canvas, string name, bool playMusic, bool squareBanner)
     {
-        Theme theme = UiSystem.For(canvas.gameObject.engine).theme;
+        Theme theme = UiSystem.For(canvas.gameObject.engine).Theme;
         Image dim = UiFactory.Overlay(canvas, name);
         dim.gameObject.AddComponent(new ModalLayer());
         SoundSettingsParts sound = SoundSettingsPanelBuilder.Build(canvas, playMusic, Height, titled: false);
@@ -286,7 +286,7 @@ public static class SettingsScreenBuilder
     private static void Caption(RectTransform parent, string name, string text, float x, float width, HorizontalAlign align)
     {
         Text caption = UiFactory.Label(parent, name, text, UiPlacement.At(UiAnchor.Left, x, 0f, width, 32f), TextStyle.Caption, align);
-        caption.color = UiSystem.For(parent.gameObject.engine).theme.MutedText;
+        caption.color = UiSystem.For(parent.gameObject.engine).Theme.MutedText;
     }
 
     /// <summary>The key prompt: a full-window shade over everything on the canvas with nothing on it to focus, so the keys go to it alone.</summary>

@@ -46,7 +46,7 @@ public static class SoundSettingsPanelBuilder
 
     private static SoundSettingsParts BuildAll(GameObject parent, bool playMusic, float height, bool titled)
     {
-        Theme theme = UiSystem.For(parent.engine).theme;
+        Theme theme = UiSystem.For(parent.engine).Theme;
         Image panel = UiFactory.Panel(parent, PanelName, UiPlacement.At(UiAnchor.Center, 0f, 0f, Width, height));
         panel.gameObject.SetActive(false);
         if (titled)
