@@ -171,13 +171,6 @@ public sealed class PlayerSettings
         }
     }
 
-    /// <summary>Every setting back to what the game ships with.</summary>
-    public void ResetToDefaults()
-    {
-        var defaults = new PlayerSettings();
-        CopyFrom(defaults);
-    }
-
     public void CopyFrom(PlayerSettings other)
     {
         ArgumentNullException.ThrowIfNull(other);
