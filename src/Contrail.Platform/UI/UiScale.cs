@@ -13,11 +13,11 @@ namespace Contrail.Platform.UI;
 /// </summary>
 public static class UiScale
 {
-    /// <summary>The narrowest canvas, in reference units, the screens are laid out to hold.</summary>
-    public const float LeastWidth = 1536f;
+    /// <summary>The narrowest canvas, in reference units, the screens are laid out to hold: a 16:9 window at 150%, so a 4:3 window caps at 129%.</summary>
+    public const float LeastWidth = 1280f;
 
-    /// <summary>The shortest canvas, in reference units, the screens are laid out to hold: a 16:9 window at 125%, where the hangar's card still fits under its title and a top banner's band by shortening itself.</summary>
-    public const float LeastHeight = 864f;
+    /// <summary>The shortest canvas, in reference units, the screens are laid out to hold: a 16:9 window at 150%, so a 21:9 window caps at 129%.</summary>
+    public const float LeastHeight = 720f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
     private const float Match = 0.5f;

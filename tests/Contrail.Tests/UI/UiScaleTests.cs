@@ -58,23 +58,24 @@ public sealed class UiScaleTests
     [InlineData(1920, 1080, true)]
     [InlineData(800, 600, false)]
     [InlineData(1024, 768, false)]
-    public void A_16_by_9_window_draws_125_per_cent_as_chosen_while_a_4_by_3_one_caps_it_and_says_so(int width, int height, bool holds)
+    public void A_16_by_9_window_draws_150_per_cent_as_chosen_while_a_4_by_3_one_caps_it_and_says_so(int width, int height, bool holds)
     {
         using var game = new GameHarness();
         UiSystem ui = UiSystem.For(game.Engine);
         game.Engine.Display.Resize(width, height);
-        game.Services.PlayerSettings.UiScalePercent = 125;
+        game.Services.PlayerSettings.UiScalePercent = 150;
         game.Step(5);
 
         if (holds)
         {
-            Assert.Equal(125, ui.UiScalePercent);
+            Assert.Equal(150, ui.UiScalePercent);
             Assert.Equal("", ui.UiScaleNote);
             Assert.Equal(0, CapLines(game));
         }
         else
         {
-            Assert.InRange(ui.UiScalePercent, 100, 124);
+            // A 4:3 window still holds more than the old 125% cap of 16:9 windows.
+            Assert.InRange(ui.UiScalePercent, 126, 149);
             Assert.Equal($"At {width}x{height} the UI is drawn at {ui.UiScalePercent}%", ui.UiScaleNote);
             Assert.Equal(1, CapLines(game));
         }
