@@ -32,6 +32,14 @@ internal static class HangarPanel
     private static readonly string[] BarNames = ["Speed", "Handling", "Acceleration", "Turbo"];
 
     private const float CardHeight = 744f;
+    private const float CardWidth = 600f;
+
+    // What stands under and around the aircraft (price, buy, watch, select, the coins message), from
+    // the screen's centre: a narrow canvas narrows it to keep clear of the details card.
+    private const float UnderFrom = AircraftX - 390f, UnderTo = AircraftX + 410f;
+
+    private static T FitRow<T>(T item) where T : Component
+        => MenuUi.FitRow(item, UnderFrom, UnderTo, MenuUi.Margin + CardWidth + 24f, MenuUi.Margin);
 
     public static T Build<T>(UiParent parent, string name, string title, MenuStage stage, MainMenu menu) where T : HangarSelection, new()
     {
@@ -46,7 +54,7 @@ internal static class HangarPanel
 
         MenuUi.Back(screen, menu.garaback);
 
-        Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, 600f, CardHeight));
+        Image card = UiFactory.Panel(screen, SpecsName, UiPlacement.At(UiAnchor.TopLeft, MenuUi.Margin, 160f, CardWidth, CardHeight));
         // A short canvas (a large UI scale under a top banner) shortens the card; its bars keep to its foot.
         card.gameObject.AddComponent(new FitInParent { bottomClearance = 24f });
         for (int i = 0; i < AircraftCatalogue.Count; i++)
@@ -64,21 +72,21 @@ internal static class HangarPanel
         // A short canvas (a large UI scale) draws the padlock smaller rather than under the title.
         hangar.LockImage.AddComponent(new FitInParent { topClearance = MenuUi.Margin + 88f + 12f, keepSquare = true });
 
-        Image price = UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f));
+        Image price = FitRow(UiFactory.Panel(screen, PriceName, UiPlacement.At(UiAnchor.Bottom, AircraftX, 170f, 360f, 80f)));
         MenuUi.Picture(price, "Coin", MenuIcons.Coin(), UiPlacement.At(UiAnchor.Left, 24f, 0f, 56f, 56f));
         hangar.PriceAirPlane = UiFactory.Label(price, PriceValueName, "0", UiPlacement.Stretch(96f, 8f, 24f, 8f), TextStyle.Heading);
         hangar.PriceAirPlane.color = UiSystem.For(screen.engine).Theme.CoinGold;
         hangar.planeprice = price.gameObject;
 
-        hangar.buybtn = MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success).gameObject;
-        hangar.watchwatctounlock = MenuUi.Button(screen, WatchName, "Watch ad to unlock", UiPlacement.At(UiAnchor.Bottom, AircraftX + 210f, 48f, 400f, 100f), hangar.UnlockAds, ButtonVariant.Secondary).gameObject;
-        hangar.Slectbtn = MenuUi.Button(screen, SelectName, "Select", UiPlacement.At(UiAnchor.Bottom, AircraftX, 48f, 420f, 100f), SelectAction(hangar)).gameObject;
+        hangar.buybtn = FitRow(MenuUi.Button(screen, BuyName, "Buy", UiPlacement.At(UiAnchor.Bottom, AircraftX - 210f, 48f, 340f, 100f), hangar.PurchseAirplane, ButtonVariant.Success)).gameObject;
+        hangar.watchwatctounlock = FitRow(MenuUi.Button(screen, WatchName, "Watch ad to unlock", UiPlacement.At(UiAnchor.Bottom, AircraftX + 210f, 48f, 400f, 100f), hangar.UnlockAds, ButtonVariant.Secondary)).gameObject;
+        hangar.Slectbtn = FitRow(MenuUi.Button(screen, SelectName, "Select", UiPlacement.At(UiAnchor.Bottom, AircraftX, 48f, 420f, 100f), SelectAction(hangar))).gameObject;
         // The keyboard and the pad start on Buy or Select, whichever the aircraft on show has.
         hangar.buybtn.GetComponent<Button>()!.focusFirst = true;
         hangar.Slectbtn.GetComponent<Button>()!.focusFirst = true;
 
         // Below the lock and above the price, with room for the two lines of its text.
-        Image message = UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, 40f, 780f, 400f));
+        Image message = FitRow(UiFactory.Panel(screen, NotEnoughCoinsName, UiPlacement.At(UiAnchor.Center, AircraftX, 40f, 780f, 400f)));
         MenuUi.Heading(message, "Title", "Not enough coins", 36f);
         MenuUi.Paragraph(message, "Text", "Fly missions to earn coins, or watch an ad to unlock it.", 124f, 110f);
         MenuUi.Button(message, NotEnoughCoinsOkName, "OK", UiPlacement.At(UiAnchor.Bottom, 0f, 40f, 260f, 96f), hangar.okbtn);

@@ -191,17 +191,17 @@ public static class MainMenuScene
         title.color = theme.Text;
         FitColumn(title);
 
-        const float left = MenuUi.Margin, width = 520f;
+        const float left = MenuUi.Margin, width = ColumnRight - MenuUi.Margin;
         FitColumn(MenuUi.Button(panel, "Play", "Play", UiPlacement.At(UiAnchor.TopLeft, left, 300f, width, 120f), menu.playbtn)).label!.fontSize = theme.HeadingSize;
         FitColumn(MenuUi.Button(panel, "Settings", "Settings", UiPlacement.At(UiAnchor.TopLeft, left, 440f, width, 88f), menu.settingbtn, ButtonVariant.Secondary));
         FitColumn(MenuUi.Button(panel, "DailyReward", "Daily reward", UiPlacement.At(UiAnchor.TopLeft, left, 548f, width, 88f), menu.dailyrewrdbtn, ButtonVariant.Secondary));
         FitColumn(MenuUi.Button(panel, "FreeCoins", "Free coins", UiPlacement.At(UiAnchor.TopLeft, left, 656f, width, 88f), menu.coinfree, ButtonVariant.Success));
         FitColumn(MenuUi.Button(panel, "Exit", "Exit", UiPlacement.At(UiAnchor.TopLeft, left, 764f, width, 88f), menu.exitbtn, ButtonVariant.Danger));
 
-        MenuUi.Button(panel, "RateUs", "Rate us", UiPlacement.At(UiAnchor.BottomRight, 580f, MenuUi.Margin, 250f, 76f), menu.Rateus, ButtonVariant.Secondary);
-        MenuUi.Button(panel, "MoreGames", "More games", UiPlacement.At(UiAnchor.BottomRight, 310f, MenuUi.Margin, 250f, 76f), menu.MoreGames, ButtonVariant.Secondary);
-        MenuUi.Button(panel, "Privacy", "Privacy", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, MenuUi.Margin, 250f, 76f), menu.privacy, ButtonVariant.Secondary);
-        menu.LinkMessage = Notice(panel, "LinkMessage", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, 136f, 790f, 64f), theme);
+        FitLinks(MenuUi.Button(panel, "RateUs", "Rate us", UiPlacement.At(UiAnchor.BottomRight, 580f, MenuUi.Margin, 250f, 76f), menu.Rateus, ButtonVariant.Secondary));
+        FitLinks(MenuUi.Button(panel, "MoreGames", "More games", UiPlacement.At(UiAnchor.BottomRight, 310f, MenuUi.Margin, 250f, 76f), menu.MoreGames, ButtonVariant.Secondary));
+        FitLinks(MenuUi.Button(panel, "Privacy", "Privacy", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, MenuUi.Margin, 250f, 76f), menu.privacy, ButtonVariant.Secondary));
+        menu.LinkMessage = FitLinks(Notice(panel, "LinkMessage", UiPlacement.At(UiAnchor.BottomRight, MenuUi.Margin, LinkMessageBottom, 790f, 64f), theme));
 
         // The native ad's strip, just left of the links, under the aircraft on show: the column of
         // buttons keeps the whole height, which it needs when a banner along the top moves it down.
@@ -220,6 +220,13 @@ public static class MainMenuScene
         item.gameObject.AddComponent(new ColumnFit { from = ColumnFrom, to = ColumnTo, bottomClearance = ColumnBottomClear });
         return item;
     }
+
+    // The column of buttons ends this far from the left edge; the links along the bottom right, and
+    // their notice above them, narrow on a narrow canvas (a larger UI scale) to stay right of it.
+    private const float ColumnRight = MenuUi.Margin + 520f, LinksFrom = -830f, LinksTo = -MenuUi.Margin, LinkMessageBottom = 136f;
+
+    private static T FitLinks<T>(T item) where T : Component
+        => MenuUi.FitRow(item, LinksFrom, LinksTo, ColumnRight + 20f, MenuUi.Margin);
 
     /// <summary>A one-line notice on a dark strip (one object, so it shows and hides as one), hidden until something has to be said.</summary>
     internal static Text Notice(UiParent parent, string name, UiPlacement place, Theme theme)
@@ -252,16 +259,19 @@ public static class MainMenuScene
         return panel;
     }
 
+    // The three cards side by side, centred: a narrow canvas narrows the row to keep its margins.
+    private const float ModeCardWidth = 420f, ModeRowFrom = -480f - ModeCardWidth / 2f, ModeRowTo = 480f + ModeCardWidth / 2f;
+
     private static Button ModeCard(GameObject panel, string name, string title, string about, float x, Action onClick)
     {
-        Button card = MenuUi.Button(panel, name, title, UiPlacement.At(UiAnchor.Center, x, 10f, 420f, 440f), onClick);
+        Button card = MenuUi.Button(panel, name, title, UiPlacement.At(UiAnchor.Center, x, 10f, ModeCardWidth, 440f), onClick);
         Text label = card.label!;
         label.rectTransform.Place(UiPlacement.Row(90f, 48f, 24f, 24f));
         label.fontSize = MenuUi.ThemeOf(panel).BigButtonSize;
         Text text = UiFactory.Label(card, "About", about, UiPlacement.Stretch(36f, 170f, 36f, 48f), TextStyle.Body, HorizontalAlign.Center);
         text.wrap = true;
         text.verticalAlign = VerticalAlign.Top;
-        return card;
+        return MenuUi.FitRow(card, ModeRowFrom, ModeRowTo, MenuUi.Margin, MenuUi.Margin);
     }
 
     private static (GameObject Panel, Text Mission, Text Name) Confirmation(Canvas canvas, string name, Action fly)

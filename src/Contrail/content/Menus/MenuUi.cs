@@ -11,6 +11,12 @@ internal static class MenuUi
     public const float Margin = 40f;
     public const float BackWidth = 220f;
 
+    /// <summary>The width of the coin counter at the top right of the menu screens.</summary>
+    public const float CoinsWidth = 320f;
+
+    /// <summary>The least size a fitted label's words shrink to, as a share of their designed size.</summary>
+    public const float LeastTextShare = 0.65f;
+
     /// <summary>An empty full-screen group (a menu screen over the world).</summary>
     public static GameObject Screen(UiParent parent, string name, bool active = true)
     {
@@ -50,9 +56,34 @@ internal static class MenuUi
     public static Button Back(UiParent parent, Action onClick, string name = "Back")
         => Button(parent, name, "Back", UiPlacement.At(UiAnchor.TopLeft, Margin, Margin, BackWidth, 88f), onClick, ButtonVariant.Secondary);
 
-    /// <summary>A title across the top of a full screen, clear of the back button and the coins.</summary>
+    /// <summary>A title across the top of a full screen, clear of the back button and the coins: a narrow canvas narrows it, and its words shrink if they must.</summary>
     public static Text ScreenTitle(UiParent parent, string text)
-        => UiFactory.Label(parent, "Title", text, UiPlacement.At(UiAnchor.Top, 0f, Margin, 900f, 88f), TextStyle.Heading, HorizontalAlign.Center);
+    {
+        Text title = UiFactory.Label(parent, "Title", text, UiPlacement.At(UiAnchor.Top, 0f, Margin, 900f, 88f), TextStyle.Heading, HorizontalAlign.Center);
+        title.gameObject.AddComponent(new FitInParent { sideClearance = Margin + CoinsWidth + 20f });
+        ShrinkWords(title);
+        return title;
+    }
+
+    /// <summary>Lets a label's words shrink to fit a fitted (narrowed) rectangle, to no less than <see cref="LeastTextShare"/> of their size.</summary>
+    public static Text ShrinkWords(Text label)
+    {
+        label.shrinkToFit = true;
+        label.minFontSize = label.fontSize * LeastTextShare;
+        return label;
+    }
+
+    /// <summary>Puts one of a row of fixed-size objects in a <see cref="RowFit"/> with these figures; a button's label may shrink with it.</summary>
+    public static T FitRow<T>(T item, float from, float to, float leftClearance, float rightClearance) where T : Component
+    {
+        item.gameObject.AddComponent(new RowFit { from = from, to = to, leftClearance = leftClearance, rightClearance = rightClearance });
+        if (item.GetComponent<Button>()?.label is { } label)
+        {
+            ShrinkWords(label);
+        }
+
+        return item;
+    }
 
     /// <summary>The shared theme of the engine <paramref name="obj"/> belongs to.</summary>
     public static Theme ThemeOf(GameObject obj) => UiSystem.For(obj.engine).Theme;

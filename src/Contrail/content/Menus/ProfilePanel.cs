@@ -38,6 +38,8 @@ internal static class ProfilePanel
         Sprite tick = MenuIcons.Tick();
 
         Image window = MenuUi.Modal(canvas, PanelName, 1400f, 780f);
+        // A canvas smaller than the window (a larger UI scale) narrows and shortens it to a thin frame of dimming.
+        window.gameObject.AddComponent(new FitInParent { sideClearance = 20f, topClearance = 10f, bottomClearance = 10f });
         panel = window.transform.parent!.gameObject;
         panel.AddComponent(new ModalLayer());
 
