@@ -66,6 +66,7 @@ public static class SettingsScreenBuilder
     private const float LabelWidth = 260f;
     private const float ChoicesLeft = 280f;
     private const float SectionWidth = SoundSettingsPanelBuilder.Width - 2f * Inset;
+    private const float ResetHeight = 52f;
 
     public static string TabPath(SettingsSection section) => TabsPath + "/" + section;
 
@@ -126,6 +127,9 @@ public static class SettingsScreenBuilder
         BuildPicture(screen, Section(screen, panel, SettingsSection.Picture, "Picture"), theme);
         BuildWindow(screen, Section(screen, panel, SettingsSection.Window, "Window"), theme);
         BuildPrivacy(Section(screen, panel, SettingsSection.Privacy, "Privacy"), theme);
+        // A window shorter than designed (a large UI scale) brings the tabs, the sections and DONE closer and flatter together.
+        SqueezeChildren(panel.rectTransform, Height);
+        SqueezeChildren(tabs, TabHeight);
 
         screen.prompt = BuildPrompt(canvas, theme);
         sound.DoneButton.onClick.AddListener(screen.Close);
@@ -156,6 +160,7 @@ public static class SettingsScreenBuilder
     private static void BuildControls(SettingsScreen screen, RectTransform area, Theme theme)
     {
         Toggle invert = UiFactory.Toggle(area, "InvertPitch", "Invert pitch", UiPlacement.At(UiAnchor.TopLeft, 0f, 0f, 330f, 56f));
+        invert.targetGraphic!.gameObject.AddComponent(new FitInParent { topClearance = 0f, bottomClearance = 0f, keepSquare = true });
         invert.onValueChanged.AddListener(screen.SetInvertPitch);
         screen.invertPitch = invert;
 
@@ -202,10 +207,30 @@ public static class SettingsScreenBuilder
             }
         }
 
-        Button reset = UiFactory.Button(area, "Reset", "RESET TO DEFAULTS", UiPlacement.At(UiAnchor.TopRight, 0f, FirstRow + KeyBindings.Actions.Count * RowPitch + 10f, 360f, 52f), ButtonVariant.Secondary);
+        float resetTop = FirstRow + KeyBindings.Actions.Count * RowPitch + 10f;
+        Button reset = UiFactory.Button(area, "Reset", "RESET TO DEFAULTS", UiPlacement.At(UiAnchor.TopRight, 0f, resetTop, 360f, ResetHeight), ButtonVariant.Secondary);
         reset.label!.rectTransform.Place(UiPlacement.Stretch(10f, 4f, 10f, 4f));
         reset.label.fontSize = theme.CaptionSize + 4f;
         reset.onClick.AddListener(screen.ResetControls);
+
+        // Ten rows of bindings under the switches are taller than a 720-unit canvas leaves: where the
+        // section is short, every row comes closer and flatter, so all of them stay on screen together.
+        SqueezeChildren(area, resetTop + ResetHeight);
+        SqueezeChildren(sens, 56f);
+        SqueezeChildren(header, 32f);
+        SqueezeChildren(list, KeyBindings.Actions.Count * RowPitch);
+        for (int i = 0; i < list.transform.childCount; i++)
+        {
+            SqueezeChildren(list.transform.GetChild(i).gameObject.GetComponent<RectTransform>()!, RowHeight);
+        }
+    }
+
+    private static void SqueezeChildren(RectTransform parent, float leastHeight)
+    {
+        for (int i = 0; i < parent.transform.childCount; i++)
+        {
+            parent.transform.GetChild(i).gameObject.AddComponent(new VerticalSqueeze { leastHeight = leastHeight });
+        }
     }
 
     private static void BuildPicture(SettingsScreen screen, RectTransform area, Theme theme)

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Contrail.Platform.UI;
+
+/// <summary>
+/// On one of the parts of a panel laid out for a height it does not always get (a larger UI scale,
+/// a wide window, a top banner's band): while the parent is at least <see cref="leastHeight"/>
+/// tall the part is laid out exactly as designed; below it, the part's distance from the edge it is
+/// anchored to and its fixed height (or, stretched, its margins) shrink by the parent's share of
+/// that height, so the parts come closer and flatter together in the same order, with gaps in the
+/// same proportions. Widths and font sizes are left as they are; a label that no longer fits its
+/// band shrinks its own text. Every part of one parent carries one with the same figure, in the
+/// parent's reference units.
+/// </summary>
+public sealed class VerticalSqueeze : UiBehaviour
+{
+    private float _designedY = float.NaN;
+    private float _designedHeight;
+
+    /// <summary>The parent height the part was laid out for: at or above it nothing moves.</summary>
+    public float leastHeight { get; set; }
+
+    /// <summary>The share a part is drawn at in a parent of this height: 1 where it has the height it was laid out for.</summary>
+    public static float ShareFor(float parentHeight, float leastHeight)
+        => leastHeight > 0f ? Math.Clamp(parentHeight / leastHeight, 0f, 1f) : 1f;
+
+    internal override void BeforeLayout()
+    {
+        // The parent is laid out before its children, so its rectangle is this frame's.
+        if (GetComponent<RectTransform>() is not { } rt || transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent)
+        {
+            return;
+        }
+
+        if (float.IsNaN(_designedY))
+        {
+            _designedY = rt.anchoredPosition.Y;
+            _designedHeight = rt.sizeDelta.Y;
+        }
+
+        // Scaling both the offset from the anchor and the size delta scales a fixed part's gap and
+        // height, and a stretched part's two margins, about the same edge.
+        float share = ShareFor(parent.rect.height, leastHeight);
+        var position = new Vector2(rt.anchoredPosition.X, _designedY * share);
+        var size = new Vector2(rt.sizeDelta.X, _designedHeight * share);
+        if (rt.anchoredPosition != position)
+        {
+            rt.anchoredPosition = position;
+        }
+
+        if (rt.sizeDelta != size)
+        {
+            rt.sizeDelta = size;
+        }
+    }
+}
