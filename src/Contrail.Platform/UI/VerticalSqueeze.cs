@@ -14,11 +14,14 @@ namespace Contrail.Platform.UI;
 /// </summary>
 public sealed class VerticalSqueeze : UiBehaviour
 {
-    private float _designedY = float.NaN;
-    private float _designedHeight;
+    private Vector2 _designedPosition = new(float.NaN, float.NaN);
+    private Vector2 _designedSize;
 
     /// <summary>The parent height the part was laid out for: at or above it nothing moves.</summary>
     public float leastHeight { get; set; }
+
+    /// <summary>Shrinks the width, and the distance from the side, alike: for a round or square picture, or a corner button.</summary>
+    public bool keepShape { get; set; }
 
     /// <summary>The share a part is drawn at in a parent of this height: 1 where it has the height it was laid out for.</summary>
     public static float ShareFor(float parentHeight, float leastHeight)
@@ -32,17 +35,18 @@ public sealed class VerticalSqueeze : UiBehaviour
             return;
         }
 
-        if (float.IsNaN(_designedY))
+        if (float.IsNaN(_designedPosition.Y))
         {
-            _designedY = rt.anchoredPosition.Y;
-            _designedHeight = rt.sizeDelta.Y;
+            _designedPosition = rt.anchoredPosition;
+            _designedSize = rt.sizeDelta;
         }
 
         // Scaling both the offset from the anchor and the size delta scales a fixed part's gap and
         // height, and a stretched part's two margins, about the same edge.
         float share = ShareFor(parent.rect.height, leastHeight);
-        var position = new Vector2(rt.anchoredPosition.X, _designedY * share);
-        var size = new Vector2(rt.sizeDelta.X, _designedHeight * share);
+        float across = keepShape ? share : 1f;
+        var position = new Vector2(keepShape ? _designedPosition.X * across : rt.anchoredPosition.X, _designedPosition.Y * share);
+        var size = new Vector2(keepShape ? _designedSize.X * across : rt.sizeDelta.X, _designedSize.Y * share);
         if (rt.anchoredPosition != position)
         {
             rt.anchoredPosition = position;

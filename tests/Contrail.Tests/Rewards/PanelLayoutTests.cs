@@ -28,11 +28,7 @@ public sealed class PanelLayoutTests
     public void The_calendar_parts_stay_apart_inside_the_window_and_their_words_fit_at_a_readable_size(int width, int height, double hoursAgo)
     {
         using var game = new GameHarness();
-        var now = new DateTimeOffset(2025, 3, 1, 10, 0, 0, TimeSpan.Zero);
-        var scenes = new RewardScenes(game, new FakeClock(now)) { MenuDailyShown = true };
-        DailyCalendarTests.StoreClaim(now - TimeSpan.FromHours(hoursAgo), 2);
-        game.Engine.Display.Resize(width, height);
-        scenes.LoadMenu();
+        RewardScenes scenes = OpenCalendar(game, width, height, hoursAgo);
 
         foreach (int scale in ScreenLayout.UiScales)
         {
@@ -53,6 +49,35 @@ public sealed class PanelLayoutTests
             foreach (string label in (string[])["Title", "Subtitle", "Status", "Days/Day7/Day", "Days/Day7/Amount", (hoursAgo > 24 ? "Claim" : "Close") + "/Label"])
             {
                 AssertReadable(scenes, Window + "/" + label, at);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_claim_s_result_its_picture_words_balance_and_close_stay_apart_inside_the_window_at_a_readable_size(int width, int height)
+    {
+        using var game = new GameHarness();
+        RewardScenes scenes = OpenCalendar(game, width, height, hoursAgo: 25);
+        Assert.True(scenes.Ui.Click(RewardScenes.Canvas + "/" + DailyRewardPanelBuilder.ClaimPath));
+        const string result = RewardScenes.Canvas + "/" + DailyRewardPanelBuilder.ResultPath;
+        game.StepUntil(() => scenes.IsShown(result + "/Coins"), 120, "the balance under the result");
+
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            game.Step();
+            string at = ScreenLayout.At(game.Engine);
+            AssertApartInside(scenes, Window, ["Result"], at);
+            AssertApartInside(scenes, result, ["Title", "Picture", "Message", "Coins", "Close"], at);
+            AssertApartInside(scenes, result + "/Coins", ["Pile3", "Caption", "Balance"], at);
+            foreach (string label in (string[])["Title", "Message", "Coins/Balance/Amount", "Close/Label"])
+            {
+                AssertReadable(scenes, result + "/" + label, at);
             }
         }
     }
@@ -82,6 +107,17 @@ public sealed class PanelLayoutTests
             AssertReadable(scenes, panel + "/Effects/Label", at);
             AssertReadable(scenes, panel + "/Music/Value", at);
         }
+    }
+
+    /// <summary>The menu in a window of this size with its calendar up, the last claim (of day 2) <paramref name="hoursAgo"/> hours ago.</summary>
+    private static RewardScenes OpenCalendar(GameHarness game, int width, int height, double hoursAgo)
+    {
+        var now = new DateTimeOffset(2025, 3, 1, 10, 0, 0, TimeSpan.Zero);
+        var scenes = new RewardScenes(game, new FakeClock(now)) { MenuDailyShown = true };
+        DailyCalendarTests.StoreClaim(now - TimeSpan.FromHours(hoursAgo), 2);
+        game.Engine.Display.Resize(width, height);
+        scenes.LoadMenu();
+        return scenes;
     }
 
     private static void AssertApartInside(RewardScenes scenes, string parent, string[] children, string at)

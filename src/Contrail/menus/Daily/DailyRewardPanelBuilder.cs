@@ -97,6 +97,10 @@ public static class DailyRewardPanelBuilder
         claim.focusFirst = true;
         close.focusFirst = true;
 
+        // A short window (a large UI scale) brings the calendar's bands, its cards and its button closer and
+        // flatter together; the corner cross keeps its size beside the title, where the cards never reach.
+        Squeeze(window.rectTransform, WindowLeast, except: closeWindow?.gameObject);
+
         (GameObject result, Image picture, Text message, GameObject coinsPanel, LerpCoins counter, Button resultClose) = Result(window, theme, close.label?.text ?? "");
 
         bool webTime = root.gameObject.engine.HasServices && Application.Settings.WebTimeUrls.Count > 0;
@@ -152,6 +156,19 @@ public static class DailyRewardPanelBuilder
 
     private const float CoinBottomClear = 96f;
 
+    private const float CoinSize = 124f;
+
+    /// <summary>The card height that holds the day, the whole coin and the amount.</summary>
+    private const float CardLeast = CoinTopClear + CoinSize + CoinBottomClear;
+
+    /// <summary>The window height that holds the bands above and below the cards with cards of <see cref="CardLeast"/>.</summary>
+    private const float WindowLeast = 172f + 292f + CardLeast;
+
+    /// <summary>The window height that holds the claim's result as laid out: its picture, words, balance and button.</summary>
+    private const float ResultLeast = 870f;
+
+    private const float CoinsHeight = 250f;
+
     /// <summary>One day's card, switched off: the display copies it for every day.</summary>
     private static DailyRewardUI DayTemplate(RectTransform days, Theme theme)
     {
@@ -166,20 +183,20 @@ public static class DailyRewardPanelBuilder
             raycastTarget = false,
         });
         Text day = UiFactory.Label(card, "Day", "Day", UiPlacement.Row(52f, 26f, 10f, 10f), TextStyle.Body, HorizontalAlign.Center);
-        Image coin = RewardWidgets.CoinIcon(card, "Coin", UiPlacement.At(UiAnchor.Center, 0f, -6f, 124f, 124f));
-        // A short card (a large UI scale) draws the coin smaller between the day above and the amount below.
-        coin.gameObject.AddComponent(new FitInParent { topClearance = CoinTopClear, bottomClearance = CoinBottomClear, keepSquare = true });
+        Image coin = RewardWidgets.CoinIcon(card, "Coin", UiPlacement.At(UiAnchor.Center, 0f, -6f, CoinSize, CoinSize));
         Text shine = UiFactory.Label(coin, "Shine", "★", UiPlacement.At(UiAnchor.TopRight, -18f, -18f, 52f, 52f), TextStyle.Body, HorizontalAlign.Center);
         shine.color = Color.White;
+        shine.gameObject.AddComponent(new VerticalSqueeze { leastHeight = CoinSize, keepShape = true });
         Text amount = UiFactory.Label(card, "Amount", "", RewardWidgets.BandFromBottom(30f, 60f, 10f), TextStyle.Heading, HorizontalAlign.Center);
 
         Image mark = UiFactory.Image(card, "Claimed", UiPlacement.At(UiAnchor.Center, 0f, -6f, 84f, 84f), theme.Success);
-        mark.gameObject.AddComponent(new FitInParent { topClearance = CoinTopClear, bottomClearance = CoinBottomClear, keepSquare = true });
         mark.shape = ImageShape.Circle;
         mark.borderWidth = 4f;
         mark.borderColor = Color.White;
         UiFactory.Label(mark, "Tick", "✓", UiPlacement.Fill, TextStyle.Heading, HorizontalAlign.Center).color = Color.White;
         mark.gameObject.SetActive(false);
+        // A short card draws the day, the coin and the amount smaller and closer, the coin and the mark round.
+        Squeeze(card, CardLeast, ["Coin", "Claimed"]);
 
         return card.gameObject.AddComponent(new DailyRewardUI
         {
@@ -206,7 +223,8 @@ public static class DailyRewardPanelBuilder
         Image picture = RewardWidgets.CoinIcon(result, "Picture", UiPlacement.At(UiAnchor.Top, 0f, 130f, 200f, 200f));
         Text message = UiFactory.Label(result, "Message", "", RewardWidgets.Band(350f, 76f, 60f), TextStyle.Heading, HorizontalAlign.Center);
 
-        RectTransform coins = UiFactory.Container(result, "Coins", RewardWidgets.Band(450f, 300f, 60f));
+        // As tall as the pile, the caption and the badge under it, so the band ends where they do.
+        RectTransform coins = UiFactory.Container(result, "Coins", RewardWidgets.Band(450f, CoinsHeight, 60f));
         coins.gameObject.SetActive(false);
         var pile = new List<GameObject>(Days + 1);
         for (int day = 0; day <= Days; day++)
@@ -219,6 +237,8 @@ public static class DailyRewardPanelBuilder
         var counter = coins.gameObject.AddComponent(new LerpCoins { coinbarText = amount, coins = pile });
         Button close = UiFactory.Button(result, "Close", closeLabel, UiPlacement.At(UiAnchor.Bottom, 0f, 50f, 440f, 104f), ButtonVariant.Secondary);
         close.focusFirst = true;
+        Squeeze(result.rectTransform, ResultLeast, ["Picture"]);
+        Squeeze(coins, CoinsHeight);
         return (result.gameObject, picture, message, coins.gameObject, counter, close);
     }
 
@@ -233,10 +253,24 @@ public static class DailyRewardPanelBuilder
         for (int i = 0; i < day; i++)
         {
             float x = -width * 0.5f + size * 0.5f + i * step;
-            RewardWidgets.CoinIcon(row, string.Create(CultureInfo.InvariantCulture, $"Coin{i + 1}"), UiPlacement.At(UiAnchor.Center, x, 0f, size, size));
+            RewardWidgets.CoinIcon(row, string.Create(CultureInfo.InvariantCulture, $"Coin{i + 1}"), UiPlacement.At(UiAnchor.Center, x, 0f, size, size))
+                .gameObject.AddComponent(new VerticalSqueeze { leastHeight = size, keepShape = true });
         }
 
         return row.gameObject;
+    }
+
+    /// <summary>Squeezes every part of <paramref name="parent"/> but <paramref name="except"/> below <paramref name="leastHeight"/>; the parts named keep their shape.</summary>
+    private static void Squeeze(RectTransform parent, float leastHeight, string[]? keepShape = null, GameObject? except = null)
+    {
+        for (int i = 0; i < parent.transform.childCount; i++)
+        {
+            GameObject part = parent.transform.GetChild(i).gameObject;
+            if (!ReferenceEquals(part, except))
+            {
+                part.AddComponent(new VerticalSqueeze { leastHeight = leastHeight, keepShape = keepShape is not null && Array.IndexOf(keepShape, part.name) >= 0 });
+            }
+        }
     }
 
     private static void DebugButtons(RectTransform root, DailyRewardsInterface display)
