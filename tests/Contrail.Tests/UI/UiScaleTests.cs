@@ -127,6 +127,48 @@ public sealed class UiScaleTests
         }
     }
 
+    [Theory]
+    // The main panel has a second place for its strip where the column leaves no room beside the links;
+    // the mode choice leaves its ad out where the cards leave no room under them.
+    [InlineData("main panel", "", MainMenuScene.MainPanelPath, true)]
+    [InlineData("mode choice", "Enter Enter", MainMenuScene.ModePanelPath, false)]
+    public void A_menu_s_native_ad_keeps_clear_of_its_buttons_and_inside_the_window_at_every_scale_and_is_as_designed_at_100_per_cent(string what, string keys, string path, bool alwaysShown)
+    {
+        using var menu = new MenuGame(new Dictionary<string, string> { ["CONTRAIL_CONSENT"] = "not-required", ["CONTRAIL_AD_LATENCY_MS"] = "100" });
+        menu.SkipFirstVisit();
+        menu.Engine.Display.Resize(1920, 1080);
+        menu.Game.UseWindowLayers();
+        menu.Load(SceneNames.MainMenu);
+        KeyboardMenuTests.Run(menu, keys);
+        string ad = path + "/" + NativeAdPanelBuilder.SlotName + "/" + NativeAdPanelBuilder.Name;
+        menu.StepUntil(() => menu.IsShown(ad), 10f, $"the native ad on the {what}");
+        Rect designed = menu.Game.ScreenRectOf(ad);
+
+        foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (800, 600), (1024, 768), (2560, 1080) })
+        {
+            menu.Engine.Display.Resize(w, h);
+            foreach (int percent in ScreenLayout.UiScales)
+            {
+                ScreenLayout.SetUiScale(menu.Engine, percent);
+                // The slot looks at what it would cover once the screen is laid out.
+                menu.Game.Step(2);
+                string at = $"{what} {ScreenLayout.At(menu.Engine)}, the ad {(menu.IsShown(ad) ? "shown" : "left out")}";
+                ScreenLayout.AssertButtonsApartAndInside(menu.Game.Find(path), at);
+                ScreenLayout.AssertPanelsApart(menu.Engine, [path], at);
+                Rect coins = menu.Game.ScreenRectOf(MainMenuScene.CanvasName + "/Coins");
+                Rect shown = menu.Game.Find(ad).GetComponent<RectTransform>()!.screenRect;
+                Assert.False(menu.IsShown(ad) && shown.x < coins.xMax - 0.5f && coins.x < shown.xMax - 0.5f && shown.y < coins.yMax - 0.5f && coins.y < shown.yMax - 0.5f,
+                    $"{at}: the ad at {shown} lies over the coins at {coins}");
+                Assert.True(!alwaysShown || menu.IsShown(ad), $"{at}: the ad has no place to go");
+                if (w == 1920 && percent == 100)
+                {
+                    Assert.True(menu.IsShown(ad), $"{at}: the ad is not shown as designed");
+                    Assert.Equal(designed, menu.Game.ScreenRectOf(ad));
+                }
+            }
+        }
+    }
+
     public static TheoryData<int, int> Windows => new()
     {
         { 800, 600 },

@@ -143,7 +143,7 @@ public static class MainMenuScene
 
         training.LvlSelecRecovery = menu.levelselRecovery;
 
-        menu.cashtext = CoinCounter(canvas, "Coins", UiPlacement.At(UiAnchor.TopRight, MenuUi.Margin, MenuUi.Margin, 320f, 96f), theme);
+        menu.cashtext = CoinCounter(canvas, "Coins", UiPlacement.At(UiAnchor.TopRight, MenuUi.Margin, MenuUi.Margin, MenuUi.CoinsWidth, MenuUi.CoinsHeight), theme);
         menu.TutorialPanels.Add(Tutorial(canvas, "Tutorial1", "Tap Play to pick a mode, an aircraft and a mission.", UiPlacement.At(UiAnchor.TopLeft, 600f, 300f, 560f, 200f), () => menu.TutorialClicked(0)));
         menu.TutorialPanels.Add(Tutorial(canvas, "Tutorial2", "Coins buy aircraft in the hangar. Missions pay coins.", UiPlacement.At(UiAnchor.TopRight, MenuUi.Margin, 160f, 560f, 200f), () => menu.TutorialClicked(1)));
 
@@ -205,8 +205,16 @@ public static class MainMenuScene
 
         // The native ad's strip, just left of the links, under the aircraft on show: the column of
         // buttons keeps the whole height, which it needs when a banner along the top moves it down.
-        // It shows once the run has an ad for it.
-        menu.NativeAdsPanels.Add(NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomRight, 854f, MenuUi.Margin, 482f, 150f)));
+        // A canvas too narrow for it there (a larger UI scale) would lay it across the column, so it
+        // goes up under the coins instead, over the sky rather than the aircraft. It shows once the
+        // run has an ad for it.
+        GameObject strip = NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.BottomRight, 854f, MenuUi.Margin, NativeStripWidth, 150f));
+        strip.AddComponent(new FallbackPlacement
+        {
+            fallback = UiPlacement.At(UiAnchor.TopRight, MenuUi.Margin, MenuUi.Margin + MenuUi.CoinsHeight + 20f, NativeStripWidth, 150f),
+            leftClearance = ColumnRight + 20f,
+        });
+        menu.NativeAdsPanels.Add(strip);
         return panel;
     }
 
@@ -224,6 +232,8 @@ public static class MainMenuScene
     // The column of buttons ends this far from the left edge; the links along the bottom right, and
     // their notice above them, narrow on a narrow canvas (a larger UI scale) to stay right of it.
     private const float ColumnRight = MenuUi.Margin + 520f, LinksFrom = -830f, LinksTo = -MenuUi.Margin, LinkMessageBottom = 136f;
+
+    private const float NativeStripWidth = 482f;
 
     private static T FitLinks<T>(T item) where T : Component
         => MenuUi.FitRow(item, LinksFrom, LinksTo, ColumnRight + 20f, MenuUi.Margin);

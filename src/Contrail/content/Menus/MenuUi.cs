@@ -14,6 +14,9 @@ internal static class MenuUi
     /// <summary>The width of the coin counter at the top right of the menu screens.</summary>
     public const float CoinsWidth = 320f;
 
+    /// <summary>The height of the coin counter.</summary>
+    public const float CoinsHeight = 96f;
+
     /// <summary>The least size a fitted label's words shrink to, as a share of their designed size.</summary>
     public const float LeastTextShare = 0.65f;
 
