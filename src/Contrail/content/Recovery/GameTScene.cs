@@ -105,9 +105,10 @@ public static class GameTScene
         Canvas hud = RecoveryScreens.Build(engine, mission, controls, levels, shown);
         // Left of the pause button and clear of the throttle's column below, however far the top
         // banner moves the screen down; height is over the ground as drawn, not an airfield's lower crash surface.
-        InstrumentPanel.Build(hud, UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f), UiSystem.For(engine).Theme, flown.Controller,
+        FlightHud readout = InstrumentPanel.Build(hud, RecoveryScreens.InstrumentsPlacement, UiSystem.For(engine).Theme, flown.Controller,
             world.Terrain.transform.Find(Terrain.GroundName)?.gameObject.GetComponent<HeightFieldCollider>() ?? world.Terrain.GetComponent<HeightFieldCollider>(),
             RecoveryWorld.SeaLevel, RecoveryWorld.StandOn(flown.Rig.GroundClearance));
+        readout.gameObject.AddComponent(new FitInParent { bottomClearance = RecoveryScreens.InstrumentsBottomClearance });
         RunwayStatus(engine, hud, world, controls.Launch);
 
         var spawns = new GameObject(engine, SpawnPointsName);
@@ -255,6 +256,7 @@ public static class GameTScene
         // In the objective card's place, which it hides while it shows: the way back is the objective then,
         // and there is no room for a banner between the panels along the top and the middle of the screen.
         (GameObject warning, Text countdown) = GuidanceHud.AreaWarning(hud, theme, RecoveryScreens.ObjectivePlacement);
+        warning.AddComponent(new FitInParent { sideClearance = RecoveryScreens.LeftColumnRightClearance });
         (Vector3 min, Vector3 max) = MissionArea.Around(RecoveryFlightPlan.Line(shown, spawn), AreaMargin, AreaCeiling);
         SimpleAirPlaneController plane = flown.Controller;
         mission.gameObject.AddComponent(new MissionArea

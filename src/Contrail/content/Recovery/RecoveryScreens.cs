@@ -26,6 +26,19 @@ public static class RecoveryScreens
 
     /// <summary>Where the objective card stands, under the level badge on the left.</summary>
     public static readonly UiPlacement ObjectivePlacement = UiPlacement.At(UiAnchor.TopLeft, 28f, 128f, 700f, 190f);
+
+    /// <summary>
+    /// The room, in reference units from the canvas's right edge, that the left column (the level
+    /// badge, the objective card and what stands in its place) leaves to the speed and height
+    /// readout and the pause button: on a narrow canvas the column narrows rather than runs under them.
+    /// </summary>
+    public const float LeftColumnRightClearance = 630f;
+
+    /// <summary>Where the speed and height readout stands: left of the pause button, 20 units right of the left column at its narrowest.</summary>
+    public static readonly UiPlacement InstrumentsPlacement = UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f);
+
+    /// <summary>The room the readout leaves under it to the launch button, which stands 450 units above the canvas's foot: on a short canvas it shortens.</summary>
+    public const float InstrumentsBottomClearance = 462f;
     public const string PausePanelPath = PanelsName + "/PausePanel";
     public const string PauseSettingsPath = PausePanelPath + "/Settings";
 
@@ -44,6 +57,9 @@ public static class RecoveryScreens
     public const int HudSortOrder = 1;
 
     private static readonly Color Dim = new(6, 10, 18, 170);
+
+    /// <summary>The least room, in reference units, a panel's card keeps above and below it when the window is short of room for it.</summary>
+    private const float CardClearance = 16f;
 
     /// <summary>Builds the screens and hands them to <paramref name="mission"/>; returns the HUD's canvas for more readouts.</summary>
     public static Canvas Build(Engine engine, GameManagerRecovery mission, FlightControls controls, IReadOnlyList<RecoveryLevel> levels, RecoveryLevel shown)
@@ -67,6 +83,7 @@ public static class RecoveryScreens
         hud.keyboardNavigation = false;
 
         Image badge = UiFactory.Panel(hud, "Level", UiPlacement.At(UiAnchor.TopLeft, 28f, 24f, 700f, 84f));
+        badge.gameObject.AddComponent(new FitInParent { sideClearance = LeftColumnRightClearance });
         badge.color = theme.Panel.WithAlpha(0.82f);
         badge.cornerRadius = 42f;
         Image number = UiFactory.Image(badge, "Number", UiPlacement.At(UiAnchor.Left, 8f, 0f, 68f, 68f), theme.Accent);
@@ -115,6 +132,7 @@ public static class RecoveryScreens
         mission.Controls = controls.Controls;
 
         Image card = UiFactory.Panel(lever, "Objective", ObjectivePlacement);
+        card.gameObject.AddComponent(new FitInParent { sideClearance = LeftColumnRightClearance });
         card.color = theme.Panel.WithAlpha(0.78f);
         card.raycastTarget = false;
         Text heading = UiFactory.Label(card, "Heading", "OBJECTIVE", UiPlacement.Row(34f, 16f, 28f, 28f), TextStyle.Caption);
@@ -187,8 +205,12 @@ public static class RecoveryScreens
         // The keyboard and the pad start on the first of the stack, not on the card's music switch above it.
         Stack(pauseCard, 250f, ("Resume", "RESUME", ButtonVariant.Primary, mission.Resume), ("Retry", "RESTART LEVEL", ButtonVariant.Secondary, mission.Retrybtn), ("Home", "MAIN MENU", ButtonVariant.Secondary, mission.GoToHome))[0].focusFirst = true;
         // The music switch and the settings share the card's last row.
-        Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Bottom, -140f, 44f, 240f, 64f), isOn: true);
-        Button settingsButton = UiFactory.Button(pause, "Settings", "SETTINGS", UiPlacement.At(UiAnchor.Center, 140f, pauseCard.rectTransform.sizeDelta.Y * 0.5f - 44f - 32f, 240f, 80f), ButtonVariant.Secondary);
+        float pauseHeight = pauseCard.rectTransform.sizeDelta.Y;
+        Toggle music = UiFactory.Toggle(pauseCard, "Music", "Music", UiPlacement.At(UiAnchor.Top, -140f, pauseHeight - 44f - 64f, 240f, 64f), isOn: true);
+        SqueezedWith(music.rectTransform, pauseHeight);
+        music.targetGraphic!.gameObject.AddComponent(new FitInParent { topClearance = 0f, bottomClearance = 0f, keepSquare = true });
+        Button settingsButton = UiFactory.Button(pause, "Settings", "SETTINGS", UiPlacement.At(UiAnchor.Center, 140f, pauseHeight * 0.5f - 44f - 32f, 240f, 80f), ButtonVariant.Secondary);
+        settingsButton.gameObject.AddComponent(new MiddleFit { height = pauseHeight, clearance = CardClearance });
         music.onValueChanged.AddListener(on =>
         {
             if (on)
@@ -225,12 +247,17 @@ public static class RecoveryScreens
             completeTitle.color = theme.Success;
         }
 
-        UiFactory.Label(completeCard, "Stars", "★ ★ ★", UiPlacement.Row(70f, 214f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center).color = theme.CoinGold;
+        float completeHeight = completeCard.rectTransform.sizeDelta.Y;
+        Text stars = UiFactory.Label(completeCard, "Stars", "★ ★ ★", UiPlacement.Row(70f, 214f, 40f, 40f), TextStyle.Heading, HorizontalAlign.Center);
+        stars.color = theme.CoinGold;
+        SqueezedWith(stars.rectTransform, completeHeight);
         Image coins = UiFactory.Panel(completeCard, "Coins", UiPlacement.At(UiAnchor.Top, 0f, 300f, 360f, 96f));
+        SqueezedWith(coins.rectTransform, completeHeight);
         coins.color = theme.Field;
         coins.cornerRadius = 48f;
         Image coin = UiFactory.Image(coins, "Coin", UiPlacement.At(UiAnchor.Left, 14f, 0f, 68f, 68f), theme.CoinGold);
         coin.shape = ImageShape.Circle;
+        coin.gameObject.AddComponent(new FitInParent { topClearance = 14f, bottomClearance = 14f, keepSquare = true });
         coin.borderWidth = 5f;
         coin.borderColor = Color.Lerp(theme.CoinGold, Color.Black, 0.3f);
         Text amount = UiFactory.Label(coins, "Amount", GameManagerRecovery.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), UiPlacement.Stretch(100f, 8f, 24f, 8f), TextStyle.Heading, HorizontalAlign.Center);
@@ -274,17 +301,29 @@ public static class RecoveryScreens
         return back;
     }
 
-    /// <summary>The panel's card in the middle, with its title and line of text.</summary>
+    /// <summary>
+    /// The panel's card in the middle, with its title and line of text. In a window short of room
+    /// for it (a large UI scale, a top banner's band) the card, what it holds and the buttons on it
+    /// shrink in height together, so none runs off the window.
+    /// </summary>
     private static Image Card(Image backdrop, Theme theme, string title, string text, float height)
     {
         Image card = UiFactory.Panel(backdrop, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, 820f, height));
-        UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center).color = theme.Text;
+        card.gameObject.AddComponent(new MiddleFit { height = height, clearance = CardClearance });
+        Text heading = UiFactory.Label(card, "Title", title, UiPlacement.Row(90f, 40f, 40f, 40f), TextStyle.Title, HorizontalAlign.Center);
+        heading.color = theme.Text;
+        SqueezedWith(heading.rectTransform, height);
         Text line = UiFactory.Label(card, "Text", text, UiPlacement.Row(80f, 134f, 60f, 60f), TextStyle.Caption, HorizontalAlign.Center);
         line.color = theme.MutedText;
         line.wrap = true;
         line.shrinkToFit = false;
+        SqueezedWith(line.rectTransform, height);
         return card;
     }
+
+    /// <summary>Something laid out down from a card's top, moved up and shortened with the card when it is shortened.</summary>
+    private static void SqueezedWith(RectTransform part, float cardHeight)
+        => part.gameObject.AddComponent(new ColumnFit { from = 0f, to = cardHeight, bottomClearance = 0f });
 
     private static Button[] Stack(Image card, float top, params (string Name, string Label, ButtonVariant Variant, Action OnClick)[] buttons)
     {
@@ -294,6 +333,7 @@ public static class RecoveryScreens
             (string name, string label, ButtonVariant variant, Action onClick) = buttons[i];
             // Buttons sit on the panel's canvas, not on the card, so their paths read Panels/PausePanel/Resume.
             Button button = UiFactory.Button(card.transform.parent!, name, label, UiPlacement.At(UiAnchor.Center, 0f, -card.rectTransform.sizeDelta.Y * 0.5f + top + 50f + i * 118f, 560f, 100f), variant);
+            button.gameObject.AddComponent(new MiddleFit { height = card.rectTransform.sizeDelta.Y, clearance = CardClearance });
             button.onClick.AddListener(onClick);
             made[i] = button;
         }
