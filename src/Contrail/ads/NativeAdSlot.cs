@@ -22,12 +22,15 @@ public sealed class NativeAdSlot : Behaviour
             return;
         }
 
-        bool show = AdmobNativeAdCall.Loader is { isDestroyed: false, _nativeAd: { IsDestroyed: false } } && Clear();
+        bool show = RunHasAd && Clear();
         if (shown.activeSelf != show)
         {
             shown.SetActive(show);
         }
     }
+
+    /// <summary>Whether the run's native ad loader has an ad to show.</summary>
+    public static bool RunHasAd => AdmobNativeAdCall.Loader is { isDestroyed: false, _nativeAd: { IsDestroyed: false } };
 
     private bool Clear()
         => GetComponent<RectTransform>() is not { } rt

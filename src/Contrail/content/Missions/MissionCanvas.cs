@@ -135,7 +135,7 @@ public static class MissionCanvas
         Button failRetry = Stack(failPanel, "Retry", "RETRY", 1, ButtonVariant.Primary);
         Button failSkip = Stack(failPanel, "Skip", mode == MissionMode.Carrier ? "SKIP LEVEL" : "SKIP LEVEL  ·  AD", 2, ButtonVariant.Secondary);
         Button failHome = Stack(failPanel, "Home", "HOME", 3, ButtonVariant.Secondary);
-        GameObject failAd = NativeAdSlotOn(failPanel);
+        GameObject failAd = NativeAdSlotOn(failPanel, failCard);
 
         (GameObject completePanel, RectTransform completeCard) = Modal(canvas, "CompltePanel", 820f, 800f, theme);
         Heading(completeCard, "MISSION COMPLETE", theme.Success);
@@ -154,7 +154,7 @@ public static class MissionCanvas
         next.focusFirst = true;
         Button completeRetry = UiFactory.Button(completeRect, "Retry", "RETRY", UiPlacement.At(UiAnchor.Center, -142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
         Button completeHome = UiFactory.Button(completeRect, "Home", "HOME", UiPlacement.At(UiAnchor.Center, 142f, 250f, 270f, ButtonHeight), ButtonVariant.Secondary);
-        GameObject completeAd = NativeAdSlotOn(completePanel);
+        GameObject completeAd = NativeAdSlotOn(completePanel, completeCard);
 
         Image loading = UiFactory.Image(canvas, "LoadingPanel", UiPlacement.Fill, theme.Background);
         loading.raycastTarget = true;
@@ -219,9 +219,22 @@ public static class MissionCanvas
         };
     }
 
-    /// <summary>A native ad's place beside a panel's card, in the free space at the right: the lower left is the square banner's.</summary>
-    private static GameObject NativeAdSlotOn(GameObject panel)
-        => NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
+    /// <summary>
+    /// A native ad's place beside a panel's card, in the free space at the right: the lower left is the square banner's.
+    /// Where a narrow canvas leaves too little room beside the centred card, the card moves over for the ad while the run has one.
+    /// </summary>
+    private static GameObject NativeAdSlotOn(GameObject panel, RectTransform card)
+    {
+        GameObject slot = NativeAdPanelBuilder.BuildSlot(panel, UiPlacement.At(UiAnchor.Right, 40f, 0f, 440f, 560f));
+        GameObject? ad = slot.GetComponent<NativeAdSlot>()!.panel;
+        panel.AddComponent(new RoomBeside
+        {
+            side = slot.GetComponent<RectTransform>(),
+            card = card,
+            sideWanted = () => NativeAdSlot.RunHasAd || ad is { activeSelf: true },
+        });
+        return slot;
+    }
 
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
     {
