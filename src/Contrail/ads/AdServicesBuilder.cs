@@ -113,11 +113,14 @@ public static class AdServicesBuilder
     /// titles, prompts and dialogs elsewhere, and the flight controls sit above and beside it. It does
     /// not stop the player's touches, so an offline game stays playable.
     /// </summary>
+    /// <summary>Reference units from the left edge to the right end of the offline notice in the bottom-left corner.</summary>
+    public const float NoticeRight = 24f + 380f;
+
     private static GameObject NoNetNotice(Engine engine)
     {
         Canvas canvas = UiFactory.Canvas(engine, NoNetCanvasName, NoticeSortOrder);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
-        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.BottomLeft, 24, 16, 380, 52));
+        Image panel = UiFactory.Panel(canvas, "NoNetPanel", UiPlacement.At(UiAnchor.BottomLeft, 24, 16, NoticeRight - 24, 52));
         panel.raycastTarget = false;
         UiFactory.Label(panel, "Text", "No internet connection", UiPlacement.Stretch(16, 4, 16, 4), TextStyle.Caption, HorizontalAlign.Center);
         canvas.gameObject.SetActive(false);

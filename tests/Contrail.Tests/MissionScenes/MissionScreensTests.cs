@@ -12,6 +12,9 @@ using Contrail.Platform.Logging;
 using Contrail.Platform.Rendering;
 using Contrail.Platform.Storage;
 using Contrail.Platform.UI;
+using Contrail.Content.Recovery;
+using Contrail.Flight.Guidance;
+using Contrail.Tests.Guidance;
 using Contrail.Tests.UI;
 
 namespace Contrail.Tests.MissionScenes;
@@ -297,6 +300,100 @@ public sealed class MissionScreensTests
             screen.SetActive(path == MissionPaths.Hud);
         }
     }
+
+    public static TheoryData<string, int, int> FlightWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string scene in (string[])[SceneNames.GamePlay, SceneNames.CarrierMode, SceneNames.GameT])
+        {
+            foreach ((int w, int h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+            {
+                data.Add(scene, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FlightWindows))]
+    public void The_key_caption_and_the_launch_prompt_read_at_their_own_size_clear_of_the_flight_screen(string scene, int width, int height)
+    {
+        using var level = new FlightLevel(scene, 0);
+        level.Game.Engine.Display.Resize(width, height);
+        level.FinishIntro();
+        bool recovery = level.Recovery;
+        if (recovery)
+        {
+            // On the take-off roll, fast enough to launch: the prompt is up.
+            level.RecoveryScene.Throttle(0.9f);
+            level.Game.StepUntil(() => level.Flight.CanLaunch(), 20 * 60, "the aircraft fast enough to launch");
+            level.Game.Step();
+        }
+
+        Engine engine = level.Game.Engine;
+        // The keyboard's caption, the longest.
+        engine.Input.SetGamepadConnected(false);
+        level.Game.Step();
+        engine.FindByPath(AdServicesBuilder.NoNetCanvasName)!.SetActive(true);
+        Text caption = level.Game.Find<Text>(KeyMapOverlay.CaptionPath);
+        Assert.Equal(KeyMapOverlay.KeyboardText, caption.text);
+        string hud = recovery ? RecoveryScreens.HudName : MissionPaths.Hud;
+        string[] roots = [hud, FlightControlsBuilder.ControlsName, FlightControlsBuilder.LeverName, AdServicesBuilder.NoNetCanvasName];
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(engine, scale);
+            // Drawn, so each label has picked the size its rectangle holds.
+            UiSystem.For(engine).BuildDrawList(new UiDrawList());
+            string at = ScreenLayout.At(engine);
+            Assert.Equal(recovery, level.Game.Find(FlightControlsBuilder.LaunchPromptPath).activeInHierarchy);
+            var words = new List<Text> { caption };
+            if (recovery)
+            {
+                words.Add(level.Game.Find<Text>(FlightControlsBuilder.LaunchPromptPath + "/Text"));
+            }
+
+            foreach (Text text in words)
+            {
+                // Drawn at its own size (a tenth less at most), not squeezed to a line too small to read.
+                float designed = text.fontSize * text.rectTransform.canvasScale;
+                Assert.True(text.PixelSize >= designed * 0.9f, $"{at}: {text.gameObject.path} is drawn at {text.PixelSize:0.0} px, not its {designed:0.0} px");
+                GameObject panel = text.transform.parent!.gameObject;
+                Rect r = panel.GetComponent<RectTransform>()!.screenRect;
+                Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{at}: {panel.path} at {r} runs off the window");
+                foreach ((string path, Rect other) in ShownParts(engine, roots))
+                {
+                    if (!ReferenceEquals(engine.FindByPath(path), panel))
+                    {
+                        Assert.False(Shrunk(r).Overlaps(Shrunk(other)), $"{at}: {panel.path} at {r} overlaps {path} at {other}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The shown panels and controls at the top of each root (the distance marker, which follows the route over the screen, left out).</summary>
+    private static List<(string Path, Rect At)> ShownParts(Engine engine, string[] roots)
+    {
+        var parts = new List<(string, Rect)>();
+        foreach (string root in roots)
+        {
+            Transform top = engine.FindByPath(root)!.transform;
+            for (int i = 0; i < top.childCount; i++)
+            {
+                GameObject child = top.GetChild(i).gameObject;
+                if (child.activeInHierarchy && child.name != ObjectiveGuide.Name && child.GetComponent<RectTransform>() is { } rt
+                    && (child.GetComponent<Graphic>() is not null || child.GetComponent<Selectable>() is not null || child.GetComponentInChildren<Graphic>() is not null))
+                {
+                    parts.Add((child.path, rt.screenRect));
+                }
+            }
+        }
+
+        return parts;
+    }
+
+    private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
 
     private static void Fail(MissionRun run)
     {

@@ -87,11 +87,16 @@ public static class FlightControlsBuilder
         Button launch = UiFactory.Button(controls, LaunchControl.ButtonName, "LAUNCH", UiPlacement.At(UiAnchor.BottomRight, 290f, 350f, 210f, 100f), ButtonVariant.Primary);
         launch.navigationMode = NavigationMode.None;
         launch.gameObject.SetActive(false);
-        Image prompt = UiFactory.Panel(controls, LaunchControl.PromptName, UiPlacement.At(UiAnchor.Top, 0f, 28f, 460f, 84f));
+        // Low in the middle, over the key caption's band and between the joystick and the turbo button, so it
+        // lies clear of whatever a scene shows along the top; a narrow canvas narrows it and the words take two lines.
+        float promptX = (KeyMapOverlay.CaptionLeft - KeyMapOverlay.CaptionRight) * 0.5f;
+        Image prompt = UiFactory.Panel(controls, LaunchControl.PromptName, UiPlacement.At(UiAnchor.Bottom, promptX, KeyMapOverlay.BandTop + 16f, 460f, 84f));
+        prompt.gameObject.AddComponent(new FitInParent { sideClearance = KeyMapOverlay.CaptionLeft });
         prompt.raycastTarget = false;
         prompt.color = theme.Panel.WithAlpha(0.86f);
         prompt.borderColor = theme.Accent;
         Text promptText = UiFactory.Label(prompt, "Text", LaunchControl.KeyText, UiPlacement.Stretch(16f, 8f, 16f, 8f), TextStyle.Body, HorizontalAlign.Center);
+        promptText.wrap = true;
         promptText.color = theme.Text;
         prompt.gameObject.SetActive(false);
         var launchControl = controls.gameObject.AddComponent(new LaunchControl { inputUI = input, button = launch, prompt = prompt.gameObject, promptText = promptText });

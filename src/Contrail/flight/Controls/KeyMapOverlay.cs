@@ -1,4 +1,5 @@
 using System.Numerics;
+using Contrail.Ads;
 using Contrail.Platform;
 using Contrail.Platform.Input;
 using Contrail.Platform.UI;
@@ -6,7 +7,7 @@ using Contrail.Platform.UI;
 namespace Contrail.Flight.Controls;
 
 /// <summary>
-/// A one-line caption at the bottom centre that tells the keys in force (or, with a gamepad
+/// A caption at the bottom centre that tells the keys in force (or, with a gamepad
 /// connected, the pad's controls). The hide-keys key or pad button hides it and shows it again. It
 /// never catches the pointer, so it cannot stand in the way of a thumb.
 /// </summary>
@@ -19,6 +20,15 @@ public sealed class KeyMapOverlay : Behaviour
     /// <summary>The captions with the game's own bindings.</summary>
     public const string KeyboardText = "Arrows/WASD steer · Shift turbo · R/F throttle · Space launch · P pause · H hide keys";
     public const string GamepadText = "Left stick steer · X/Y turbo · RT/LT throttle · A launch · Start pause";
+
+    /// <summary>Reference units from the left edge to the caption as designed: just right of the joystick.</summary>
+    public const float CaptionLeft = 500f;
+
+    /// <summary>Reference units from the right edge to the caption as designed: just left of the turbo button.</summary>
+    public const float CaptionRight = 530f;
+
+    /// <summary>Reference units from the bottom edge to the top of the caption's band: the flight controls stand above it.</summary>
+    public const float BandTop = 80f;
 
     public GameObject? panel;
 
@@ -61,8 +71,9 @@ public sealed class KeyMapOverlay : Behaviour
             Canvas canvas = UiFactory.Canvas(engine, CanvasName, sortOrder);
             canvas.keyboardNavigation = false;
             Theme theme = UiSystem.For(engine).Theme;
-            // Between the joystick and the turbo button, whatever the window's shape; the text shrinks to fit.
-            const float left = 500f, right = 530f;
+            // Between the joystick and the turbo button where the line fits there; where it does not (a narrow
+            // canvas, long key names) it widens into the band under them, and takes two lines only after that.
+            const float left = CaptionLeft, right = CaptionRight;
             var between = new UiPlacement(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2((left - right) * 0.5f, -26f), new Vector2(-(left + right), 54f));
             Image back = UiFactory.Panel(canvas, PanelName, between);
             back.raycastTarget = false;
@@ -71,6 +82,8 @@ public sealed class KeyMapOverlay : Behaviour
             back.borderWidth = 0f;
             Text text = UiFactory.Label(back, "Caption", KeyboardText, UiPlacement.Stretch(24f, 6f, 24f, 6f), TextStyle.Caption, HorizontalAlign.Center);
             text.color = theme.Text;
+            // Never over the offline notice in the bottom-left corner.
+            back.gameObject.AddComponent(new WidenForText { label = text, leftEdge = AdServicesBuilder.NoticeRight + 16f });
             overlay = canvas.gameObject.AddComponent(new KeyMapOverlay { panel = back.gameObject, caption = text });
         });
         return overlay!;
