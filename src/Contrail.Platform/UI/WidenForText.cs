@@ -4,7 +4,7 @@ namespace Contrail.Platform.UI;
 /// On a panel stretched across its parent between two insets that holds one label (a caption
 /// between the flight controls): where the label does not fit at its own size between the designed
 /// insets (a narrow canvas, a long text), the panel widens about the parent's middle just enough to
-/// hold it, out to <see cref="leftEdge"/> and <see cref="rightEdge"/> from the sides, and where one line is still too long the
+/// hold it, out to <see cref="edge"/> from either side (further from the left while a <see cref="corner"/> is shown), and where one line is still too long the
 /// label takes two lines and the panel grows downward for the second, its top edge kept. Wherever the label fits as
 /// designed, the panel is laid out exactly as designed. The label keeps its shrink to fit for what
 /// even two lines cannot hold. Figures are in the parent's reference units.
@@ -25,11 +25,14 @@ public sealed class WidenForText : UiBehaviour
     /// <summary>The label the panel is sized for: a child stretched inside it.</summary>
     public Text? label { get; set; }
 
-    /// <summary>The least room kept between the widened panel and its parent's left side (what stands in that corner).</summary>
-    public float leftEdge { get; set; } = 24f;
+    /// <summary>The least room kept between the widened panel and either side of its parent (what stands in the corners).</summary>
+    public float edge { get; set; } = 24f;
 
-    /// <summary>The least room kept between the widened panel and its parent's right side.</summary>
-    public float rightEdge { get; set; } = 24f;
+    /// <summary>What may stand in the parent's bottom-left corner (a notice); while it is shown the panel keeps <see cref="cornerClearance"/> from the left side.</summary>
+    public GameObject? corner { get; set; }
+
+    /// <summary>The least room kept from the left side while <see cref="corner"/> is shown.</summary>
+    public float cornerClearance { get; set; }
 
     /// <summary>How many lines the panel is sized for as laid out now: 1 as designed.</summary>
     public int lines { get; private set; } = 1;
@@ -61,16 +64,11 @@ public sealed class WidenForText : UiBehaviour
         int count = 1;
         if (needed > room - _left - _right)
         {
-            // Widen about the middle, then towards the side with room, no nearer an edge than its least inset.
-            float width = Math.Max(0f, Math.Min(needed, room - leftEdge - rightEdge));
+            // Widen about the middle, then towards the right where the corner at the left is taken, no nearer a side than its edge.
+            float leftEdge = corner is { activeInHierarchy: true } ? Math.Max(edge, cornerClearance) : edge;
+            float width = Math.Max(0f, Math.Min(needed, room - leftEdge - edge));
             left = Math.Max(leftEdge, (room - width) * 0.5f);
             right = room - width - left;
-            if (right < rightEdge)
-            {
-                right = rightEdge;
-                left = room - width - right;
-            }
-
             if (needed > width + 0.5f)
             {
                 count = 2;

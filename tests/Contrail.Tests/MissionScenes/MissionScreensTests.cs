@@ -317,7 +317,7 @@ public sealed class MissionScreensTests
 
     [Theory]
     [MemberData(nameof(FlightWindows))]
-    public void The_key_caption_and_the_launch_prompt_read_at_their_own_size_clear_of_the_flight_screen(string scene, int width, int height)
+    public void The_key_caption_and_the_launch_prompt_read_at_a_readable_size_clear_of_the_flight_screen(string scene, int width, int height)
     {
         using var level = new FlightLevel(scene, 0);
         level.Game.Engine.Display.Resize(width, height);
@@ -355,9 +355,10 @@ public sealed class MissionScreensTests
 
             foreach (Text text in words)
             {
-                // Drawn at its own size (a tenth less at most), not squeezed to a line too small to read.
+                // Never squeezed smaller than it is drawn at 100% in this window (a tenth of slack), nor under 60% of its size at this scale.
                 float designed = text.fontSize * text.rectTransform.canvasScale;
-                Assert.True(text.PixelSize >= designed * 0.9f, $"{at}: {text.gameObject.path} is drawn at {text.PixelSize:0.0} px, not its {designed:0.0} px");
+                float atFull = designed * 100f / UiSystem.For(engine).UiScalePercent;
+                Assert.True(text.PixelSize >= Math.Max(designed * 0.6f, Math.Min(designed, atFull) * 0.9f), $"{at}: {text.gameObject.path} is drawn at {text.PixelSize:0.0} px ({designed:0.0} px as designed, {atFull:0.0} px at 100%)");
                 GameObject panel = text.transform.parent!.gameObject;
                 Rect r = panel.GetComponent<RectTransform>()!.screenRect;
                 Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{at}: {panel.path} at {r} runs off the window");

@@ -82,14 +82,22 @@ public sealed class KeyMapOverlay : Behaviour
             back.borderWidth = 0f;
             Text text = UiFactory.Label(back, "Caption", KeyboardText, UiPlacement.Stretch(24f, 6f, 24f, 6f), TextStyle.Caption, HorizontalAlign.Center);
             text.color = theme.Text;
-            // Never over the offline notice in the bottom-left corner.
-            back.gameObject.AddComponent(new WidenForText { label = text, leftEdge = AdServicesBuilder.NoticeRight + 16f });
+            back.gameObject.AddComponent(new WidenForText { label = text });
             overlay = canvas.gameObject.AddComponent(new KeyMapOverlay { panel = back.gameObject, caption = text });
         });
         return overlay!;
     }
 
-    protected override void Awake() => _ui = UiSystem.For(engine);
+    protected override void Awake()
+    {
+        _ui = UiSystem.For(engine);
+        // Widened, the caption keeps off the offline notice in the bottom-left corner while it shows.
+        if (panel?.GetComponent<WidenForText>() is { } widen)
+        {
+            widen.corner = engine.FindByPath(AdServicesBuilder.NoNetCanvasName);
+            widen.cornerClearance = AdServicesBuilder.NoticeRight + 16f;
+        }
+    }
 
     protected override void Update()
     {
