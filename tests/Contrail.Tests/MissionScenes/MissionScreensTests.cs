@@ -297,6 +297,18 @@ public sealed class MissionScreensTests
                 }
             }
 
+            // A panel's card is seen whole, and its native ad stands beside it, not over it.
+            if (screen.transform.Find("Card") is { } card)
+            {
+                Rect c = card.gameObject.GetComponent<RectTransform>()!.screenRect;
+                Assert.True(c.x >= 0f && c.y >= 0f && c.xMax <= width && c.yMax <= height, $"{at}: {card.gameObject.path} at {c} runs off the window");
+                if (screen.transform.Find(NativeAdPanelBuilder.SlotName) is { } slot)
+                {
+                    Rect a = slot.gameObject.GetComponent<RectTransform>()!.screenRect;
+                    Assert.True(a.x >= c.xMax && a.xMax <= width, $"{at}: the native ad at {a} is not beside {card.gameObject.path} at {c}");
+                }
+            }
+
             screen.SetActive(path == MissionPaths.Hud);
         }
     }

@@ -171,6 +171,10 @@ public static class MissionCanvas
         UiFactory.Label(loading, "Tip", "TIP: R and F set the throttle, Shift is turbo, Esc pauses.", UiPlacement.At(UiAnchor.Center, 0f, 130f, 1200f, 60f), TextStyle.Caption, HorizontalAlign.Center);
         Off(loading.gameObject);
 
+        FitToHeight(pausePanel, pauseCard);
+        FitToHeight(failPanel, failCard);
+        FitToHeight(completePanel, completeCard);
+
         // Over the pause panel it opens from, the pause held while it is up.
         SettingsScreen settings = SettingsScreenBuilder.Build(canvas);
         pauseSettings.onClick.AddListener(settings.Open);
@@ -234,6 +238,38 @@ public static class MissionCanvas
             sideWanted = () => NativeAdSlot.RunHasAd || ad is { activeSelf: true },
         });
         return slot;
+    }
+
+    /// <summary>The least room kept above and below a panel's card where a short canvas (a larger UI scale, a wide window) squeezes it.</summary>
+    private const float CardClearance = 12f;
+
+    /// <summary>
+    /// Where the canvas is too short for the card (a larger UI scale, a wide window), the card and everything standing
+    /// about the panel's middle come closer together and flatter by one share, and so do the rows down the card; the
+    /// native ad keeps its own size. Laid out as designed wherever the card fits.
+    /// </summary>
+    private static void FitToHeight(GameObject panel, RectTransform card)
+    {
+        float height = card.sizeDelta.Y;
+        Transform parts = panel.transform;
+        for (int i = 0; i < parts.childCount; i++)
+        {
+            GameObject part = parts.GetChild(i).gameObject;
+            if (part.name != NativeAdPanelBuilder.SlotName && part.GetComponent<RectTransform>() is { anchorMin.Y: 0.5f, anchorMax.Y: 0.5f, pivot.Y: 0.5f })
+            {
+                part.AddComponent(new MiddleFit { height = height, clearance = CardClearance });
+            }
+        }
+
+        Transform rows = card.transform;
+        for (int i = 0; i < rows.childCount; i++)
+        {
+            GameObject row = rows.GetChild(i).gameObject;
+            if (row.GetComponent<RectTransform>() is { anchorMin.Y: 0f, anchorMax.Y: 0f, pivot.Y: 0f })
+            {
+                row.AddComponent(new ColumnFit { from = 0f, to = height, bottomClearance = 0f });
+            }
+        }
     }
 
     private static Image Pill(UiParent parent, string name, UiPlacement place, Theme theme)
