@@ -49,6 +49,9 @@ public abstract class HangarSelection : Behaviour
     [NonCopied]
     private bool _started;
 
+    [NonCopied]
+    private bool _stepAside;
+
     private int AircraftCount => AllAirPlanes.Count;
 
     /// <summary>The reward code this hangar's watch-to-unlock button asks for.</summary>
@@ -192,7 +195,11 @@ public abstract class HangarSelection : Behaviour
     }
 
     /// <summary>Hides the not-enough-coins message (its own delayed call, or its button).</summary>
-    public void okbtn() => MenuObjects.SetActive(notEnoughCoinsPanel, false);
+    public void okbtn()
+    {
+        MenuObjects.SetActive(notEnoughCoinsPanel, false);
+        UpdateArrows();
+    }
 
     public void UnlockAds() => Ads_Calling.Live?.Rewarded_Show(UnlockRewardCode);
 
@@ -229,19 +236,59 @@ public abstract class HangarSelection : Behaviour
         MenuObjects.SetActive(LevelSlectionCarrier, !training);
     }
 
+    private void ShowUnlessUnderMessage(GameObject? part, bool shown)
+    {
+        bool covered = shown && UnderMessage(part);
+        _stepAside |= covered;
+        MenuObjects.SetActive(part, shown && !covered);
+    }
+
+    /// <summary>Whether the message is up and lies over <paramref name="part"/> where the screen places them now (in reference units, so a hidden part counts too).</summary>
+    private bool UnderMessage(GameObject? part)
+    {
+        if (notEnoughCoinsPanel is not { activeInHierarchy: true } message || message.GetComponent<RectTransform>() is not { } box
+            || part?.GetComponent<RectTransform>() is not { } rt || part.transform.parent?.gameObject.GetComponent<RectTransform>() is not { } screen)
+        {
+            return false;
+        }
+
+        // Computed rather than read from the last layout: the message may have been shown this frame.
+        Rect a = rt.Compute(screen.rect), m = box.Compute(screen.rect);
+        return a.x < m.xMax && m.x < a.xMax && a.y < m.yMax && m.y < a.yMax;
+    }
+
     private static bool IsOwned(int aircraft) => aircraft >= 0 && Progress.GetInt(StoreKeys.AllPlane(aircraft)) == 1;
 
     private void ShowNotEnoughCoinsPanel()
     {
         MenuObjects.SetActive(notEnoughCoinsPanel, true);
+        UpdateArrows();
         // A second press keeps the message up for its own 2 s.
         CancelInvoke(nameof(okbtn));
         Invoke(nameof(okbtn), NotEnoughCoinsSeconds);
     }
 
+    /// <summary>
+    /// A window with no room for the message between the arrows, the padlock and the price (a larger
+    /// UI scale) would lay it over them: while it is up, those it lies over step aside, and come back
+    /// when it goes.
+    /// </summary>
+    protected override void Update()
+    {
+        if (notEnoughCoinsPanel is { activeSelf: true } || _stepAside)
+        {
+            UpdateArrows();
+        }
+    }
+
+    /// <summary>The arrows either side of the aircraft, and for a locked one its padlock and price, each unless the message lies over it.</summary>
     private void UpdateArrows()
     {
-        MenuObjects.SetActive(leftaero, CurrentAirNo > 0);
-        MenuObjects.SetActive(RightAero, CurrentAirNo < AircraftCount - 1);
+        bool locked = !IsOwned(CurrentAirNo);
+        _stepAside = false;
+        ShowUnlessUnderMessage(leftaero, CurrentAirNo > 0);
+        ShowUnlessUnderMessage(RightAero, CurrentAirNo < AircraftCount - 1);
+        ShowUnlessUnderMessage(LockImage, locked);
+        ShowUnlessUnderMessage(planeprice, locked);
     }
 }

@@ -404,6 +404,71 @@ public sealed class HangarTests
         AssertOnlyModel(menu, Dummies, 1);
     }
 
+    [Fact]
+    public void On_an_aircraft_for_sale_the_details_card_the_padlock_and_the_coins_message_stay_apart_and_readable_in_every_window_at_every_scale()
+    {
+        using var menu = Menu();
+        menu.OpenHangar(MainMenuScene.TrainingModePath);
+        menu.Tap(Training + "/Next");
+        menu.Tap(Training + "/Buy");
+        Assert.True(menu.IsShown(Training + "/NotEnoughCoins"), "no coins message");
+        string card = Training + "/Specs/Spec2", message = Training + "/NotEnoughCoins";
+        string[] labels = ["Name", "Role", "Speed/Label", "Speed/Value", "Turbo/Label", "Turbo/Value"];
+        Display display = menu.Engine.Display;
+
+        foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (800, 600), (1024, 768), (2560, 1080) })
+        {
+            display.Resize(w, h);
+            foreach (int scale in Contrail.Tests.UI.ScreenLayout.UiScales)
+            {
+                Contrail.Tests.UI.ScreenLayout.SetUiScale(menu.Engine, scale);
+                menu.Ui.Step();
+                string at = Contrail.Tests.UI.ScreenLayout.At(menu.Engine);
+                Assert.True(menu.IsShown(message), $"{at}: the message closed before it was looked at");
+                Contrail.Tests.UI.ScreenLayout.AssertPanelsApart(menu.Engine, [Training], $"the hangar {at}");
+                Contrail.Tests.UI.ScreenLayout.AssertPanelsApart(menu.Engine, [card], $"the details card {at}");
+                Contrail.Tests.UI.ScreenLayout.AssertPanelsApart(menu.Engine, [message], $"the coins message {at}");
+
+                // The padlock keeps most of its size: a lock too small to see says nothing.
+                RectTransform padlock = menu.Get<RectTransform>(Training + "/Lock");
+                Assert.True(padlock.rect.height >= 120f * 0.6f && Math.Abs(padlock.rect.width - padlock.rect.height) < 0.5f, $"{at}: the padlock is {padlock.rect.width}x{padlock.rect.height} units");
+
+                foreach (string label in labels)
+                {
+                    AssertFits(menu, card + "/" + label, at);
+                }
+
+                AssertFits(menu, message + "/Title", at);
+                AssertFits(menu, message + "/Ok/Label", at);
+                if (w == 1920 && scale == 100)
+                {
+                    // As designed, the message stands between the arrows, which stay.
+                    Assert.True(menu.IsShown(Training + "/Previous") && menu.IsShown(Training + "/Next"), $"{at}: an arrow stepped aside");
+                }
+            }
+        }
+
+        // The arrows that stepped aside for it come back with it gone.
+        Contrail.Tests.UI.ScreenLayout.SetUiScale(menu.Engine, 150);
+        display.Resize(1280, 720);
+        menu.Ui.Step();
+        Assert.False(menu.IsShown(Training + "/Next"), "the arrow did not step aside at 1280x720 and 150%");
+        menu.Tap(message + "/Ok");
+        menu.Ui.Step();
+        Assert.True(menu.IsShown(Training + "/Previous") && menu.IsShown(Training + "/Next"), "an arrow did not come back");
+    }
+
+    /// <summary>A one-line label's words fit its rectangle, at no less than 60% of their size as designed at this scale.</summary>
+    private static void AssertFits(MenuGame menu, string path, string at)
+    {
+        Text text = menu.Get<Text>(path);
+        Rect r = text.rectTransform.screenRect;
+        float width = text.MeasureWidth(UiSystem.For(menu.Engine).TextMeasurer, text.rectTransform.canvasScale, r);
+        float nominal = text.fontSize * text.rectTransform.canvasScale;
+        Assert.True(width <= r.width + 0.5f && text.PixelSize <= r.height + 0.5f, $"{at}: \"{text.text}\" ({width}x{text.PixelSize} px) does not fit {r}");
+        Assert.True(text.PixelSize >= nominal * 0.6f, $"{at}: \"{text.text}\" is drawn at {text.PixelSize} px of {nominal}");
+    }
+
     private static MenuGame Menu()
     {
         var menu = new MenuGame();
