@@ -54,6 +54,35 @@ public sealed class MenuReachTests
     }
 
     [Theory]
+    [InlineData("training levels", "Enter Enter Enter wait:6.5 Enter", MainMenuScene.TrainingLevelsPath)]
+    [InlineData("recovery levels", "Enter Enter Right Enter wait:6.5 Enter", MainMenuScene.RecoveryLevelsPath)]
+    public void A_locked_level_s_notice_lies_inside_the_window_clear_of_the_levels_at_every_scale(string what, string keys, string path)
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        KeyboardMenuTests.Run(menu, keys);
+        string notice = path + "/" + LevelList.NoticeName;
+
+        // A locked button takes no click of its own; the press lands on the list behind it.
+        menu.Ui.ClickAt(menu.Ui.CentreOf(MainMenuScene.LevelPath(path, 4)));
+        Assert.True(menu.IsShown(notice), $"{what}: no notice");
+
+        Display display = menu.Engine.Display;
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(menu.Engine, scale);
+            foreach ((int w, int h) in new[] { (1280, 720), (800, 600), (1920, 1080), (2560, 1080) })
+            {
+                display.Resize(w, h);
+                menu.Ui.Step();
+                Assert.True(menu.IsShown(notice), $"{what}: the notice went before it was looked at");
+                ScreenLayout.AssertPanelsApart(menu.Engine, [path], $"{what} {ScreenLayout.At(menu.Engine)}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(Contrail.Menus.Rewards.RewardInterPanelBuilder.Name)]
     [InlineData(Contrail.Menus.Rewards.RewardInterBuilder.Name)]
     public void The_rewarded_offer_s_skip_is_clear_of_the_others_and_reached_with_the_d_pad_and_with_tab(string name)
