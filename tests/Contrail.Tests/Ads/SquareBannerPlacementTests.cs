@@ -152,12 +152,12 @@ public sealed class SquareBannerPlacementTests
                 {
                     c.CompleteFunction();
                     game.Step(2);
-                    return [];
+                    return [MissionPaths.CompletePanel + "/Card"];
                 }
 
                 game.StepUntil(() => game.Engine.FindByPath(MissionPaths.PauseButton) is { activeInHierarchy: true }, 60 * 20, "the pause button");
                 game.ClickAt(game.ScreenPointOf(MissionPaths.PauseButton));
-                return [];
+                return [MissionPaths.PausePanel + "/Card"];
             }
 
             default:

@@ -297,7 +297,8 @@ public static class MissionCanvas
     {
         Image shade = UiFactory.Overlay(canvas, name);
         Image card = UiFactory.Panel(shade, "Card", UiPlacement.At(UiAnchor.Center, 0f, 0f, width, height));
-        card.raycastTarget = false;
+        // It stops the pointer as the shade does, so the ad layer keeps its banners and the native ad off it as off any panel.
+        card.raycastTarget = true;
         card.borderColor = theme.Primary.WithAlpha(0.6f);
         Off(shade.gameObject);
         return (shade.gameObject, card.rectTransform);
