@@ -2,6 +2,7 @@ using Contrail.Ads;
 using Contrail.Content.Recovery;
 using Contrail.Flight.Controls;
 using Contrail.Flight.Guidance;
+using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
@@ -67,6 +68,84 @@ public sealed class RecoveryScreenLayoutTests
         run.Game.Step(2);
         Assert.False(area.warning.activeInHierarchy, "the warning stays back inside the area");
         Assert.True(run.Game.Find(RecoveryScreens.ObjectivePath).activeInHierarchy, "the objective card does not come back with the aircraft inside the area");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_engine_trouble_under_the_top_banner_the_warning_lies_clear_of_the_huds_panels_and_the_flight_controls(int width, int height)
+    {
+        using var run = new RecoveryWithAds(level: 1, width, height);
+        Ads_Calling.Live!.Banner_Show();
+        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.Scene.UntilLever();
+        run.Scene.Throttle(0.5f);
+        run.Game.Step(2);
+        GameObject warning = run.Game.Find(RecoveryScreens.WarningPath);
+
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            run.Scene.Mission.ActivateWarn();
+            run.Game.Step(2);
+            string at = $"engine trouble {ScreenLayout.At(run.Game.Engine)}";
+            Assert.True(warning.activeInHierarchy, $"{at}: no warning");
+            ScreenLayout.AssertPanelsApart(run.Game.Engine, [RecoveryScreens.HudName, FlightControlsBuilder.LeverName, FlightControlsBuilder.ControlsName], at);
+
+            // Its words are read whole: no line shrunk far below its size.
+            var texts = new List<Text>();
+            warning.GetComponentsInChildren(texts);
+            UiSystem ui = UiSystem.For(run.Game.Engine);
+            foreach (Text text in texts)
+            {
+                Rect r = text.rectTransform.screenRect;
+                float wide = text.MeasureWidth(ui.TextMeasurer, text.rectTransform.canvasScale, r);
+                Assert.True(wide <= r.width + 0.5f, $"{at}: \"{text.text}\" is {wide} px wide in {r.width} px");
+                Assert.True(text.PixelSize >= text.fontSize * text.rectTransform.canvasScale * 0.6f, $"{at}: \"{text.text}\" is drawn at {text.PixelSize} px for {text.fontSize} units");
+            }
+
+            // Gone again, the objective card shows as before.
+            run.Game.StepUntil(() => !warning.activeInHierarchy, (int)(60 * (GameManagerRecovery.WarningSeconds + 1f)), "the warning to go");
+            Assert.True(run.Game.Find(RecoveryScreens.ObjectivePath).activeInHierarchy, $"{at}: the objective card did not come back after the warning");
+        }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void Every_levels_objective_reads_whole_inside_its_card_at_every_scale(int width, int height)
+    {
+        using var run = new RecoveryWithAds(level: 1, width, height);
+        run.Scene.UntilLever();
+        Text text = run.Game.Find<Text>(RecoveryScreens.ObjectivePath + "/Text");
+        var draw = new UiDrawList();
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            foreach (RecoveryLevel level in RecoveryLevels.All)
+            {
+                string at = $"level {level.number + 1}'s objective {ScreenLayout.At(run.Game.Engine)}";
+                text.text = level.objective;
+                UiSystem.For(run.Game.Engine).Layout();
+                UiSystem.For(run.Game.Engine).BuildDrawList(draw);
+                Rect card = run.Game.ScreenRectOf(RecoveryScreens.ObjectivePath);
+                var lines = new List<string>();
+                for (int i = 0; i < draw.Count; i++)
+                {
+                    string line = draw[i].Kind == UiDrawKind.Text ? System.Text.Encoding.UTF8.GetString(draw[i].Utf8!).TrimEnd('\0') : "";
+                    Rect r = draw[i].Rect;
+                    if (line.Length > 1 && r.x >= card.x && r.x < card.xMax && level.objective.Contains(line, StringComparison.Ordinal))
+                    {
+                        lines.Add(line);
+                        Assert.True(r.y >= card.y && r.yMax <= card.yMax + 0.5f && r.xMax <= card.xMax + 0.5f, $"{at}: \"{line}\" at {r} runs out of the card at {card}");
+                        Assert.True(draw[i].FontSize >= text.fontSize * text.rectTransform.canvasScale * 0.6f, $"{at}: drawn at {draw[i].FontSize} px for {text.fontSize} units");
+                    }
+                }
+
+                Assert.Equal(level.objective.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
+            }
+        }
     }
 
     [Theory]

@@ -103,7 +103,8 @@ public static class RecoveryScreens
         pause.onClick.AddListener(mission.Pausebtn);
 
         // Low between the joystick and the turbo button, so the middle of the screen stays on the way ahead.
-        Image warning = UiFactory.Panel(hud, "Warning", UiPlacement.At(UiAnchor.Bottom, 0f, 110f, 860f, 150f));
+        UiPlacement low = UiPlacement.At(UiAnchor.Bottom, 0f, 110f, 860f, 150f);
+        Image warning = UiFactory.Panel(hud, "Warning", low);
         warning.color = Color.Lerp(theme.Danger, Color.Black, 0.45f).WithAlpha(0.92f);
         warning.borderColor = theme.Warning;
         warning.borderWidth = 4f;
@@ -114,6 +115,8 @@ public static class RecoveryScreens
         UiFactory.Label(warning, "Title", WarningTitle, UiPlacement.Stretch(146f, 18f, 28f, 72f), TextStyle.Heading).color = theme.Text;
         Text body = UiFactory.Label(warning, "Text", WarningText, UiPlacement.Stretch(146f, 80f, 28f, 18f), TextStyle.Caption);
         body.color = theme.Text;
+        // The stick reaches 470 units in from the left and the turbo 500 from the right; 12 more keep them apart.
+        warning.gameObject.AddComponent(new WarningPlacement { low = low, leastWidth = low.sizeDelta.X + 2f * (500f + 12f), text = body });
         warning.gameObject.SetActive(false);
         mission.Warning = warning.gameObject;
         return hud;
@@ -149,6 +152,10 @@ public static class RecoveryScreens
         }
 
         card.gameObject.AddComponent(new ObjectivePanel { objectives = objectives, objectiveText = text, typeSpeed = 0.03f });
+        if (mission.Warning?.GetComponent<WarningPlacement>() is { } warning)
+        {
+            warning.covers = card.gameObject;
+        }
 
         // Beside the slider's lower end, where the thumb starts the push.
         RectTransform hint = UiFactory.Container(lever, "HandOnLever", UiPlacement.At(UiAnchor.BottomRight, 200f, 100f, 360f, 600f));
