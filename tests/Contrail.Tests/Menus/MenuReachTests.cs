@@ -1,3 +1,4 @@
+using Contrail.Ads;
 using Contrail.Content.Menus;
 using Contrail.Core;
 using Contrail.Platform;
@@ -60,9 +61,11 @@ public sealed class MenuReachTests
     {
         using var menu = new MenuGame();
         menu.SkipFirstVisit();
+        menu.Game.Services.Network.Mode = NetworkMode.Off;
         menu.Load(SceneNames.MainMenu);
         KeyboardMenuTests.Run(menu, keys);
-        string notice = path + "/" + LevelList.NoticeName;
+        string notice = path + "/" + LevelList.NoticeName, offline = AdServicesBuilder.NoNetCanvasName + "/NoNetPanel";
+        menu.StepUntil(() => menu.IsShown(offline), 10f, "the offline notice");
 
         // A locked button takes no click of its own; the press lands on the list behind it.
         menu.Ui.ClickAt(menu.Ui.CentreOf(MainMenuScene.LevelPath(path, 4)));
@@ -77,7 +80,11 @@ public sealed class MenuReachTests
                 display.Resize(w, h);
                 menu.Ui.Step();
                 Assert.True(menu.IsShown(notice), $"{what}: the notice went before it was looked at");
-                ScreenLayout.AssertPanelsApart(menu.Engine, [path], $"{what} {ScreenLayout.At(menu.Engine)}");
+                string at = $"{what} {ScreenLayout.At(menu.Engine)}";
+                ScreenLayout.AssertPanelsApart(menu.Engine, [path], at);
+                Rect said = menu.Game.ScreenRectOf(notice), corner = menu.Game.ScreenRectOf(offline);
+                Assert.False(said.x < corner.xMax - 0.5f && corner.x < said.xMax - 0.5f && said.y < corner.yMax - 0.5f && corner.y < said.yMax - 0.5f,
+                    $"{at}: the notice at {said} lies under the offline notice at {corner}");
             }
         }
     }

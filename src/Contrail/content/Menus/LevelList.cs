@@ -39,9 +39,10 @@ internal static class LevelList
             // Under the grid, clear of the buttons.
             message = MainMenuScene.Notice(screen, NoticeName, UiPlacement.At(UiAnchor.Center, 0f, 40f + height / 2f + 80f, 1000f, 72f), theme),
         };
-        // A short canvas (a larger UI scale) would put it off the foot of the window: it goes down
-        // into the room left under the grid instead.
-        notice.message.gameObject.AddComponent(new FallbackPlacement { fallback = UiPlacement.At(UiAnchor.Bottom, 0f, 16f, 1000f, 72f), bottomClearance = 8f });
+        // Where a short canvas (a larger UI scale) would put it off the foot of the window
+        // (or onto the offline notice in the corner) it goes down into the room left under the grid,
+        // right of that notice.
+        notice.message.gameObject.AddComponent(new FallbackPlacement { fallback = UiPlacement.At(UiAnchor.Bottom, 190f, 16f, 820f, 72f), bottomClearance = 76f });
         for (int i = 0; i < count; i++)
         {
             int level = i;
