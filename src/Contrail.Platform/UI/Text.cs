@@ -32,6 +32,8 @@ public sealed class Text : Graphic
     [NonCopied]
     private int _version;
 
+    private char _breakAfter;
+
     [NonCopied]
     private readonly List<TextLine> _lines = [];
 
@@ -117,6 +119,23 @@ public sealed class Text : Graphic
 
     /// <summary>Breaks lines at spaces (or inside a word longer than the width) to stay within the rectangle.</summary>
     public bool wrap { get; set; }
+
+    /// <summary>
+    /// Where the text wraps, a line ends after this character (a separator such as "·") when one fits
+    /// on it, before it ends at any other space; none by default.
+    /// </summary>
+    public char breakAfter
+    {
+        get => _breakAfter;
+        set
+        {
+            if (_breakAfter != value)
+            {
+                _breakAfter = value;
+                _version++;
+            }
+        }
+    }
 
     /// <summary>Makes the font smaller, down to <see cref="minFontSize"/>, until the text fits the rectangle.</summary>
     public bool shrinkToFit { get; set; }
@@ -300,6 +319,7 @@ public sealed class Text : Graphic
         while (lineStart < end)
         {
             int lastSpace = -1;
+            int lastBreak = -1;
             int i = lineStart;
             int fitEnd = lineStart;
             while (i < end)
@@ -313,13 +333,17 @@ public sealed class Text : Graphic
                 if (all[i] == ' ')
                 {
                     lastSpace = i;
+                    if (_breakAfter != '\0' && i > lineStart && all[i - 1] == _breakAfter)
+                    {
+                        lastBreak = i;
+                    }
                 }
 
                 fitEnd = next;
                 i = next;
             }
 
-            int lineEnd = i >= end ? end : (lastSpace > lineStart ? lastSpace : fitEnd);
+            int lineEnd = i >= end ? end : lastBreak > lineStart ? lastBreak : (lastSpace > lineStart ? lastSpace : fitEnd);
             int trimmed = lineEnd;
             while (trimmed > lineStart && all[trimmed - 1] == ' ')
             {

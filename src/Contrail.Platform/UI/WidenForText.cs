@@ -22,6 +22,9 @@ public sealed class WidenForText : UiBehaviour
     private float _measuredScale;
     private float _measuredWidth;
 
+    /// <summary>The share of its one-line width a text is given on each of two lines: a little over half, for where the line can break.</summary>
+    private const float TwoLineShare = 0.62f;
+
     /// <summary>The label the panel is sized for: a child stretched inside it.</summary>
     public Text? label { get; set; }
 
@@ -71,8 +74,12 @@ public sealed class WidenForText : UiBehaviour
             right = room - width - left;
             if (needed > width + 0.5f)
             {
+                // Two lines of about the same length read better than a long one over a stub.
                 count = 2;
                 height = Math.Max(_height, down + label.fontSize * (1f + label.lineSpacing));
+                float balanced = Math.Min(width, Math.Max(room - _left - _right, ((needed - across) * TwoLineShare) + across));
+                left += (width - balanced) * 0.5f;
+                right += (width - balanced) * 0.5f;
             }
         }
 

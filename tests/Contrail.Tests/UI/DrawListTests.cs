@@ -138,6 +138,29 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(sentence, string.Join(' ', lines));
     }
 
+    [Theory]
+    [InlineData('\0', "one two · three four five six | · seven")]
+    [InlineData('·', "one two · | three four five six · seven")]
+    public void Wrapped_text_with_a_break_character_ends_its_lines_after_it_where_one_fits(char breakAfter, string expected)
+    {
+        Text label = UiFactory.Label(_world.Canvas, "Label", "one two · three four five six · seven", UiPlacement.At(UiAnchor.TopLeft, 0, 0, 560, 600));
+        label.wrap = true;
+        label.shrinkToFit = false;
+        label.breakAfter = breakAfter;
+
+        UiDrawList draw = _world.Draw();
+        var lines = new List<string>();
+        for (int i = 0; i < draw.Count; i++)
+        {
+            if (draw[i].Kind == UiDrawKind.Text)
+            {
+                lines.Add(Encoding.UTF8.GetString(draw[i].Utf8!, 0, draw[i].Utf8!.Length - 1));
+            }
+        }
+
+        Assert.Equal(expected, string.Join(" | ", lines));
+    }
+
     [Fact]
     public void Shrink_to_fit_makes_a_long_line_smaller_until_it_fits()
     {

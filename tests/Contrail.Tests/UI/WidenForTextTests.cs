@@ -46,7 +46,10 @@ public sealed class WidenForTextTests
         }
         else
         {
-            Assert.True(Math.Abs(left - 24f) < 0.01f && Math.Abs(right - 24f) < 0.01f, $"{what}: {left} and {right} in from the sides, not out to the edges");
+            // Two lines of about the same length: a little over half the line each, centred, and still read at full size.
+            float balanced = ((needed - 2f * Padding) * 0.62f) + 2f * Padding;
+            Assert.True(Math.Abs(r.width - balanced) < 0.01f && Math.Abs(left - right) < 0.01f, $"{what}: {r.width} wide, {left} and {right} in from the sides, not {balanced} wide in the middle");
+            Assert.True(label.PixelSize >= label.fontSize - 0.01f, $"{what}: the two lines are drawn at {label.PixelSize}, not {label.fontSize}");
             Assert.True(r.height > 54f && Math.Abs(r.y - (room.rect.yMax - 26f - 54f)) < 0.01f, $"{what}: {r.height} high from {r.y}: the second line does not grow it down from its top");
         }
 

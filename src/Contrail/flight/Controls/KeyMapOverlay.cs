@@ -82,6 +82,8 @@ public sealed class KeyMapOverlay : Behaviour
             back.borderWidth = 0f;
             Text text = UiFactory.Label(back, "Caption", KeyboardText, UiPlacement.Stretch(24f, 6f, 24f, 6f), TextStyle.Caption, HorizontalAlign.Center);
             text.color = theme.Text;
+            // On two lines, between two of its parts rather than inside one.
+            text.breakAfter = '·';
             back.gameObject.AddComponent(new WidenForText { label = text });
             overlay = canvas.gameObject.AddComponent(new KeyMapOverlay { panel = back.gameObject, caption = text });
         });
