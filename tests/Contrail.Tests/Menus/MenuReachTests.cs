@@ -149,6 +149,41 @@ public sealed class MenuReachTests
         AssertReachable(menu, "the country step", countries);
     }
 
+    [Fact]
+    public void The_first_visit_s_buttons_keep_off_the_offline_notice_in_every_window_at_every_scale()
+    {
+        using var menu = new MenuGame();
+        menu.Game.Services.Network.Mode = NetworkMode.Off;
+        menu.Load(SceneNames.MainMenu);
+        string offline = AdServicesBuilder.NoNetCanvasName + "/NoNetPanel", window = MainMenuScene.ProfilePanelPath + "/" + MenuUi.WindowName;
+        menu.StepUntil(() => menu.IsShown(offline), 10f, "the offline notice");
+        menu.Get<Button>(window + "/" + ProfilePanel.AvatarStepName + "/" + ProfilePanel.NextName).gameObject.SetActive(true);
+
+        foreach (string step in new[] { ProfilePanel.AvatarStepName, ProfilePanel.CountryStepName })
+        {
+            menu.Game.Find(window + "/" + ProfilePanel.AvatarStepName).SetActive(step == ProfilePanel.AvatarStepName);
+            menu.Game.Find(window + "/" + ProfilePanel.CountryStepName).SetActive(step == ProfilePanel.CountryStepName);
+            var buttons = new List<Button>();
+            menu.Game.Find(window + "/" + step).GetComponentsInChildren(buttons);
+            foreach (int scale in ScreenLayout.UiScales)
+            {
+                ScreenLayout.SetUiScale(menu.Engine, scale);
+                foreach ((int w, int h) in new[] { (1280, 720), (800, 600), (1920, 1080), (2560, 1080) })
+                {
+                    menu.Engine.Display.Resize(w, h);
+                    menu.Ui.Step();
+                    Rect corner = menu.Game.ScreenRectOf(offline);
+                    foreach (Button b in buttons)
+                    {
+                        Rect r = b.rectTransform.screenRect;
+                        Assert.False(b.gameObject.activeInHierarchy && r.x < corner.xMax - 0.5f && corner.x < r.xMax - 0.5f && r.y < corner.yMax - 0.5f && corner.y < r.yMax - 0.5f,
+                            $"{step} {ScreenLayout.At(menu.Engine)}: {b.gameObject.path} at {r} lies under the offline notice at {corner}");
+                    }
+                }
+            }
+        }
+    }
+
     private static void OpenEveryLevel()
     {
         for (int i = 0; i < MainMenuScene.RecoveryLevels; i++)

@@ -27,6 +27,7 @@ internal static class ProfilePanel
     public const string HighlightName = "Highlight";
     public const string TickName = "Tick";
 
+    private const float WindowHeight = 780f;
     private const float AvatarSize = 200f;
     private const float FlagWidth = 220f;
     private const float FlagHeight = 160f;
@@ -37,7 +38,7 @@ internal static class ProfilePanel
         Theme theme = UiSystem.For(canvas.gameObject.engine).Theme;
         Sprite tick = MenuIcons.Tick();
 
-        Image window = MenuUi.Modal(canvas, PanelName, 1400f, 780f);
+        Image window = MenuUi.Modal(canvas, PanelName, 1400f, WindowHeight);
         // A canvas smaller than the window (a larger UI scale) narrows and shortens it to a thin frame of dimming.
         window.gameObject.AddComponent(new FitInParent { sideClearance = 20f, topClearance = 10f, bottomClearance = 10f });
         panel = window.transform.parent!.gameObject;
@@ -115,11 +116,14 @@ internal static class ProfilePanel
         (profile.topcountrygreenimg1, profile.topcountrygreenimg2, profile.topcountrygreenimg3, profile.topcountrygreenimg4, profile.topcountrygreenimg5) = (flagTicks[0], flagTicks[1], flagTicks[2], flagTicks[3], flagTicks[4]);
         (profile.Germanxtx, profile.EastAfricatext, profile.Uae, profile.Japantxt, profile.Gambiatext) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
 
-        MenuUi.Button(countries, "Back", "Back", UiPlacement.At(UiAnchor.BottomLeft, 48f, 40f, 260f, 96f), () =>
+        Button back = MenuUi.Button(countries, "Back", "Back", UiPlacement.At(UiAnchor.BottomLeft, 48f, 40f, 260f, 96f), () =>
         {
             countries.SetActive(false);
             avatars.SetActive(true);
         }, ButtonVariant.Secondary);
+        // A window shortened by a short canvas (a larger UI scale) reaches down to the offline notice
+        // in the window's corner: Back moves right, clear of it, whenever the window is shorter than designed.
+        back.gameObject.AddComponent(new FallbackPlacement { fallback = UiPlacement.At(UiAnchor.BottomLeft, 400f, 40f, 260f, 96f), topClearance = WindowHeight - 40f - 96f - 1f });
         Button confirm = MenuUi.Button(countries, ConfirmName, "Confirm", UiPlacement.At(UiAnchor.BottomRight, 48f, 40f, 300f, 96f), profile.slectbtnclick, ButtonVariant.Success);
         confirm.gameObject.SetActive(false);
         profile.slectbtn = confirm.gameObject;
