@@ -222,6 +222,18 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The height in pixels of the text's lines at <paramref name="pixelSize"/>, broken at <paramref name="width"/>
+    /// when it wraps. It leaves the drawn layout to be made afresh.
+    /// </summary>
+    internal float HeightAt(ITextMeasurer measurer, float pixelSize, float width)
+    {
+        BreakLines(measurer, pixelSize, wrap ? width : float.PositiveInfinity);
+        float block = _lineCount == 0 ? 0f : (_lineCount - 1) * pixelSize * _lineSpacing + pixelSize;
+        _laidVersion = -1;
+        return block;
+    }
+
     /// <summary>Width in pixels of the widest line at the size it would be drawn at.</summary>
     internal float MeasureWidth(ITextMeasurer measurer, float scale, Rect screenRect)
     {

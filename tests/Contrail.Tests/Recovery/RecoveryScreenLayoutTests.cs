@@ -6,6 +6,7 @@ using Contrail.Missions.Recovery;
 using Contrail.Platform;
 using Contrail.Platform.Ads;
 using Contrail.Platform.UI;
+using Contrail.Tests.Harness;
 using Contrail.Tests.UI;
 
 namespace Contrail.Tests.Recovery;
@@ -119,33 +120,70 @@ public sealed class RecoveryScreenLayoutTests
         using var run = new RecoveryWithAds(level: 1, width, height);
         run.Scene.UntilLever();
         Text text = run.Game.Find<Text>(RecoveryScreens.ObjectivePath + "/Text");
-        var draw = new UiDrawList();
         foreach (int scale in ScreenLayout.UiScales)
         {
             ScreenLayout.SetUiScale(run.Game.Engine, scale);
             foreach (RecoveryLevel level in RecoveryLevels.All)
             {
-                string at = $"level {level.number + 1}'s objective {ScreenLayout.At(run.Game.Engine)}";
                 text.text = level.objective;
-                UiSystem.For(run.Game.Engine).Layout();
-                UiSystem.For(run.Game.Engine).BuildDrawList(draw);
-                Rect card = run.Game.ScreenRectOf(RecoveryScreens.ObjectivePath);
-                var lines = new List<string>();
-                for (int i = 0; i < draw.Count; i++)
-                {
-                    string line = draw[i].Kind == UiDrawKind.Text ? System.Text.Encoding.UTF8.GetString(draw[i].Utf8!).TrimEnd('\0') : "";
-                    Rect r = draw[i].Rect;
-                    if (line.Length > 1 && r.x >= card.x && r.x < card.xMax && level.objective.Contains(line, StringComparison.Ordinal))
-                    {
-                        lines.Add(line);
-                        Assert.True(r.y >= card.y && r.yMax <= card.yMax + 0.5f && r.xMax <= card.xMax + 0.5f, $"{at}: \"{line}\" at {r} runs out of the card at {card}");
-                        Assert.True(draw[i].FontSize >= text.fontSize * text.rectTransform.canvasScale * 0.6f, $"{at}: drawn at {draw[i].FontSize} px for {text.fontSize} units");
-                    }
-                }
-
-                Assert.Equal(level.objective.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
+                AssertReadsWhole(run.Game, text, run.Game.ScreenRectOf(RecoveryScreens.ObjectivePath), $"level {level.number + 1}'s objective {ScreenLayout.At(run.Game.Engine)}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(0, 800, 600)]
+    [InlineData(0, 1280, 720)]
+    [InlineData(4, 1280, 720)]
+    [InlineData(4, 1920, 1080)]
+    public void Every_intros_caption_reads_whole_in_the_letterbox_at_every_scale(int shown, int width, int height)
+    {
+        // Offline: nothing over the intro but its own bars.
+        using var game = new GameHarness(new Dictionary<string, string> { ["CONTRAIL_NETWORK"] = "off" });
+        game.Engine.Display.Resize(width, height);
+        new RecoveryScene(game).Load(shown);
+        string bars = $"{GameTScene.LevelsName}/Level{shown}/Intro{shown}/{RecoveryCutScenes.CanvasName}";
+        Assert.True(game.Find(bars).activeInHierarchy, "the intro's letterbox is not up");
+        Text caption = game.Find<Text>(bars + "/Bottom/Caption");
+        // Levels 5 and 10 let the controls out over the bars, so their captions share the narrower place.
+        bool open = RecoveryLevels.All[shown].number is 4 or 9;
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(game.Engine, scale);
+            foreach (RecoveryLevel level in RecoveryLevels.All)
+            {
+                if (level.intro is null || (level.number is 4 or 9) != open)
+                {
+                    continue;
+                }
+
+                caption.text = level.intro;
+                AssertReadsWhole(game, caption, game.ScreenRectOf(bars + "/Bottom"), $"level {level.number + 1}'s intro {ScreenLayout.At(game.Engine)}");
+            }
+        }
+    }
+
+    /// <summary>Every word of <paramref name="text"/> is drawn inside <paramref name="box"/>, at no less than 60% of its size.</summary>
+    private static void AssertReadsWhole(GameHarness game, Text text, Rect box, string at)
+    {
+        UiSystem ui = UiSystem.For(game.Engine);
+        ui.Layout();
+        var draw = new UiDrawList();
+        ui.BuildDrawList(draw);
+        var lines = new List<string>();
+        for (int i = 0; i < draw.Count; i++)
+        {
+            string line = draw[i].Kind == UiDrawKind.Text ? System.Text.Encoding.UTF8.GetString(draw[i].Utf8!).TrimEnd('\0') : "";
+            Rect r = draw[i].Rect;
+            if (line.Length > 1 && r.x >= box.x && r.x < box.xMax && text.text.Contains(line, StringComparison.Ordinal))
+            {
+                lines.Add(line);
+                Assert.True(r.y >= box.y - 0.5f && r.yMax <= box.yMax + 0.5f && r.xMax <= box.xMax + 0.5f, $"{at}: \"{line}\" at {r} runs out of {box}");
+                Assert.True(draw[i].FontSize >= text.fontSize * text.rectTransform.canvasScale * 0.6f, $"{at}: \"{line}\" is drawn at {draw[i].FontSize} px for {text.fontSize} units");
+            }
+        }
+
+        Assert.Equal(text.text.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -277,10 +277,13 @@ public static class RecoveryCutScenes
         UiFactory.Label(top, "Title", title, UiPlacement.Stretch(48f, 24f, 360f, 24f), TextStyle.Heading).color = theme.Accent;
         // Centred between margins that keep it clear of the network notice in the bottom-left corner.
         float side = open ? 520f : 430f;
-        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(side, 14f, side, 14f), TextStyle.Body, HorizontalAlign.Center);
+        Text text = UiFactory.Label(bottom, "Caption", caption, UiPlacement.Stretch(side, 4f, side, 4f), TextStyle.Body, HorizontalAlign.Center);
         text.color = theme.Text;
         text.wrap = true;
-        text.shrinkToFit = false;
+        // A narrower canvas (a larger UI scale) wraps it to more lines than the bar holds: it goes smaller, down to a size still read easily.
+        text.minFontSize = text.fontSize * 0.6f;
+        // Where even that needs more lines than the bar holds (the narrow room between the stick and the turbo), the bar grows up to hold them.
+        bottom.gameObject.AddComponent(new GrowToText { text = text, mostHeight = 320f });
         Button button = UiFactory.Button(canvas, SkipName, "SKIP ▶", UiPlacement.At(UiAnchor.TopRight, 36f, 20f, 240f, 80f), ButtonVariant.Secondary);
         button.onClick.AddListener(skip);
     }
