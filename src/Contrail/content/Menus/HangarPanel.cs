@@ -92,7 +92,7 @@ internal static class HangarPanel
         // A short canvas (a larger UI scale) would lay it over the buy and watch buttons: it takes the
         // height between them and the title instead, its parts closer together, and the padlock, the
         // price and the arrows it lies over step aside while it is up. Placed before the row narrows it.
-        const float messageTop = MenuUi.Margin + 88f + 12f, messageBottom = 48f + 100f + 12f;
+        const float messageTop = MenuUi.Margin + MenuUi.CoinsHeight + 16f, messageBottom = 48f + 100f + 12f;
         message.gameObject.AddComponent(new FallbackPlacement
         {
             fallback = new UiPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(AircraftX, (messageTop - messageBottom) / 2f), new Vector2(MessageWidth, -(messageTop + messageBottom))),
