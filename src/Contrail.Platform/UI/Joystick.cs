@@ -20,6 +20,12 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
     [NonCopied]
     private Vector2 _external;
 
+    [NonCopied]
+    private Vector2 _knobShare = new(float.NaN, float.NaN);
+
+    [NonCopied]
+    private Vector2 _knobDesigned;
+
     public RectTransform? knob { get; set; }
 
     /// <summary>How far the knob travels, as a share of the base's radius.</summary>
@@ -86,9 +92,27 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
 
     protected override void OnDisable() => Release();
 
+    // Before any layout, while the base and the knob have their designed sizes.
+    protected override void Awake() => DesignedShare();
+
+    private void DesignedShare()
+    {
+        Vector2 designed = rectTransform.sizeDelta;
+        bool fixedSizes = knob is { isDestroyed: false } k && designed.X > 0f && designed.Y > 0f && k.anchorMin == k.anchorMax
+            && rectTransform.anchorMin == rectTransform.anchorMax;
+        _knobShare = fixedSizes ? new Vector2(knob!.sizeDelta.X / designed.X, knob.sizeDelta.Y / designed.Y) : Vector2.Zero;
+        _knobDesigned = fixedSizes ? knob!.sizeDelta : Vector2.Zero;
+    }
+
     internal override void OnLayout(UiSystem system, Rect rect)
     {
-        if (isHeld || knob is null || knob.isDestroyed)
+        if (knob is null || knob.isDestroyed)
+        {
+            return;
+        }
+
+        KeepKnobShare(rect);
+        if (isHeld)
         {
             return;
         }
@@ -96,6 +120,29 @@ public sealed class Joystick : UiBehaviour, IPointerPressHandler, IDragHandler
         // Reference units here, like the knob's own position; screen y grows downward.
         float radius = MathF.Min(rect.width, rect.height) * 0.5f * _handleRange;
         knob.anchoredPosition = new Vector2(_external.X, -_external.Y) * radius;
+    }
+
+    /// <summary>
+    /// A base laid out smaller than designed (where room runs out) keeps its knob at the knob's
+    /// designed share of it, so the knob never covers the base it moves in; as designed, nothing changes.
+    /// </summary>
+    private void KeepKnobShare(Rect rect)
+    {
+        if (float.IsNaN(_knobShare.X))
+        {
+            DesignedShare();
+        }
+
+        if (_knobShare == Vector2.Zero)
+        {
+            return;
+        }
+
+        var size = Vector2.Min(_knobDesigned, new Vector2(rect.width, rect.height) * _knobShare);
+        if (knob!.sizeDelta != size)
+        {
+            knob.sizeDelta = size;
+        }
     }
 
     private void Track(Vector2 screenPoint)

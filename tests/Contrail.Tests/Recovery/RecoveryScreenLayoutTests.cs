@@ -113,6 +113,67 @@ public sealed class RecoveryScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(1, 800, 600)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(4, 1280, 720)]
+    public void The_throttle_hints_words_and_hand_lie_clear_of_the_huds_panels_and_the_intros_top_bar(int level, int width, int height)
+    {
+        using var run = new RecoveryWithAds(level, width, height);
+        Ads_Calling.Live!.Banner_Show();
+        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.Game.StepUntil(() => run.Game.Find(RecoveryScreens.HandPath).activeInHierarchy, 60 * 10, "the throttle hint");
+        // Level 5 lets the player throttle up during its intro: the hint is over the letterbox then.
+        string bars = $"{GameTScene.LevelsName}/Level{level}/Intro{level}/{RecoveryCutScenes.CanvasName}";
+        bool intro = run.Game.Engine.FindByPath(bars) is { activeInHierarchy: true };
+        Assert.Equal(level == 4, intro);
+        // The world holds still (the intro with it); the hand moves in real time.
+        run.Game.Engine.Clock.timeScale = 0f;
+
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            var others = new List<(string What, Rect At)>();
+            foreach (string root in intro ? new[] { bars + "/Top", bars + "/" + RecoveryCutScenes.SkipName } : [RecoveryScreens.HudName, RecoveryScreens.ObjectivePath])
+            {
+                GameObject top = run.Game.Find(root);
+                if (top.GetComponent<Canvas>() is null)
+                {
+                    others.Add((root, run.Game.ScreenRectOf(root)));
+                    continue;
+                }
+
+                for (int i = 0; i < top.transform.childCount; i++)
+                {
+                    GameObject part = top.transform.GetChild(i).gameObject;
+                    if (part.activeInHierarchy && part.GetComponent<Graphic>() is not null)
+                    {
+                        others.Add((part.path, part.GetComponent<RectTransform>()!.screenRect));
+                    }
+                }
+            }
+
+            // Through a whole push of the hand.
+            for (int frame = 0; frame < 100; frame += 5)
+            {
+                run.Game.Step(5);
+                UiSystem.For(run.Game.Engine).Layout();
+                foreach (string part in new[] { RecoveryScreens.HandPath + "/Bubble", RecoveryScreens.HandPath + "/Hand" })
+                {
+                    Rect r = run.Game.ScreenRectOf(part);
+                    Assert.True(r.y >= -0.5f && r.yMax <= height + 0.5f, $"{ScreenLayout.At(run.Game.Engine)}: {part} at {r} leaves the window");
+                    foreach ((string what, Rect at) in others)
+                    {
+                        Assert.False(Shrunk(r).Overlaps(Shrunk(at)), $"{ScreenLayout.At(run.Game.Engine)}: {part} at {r} overlaps {what} at {at}");
+                    }
+                }
+            }
+        }
+    }
+
+    private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
+
+    [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     public void Every_levels_objective_reads_whole_inside_its_card_at_every_scale(int width, int height)

@@ -49,6 +49,22 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(centre, Driver.ScreenRectOf(Path + "/Knob").center);
     }
 
+    [Theory]
+    [InlineData(320f)]
+    [InlineData(128f)]
+    public void The_knob_keeps_its_share_of_a_base_made_smaller_and_centred_in_it(float side)
+    {
+        Driver.Step();
+        _stick.rectTransform.sizeDelta = new Vector2(side, side);
+        Driver.Step();
+
+        Rect basis = Driver.ScreenRectOf(Path);
+        Rect knob = Driver.ScreenRectOf(Path + "/Knob");
+        Assert.Equal(basis.width * 0.42f, knob.width, 1);
+        Assert.Equal(basis.height * 0.42f, knob.height, 1);
+        Assert.True(Vector2.Distance(basis.center, knob.center) < 0.01f, $"the knob's centre {knob.center} is off the base's {basis.center}");
+    }
+
     [Fact]
     public void At_rest_it_reads_zero()
     {

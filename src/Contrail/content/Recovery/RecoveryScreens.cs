@@ -37,6 +37,9 @@ public static class RecoveryScreens
     /// <summary>Where the speed and height readout stands: left of the pause button, 20 units right of the left column at its narrowest.</summary>
     public static readonly UiPlacement InstrumentsPlacement = UiPlacement.At(UiAnchor.TopRight, 250f, 24f, 360f, 200f);
 
+    /// <summary>How far down from the canvas's top the throttle hint keeps: under the speed readout (and the cut scenes' top bar) at its designed size.</summary>
+    public const float HintTopClearance = 236f;
+
     /// <summary>The room the readout leaves under it to the launch button, which stands 450 units above the canvas's foot: on a short canvas it shortens.</summary>
     public const float InstrumentsBottomClearance = 462f;
     public const string PausePanelPath = PanelsName + "/PausePanel";
@@ -159,14 +162,29 @@ public static class RecoveryScreens
 
         // Beside the slider's lower end, where the thumb starts the push.
         RectTransform hint = UiFactory.Container(lever, "HandOnLever", UiPlacement.At(UiAnchor.BottomRight, 200f, 100f, 360f, 600f));
+        // Below the top row (the speed readout, the cut scenes' top bar), however short the canvas.
+        hint.gameObject.AddComponent(new FitInParent { topClearance = HintTopClearance });
         Image bubble = UiFactory.Panel(hint, "Bubble", UiPlacement.At(UiAnchor.Top, -40f, 0f, 330f, 120f));
         bubble.color = theme.Accent;
         bubble.borderWidth = 0f;
         bubble.raycastTarget = false;
-        UiFactory.Label(bubble, "Text", "PUSH THE THROTTLE UP", UiPlacement.Stretch(16f, 10f, 16f, 10f), TextStyle.Button, HorizontalAlign.Center).color = theme.Text;
-        UiFactory.Label(hint, "Arrow", "↑", UiPlacement.At(UiAnchor.Top, 110f, 130f, 80f, 90f), TextStyle.Title, HorizontalAlign.Center).color = theme.Accent;
+        Text bubbleText = UiFactory.Label(bubble, "Text", "PUSH THE THROTTLE UP", UiPlacement.Stretch(16f, 10f, 16f, 10f), TextStyle.Button, HorizontalAlign.Center);
+        bubbleText.color = theme.Text;
+        Text arrow = UiFactory.Label(hint, "Arrow", "↑", UiPlacement.At(UiAnchor.Top, 110f, 130f, 80f, 90f), TextStyle.Title, HorizontalAlign.Center);
+        arrow.color = theme.Accent;
         RectTransform hand = Hand(hint, theme);
-        hint.gameObject.AddComponent(new HandHint { hand = hand, travel = 300f });
+        // In a shortened hint the words stand left of the hand, low where the turbo comes once the throttle is up,
+        // narrow, its words on two lines, so the parked aircraft in the middle stays in sight.
+        UiPlacement besideHand = UiPlacement.At(UiAnchor.BottomLeft, 15f, 40f, 200f, 120f);
+        hint.gameObject.AddComponent(new HandHint
+        {
+            hand = hand,
+            travel = 300f,
+            bubble = bubble.rectTransform,
+            words = bubbleText,
+            besideHand = besideHand,
+            arrow = arrow.gameObject,
+        });
         hint.gameObject.SetActive(false);
         mission.HandOnLever = hint.gameObject;
     }
