@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Contrail.Platform.UI;
 
 /// <summary>
@@ -7,12 +9,15 @@ namespace Contrail.Platform.UI;
 /// above the parent's foot, each object moving up and shortening by the same share, so the gaps keep
 /// their proportions and the column keeps its order. Wherever the column fits it is laid out exactly
 /// as designed. Every object of the column carries one with the same three figures, in the parent's
-/// reference units; only an object anchored and pivoted at its parent's top is moved.
+/// reference units; only an object anchored and pivoted at its parent's top is moved. A button's
+/// label, stretched over it inside its padding, has its padding above and below squeezed by the same
+/// share, so a squeezed button's words keep the larger part of their size.
 /// </summary>
 public sealed class ColumnFit : UiBehaviour
 {
     private float _designedTop = float.NaN;
     private float _designedHeight;
+    private Vector2 _labelPadding = new(float.NaN);
 
     /// <summary>Where the column's squeezable stretch starts, down from the parent's top; nothing above it moves.</summary>
     public float from { get; set; }
@@ -52,8 +57,8 @@ public sealed class ColumnFit : UiBehaviour
 
         float share = ShareFor(parent.rect.height, from, to, bottomClearance);
         float top = _designedTop > from ? from + (_designedTop - from) * share : _designedTop;
-        var position = new System.Numerics.Vector2(rt.anchoredPosition.X, top);
-        var size = new System.Numerics.Vector2(rt.sizeDelta.X, _designedHeight * share);
+        var position = new Vector2(rt.anchoredPosition.X, top);
+        var size = new Vector2(rt.sizeDelta.X, _designedHeight * share);
         if (rt.anchoredPosition != position)
         {
             rt.anchoredPosition = position;
@@ -62,6 +67,30 @@ public sealed class ColumnFit : UiBehaviour
         if (rt.sizeDelta != size)
         {
             rt.sizeDelta = size;
+        }
+
+        SqueezeLabelPadding(share);
+    }
+
+    private void SqueezeLabelPadding(float share)
+    {
+        if (GetComponent<Button>()?.label?.rectTransform is not { } label || label.anchorMin != Vector2.Zero || label.anchorMax != Vector2.One)
+        {
+            return;
+        }
+
+        if (float.IsNaN(_labelPadding.X))
+        {
+            // Down from the button's top edge and up from its foot, as designed.
+            _labelPadding = new Vector2(label.offsetMin.Y, -label.offsetMax.Y);
+        }
+
+        var min = new Vector2(label.offsetMin.X, _labelPadding.X * share);
+        var max = new Vector2(label.offsetMax.X, -_labelPadding.Y * share);
+        if (label.offsetMin != min || label.offsetMax != max)
+        {
+            label.offsetMin = min;
+            label.offsetMax = max;
         }
     }
 }

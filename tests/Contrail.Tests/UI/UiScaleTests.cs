@@ -118,10 +118,15 @@ public sealed class UiScaleTests
                 menu.Game.Step(2);
                 string at = $"{what} at UI scale {percent}% (drawn at {ui.UiScalePercent}%)";
                 ScreenLayout.AssertButtonsApartAndInside(menu.Game.Find(MainMenuScene.MainPanelPath), at);
+                // Drawn, so each label has picked the size its squeezed button holds.
+                ui.BuildDrawList(new UiDrawList());
                 foreach (string path in column)
                 {
                     Rect r = menu.Game.ScreenRectOf(path);
                     Assert.True(clear(r), $"{path} at {r} is not clear {at}");
+                    Text label = menu.Game.Find(path + "/Label").GetComponent<Text>()!;
+                    float designed = label.fontSize * label.rectTransform.canvasScale;
+                    Assert.True(label.PixelSize >= designed * 0.6f, $"{path}'s label is drawn at {label.PixelSize:0.0} px of {designed:0.0} {at}");
                 }
             }
         }
