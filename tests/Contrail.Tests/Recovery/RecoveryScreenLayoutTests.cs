@@ -174,6 +174,49 @@ public sealed class RecoveryScreenLayoutTests
     private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
 
     [Theory]
+    [InlineData(RecoveryScreens.PausePanelPath)]
+    [InlineData(RecoveryScreens.FailPanelPath)]
+    [InlineData(RecoveryScreens.CompletePanelPath)]
+    public void Offline_a_flight_panels_card_and_its_words_keep_clear_of_the_offline_notice_in_every_window_at_every_scale(string panel)
+    {
+        using var game = new GameHarness(new Dictionary<string, string> { ["CONTRAIL_NETWORK"] = "off" });
+        var scene = new RecoveryScene(game);
+        scene.Load(1);
+        scene.UntilLever();
+        string offline = AdServicesBuilder.NoNetCanvasName + "/NoNetPanel";
+        game.StepUntil(() => game.Engine.FindByPath(offline) is { activeInHierarchy: true }, 600, "the offline notice");
+        if (panel == RecoveryScreens.PausePanelPath)
+        {
+            scene.Mission.Pausebtn();
+        }
+        else if (panel == RecoveryScreens.FailPanelPath)
+        {
+            scene.Mission.FailLevel();
+        }
+        else
+        {
+            scene.Mission.CompleteLevel();
+        }
+
+        game.Step(2);
+        Text line = game.Find<Text>(panel + "/Card/Text");
+        foreach ((int w, int h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+        {
+            game.Engine.Display.Resize(w, h);
+            foreach (int scale in ScreenLayout.UiScales)
+            {
+                ScreenLayout.SetUiScale(game.Engine, scale);
+                game.Step();
+                string at = $"{panel} {ScreenLayout.At(game.Engine)}";
+                Rect notice = game.ScreenRectOf(offline);
+                Rect card = game.ScreenRectOf(panel + "/Card");
+                Assert.False(Shrunk(card).Overlaps(Shrunk(notice)), $"{at}: the card at {card} runs under the offline notice at {notice}");
+                AssertReadsWhole(game, line, card, at);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     public void Every_levels_objective_reads_whole_inside_its_card_at_every_scale(int width, int height)

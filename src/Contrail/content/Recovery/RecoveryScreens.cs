@@ -61,8 +61,11 @@ public static class RecoveryScreens
 
     private static readonly Color Dim = new(6, 10, 18, 170);
 
-    /// <summary>The least room, in reference units, a panel's card keeps above and below it when the window is short of room for it.</summary>
-    private const float CardClearance = 16f;
+    /// <summary>
+    /// The least room, in reference units, a panel's card keeps above and below it when the window
+    /// is short of room for it: clear of the offline notice, which stands 68 units high in the bottom-left corner.
+    /// </summary>
+    private const float CardClearance = 72f;
 
     /// <summary>Builds the screens and hands them to <paramref name="mission"/>; returns the HUD's canvas for more readouts.</summary>
     public static Canvas Build(Engine engine, GameManagerRecovery mission, FlightControls controls, IReadOnlyList<RecoveryLevel> levels, RecoveryLevel shown)
@@ -341,7 +344,8 @@ public static class RecoveryScreens
         Text line = UiFactory.Label(card, "Text", text, UiPlacement.Row(80f, 134f, 60f, 60f), TextStyle.Caption, HorizontalAlign.Center);
         line.color = theme.MutedText;
         line.wrap = true;
-        line.shrinkToFit = false;
+        // A card shortened to its room keeps its line whole, smaller down to a size still read easily.
+        line.minFontSize = line.fontSize * 0.6f;
         SqueezedWith(line.rectTransform, height);
         return card;
     }
