@@ -69,28 +69,6 @@ public sealed class ColumnFit : UiBehaviour
             rt.sizeDelta = size;
         }
 
-        SqueezeLabelPadding(share);
-    }
-
-    private void SqueezeLabelPadding(float share)
-    {
-        if (GetComponent<Button>()?.label?.rectTransform is not { } label || label.anchorMin != Vector2.Zero || label.anchorMax != Vector2.One)
-        {
-            return;
-        }
-
-        if (float.IsNaN(_labelPadding.X))
-        {
-            // Down from the button's top edge and up from its foot, as designed.
-            _labelPadding = new Vector2(label.offsetMin.Y, -label.offsetMax.Y);
-        }
-
-        var min = new Vector2(label.offsetMin.X, _labelPadding.X * share);
-        var max = new Vector2(label.offsetMax.X, -_labelPadding.Y * share);
-        if (label.offsetMin != min || label.offsetMax != max)
-        {
-            label.offsetMin = min;
-            label.offsetMax = max;
-        }
+        LabelPadding.Squeeze(this, ref _labelPadding, share);
     }
 }

@@ -8,11 +8,14 @@ namespace Contrail.Platform.UI;
 /// its order and proportions and stays inside. Wherever the group fits it is laid out exactly as
 /// designed. Every object of the group carries one with the same two figures, in the parent's
 /// reference units; only an object anchored and pivoted at its parent's vertical middle is moved.
+/// A button's label has its padding above and below squeezed by the same share, so its words keep
+/// the larger part of their size.
 /// </summary>
 public sealed class MiddleFit : UiBehaviour
 {
     private float _designedY = float.NaN;
     private float _designedHeight;
+    private System.Numerics.Vector2 _labelPadding = new(float.NaN);
 
     /// <summary>The group's whole height as designed.</summary>
     public float height { get; set; }
@@ -51,5 +54,7 @@ public sealed class MiddleFit : UiBehaviour
         {
             rt.sizeDelta = size;
         }
+
+        LabelPadding.Squeeze(this, ref _labelPadding, share);
     }
 }

@@ -174,6 +174,57 @@ public sealed class RecoveryScreenLayoutTests
     private static Rect Shrunk(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
 
     [Theory]
+    [InlineData(RecoveryScreens.PausePanelPath, 1280, 720)]
+    [InlineData(RecoveryScreens.FailPanelPath, 800, 600)]
+    [InlineData(RecoveryScreens.CompletePanelPath, 1920, 1080)]
+    public void Under_the_top_banner_a_flight_panels_buttons_read_at_a_readable_size_at_every_scale(string panel, int width, int height)
+    {
+        using var run = new RecoveryWithAds(level: 1, width, height);
+        Ads_Calling.Live!.Banner_Show();
+        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.Scene.UntilLever();
+        if (panel == RecoveryScreens.PausePanelPath)
+        {
+            run.Scene.Mission.Pausebtn();
+        }
+        else if (panel == RecoveryScreens.FailPanelPath)
+        {
+            run.Scene.Mission.FailLevel();
+        }
+        else
+        {
+            run.Scene.Mission.CompleteLevel();
+        }
+
+        run.Game.Step(2);
+        var buttons = new List<Button>();
+        run.Game.Find(panel).GetComponentsInChildren(buttons);
+        UiSystem ui = UiSystem.For(run.Game.Engine);
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(run.Game.Engine, scale);
+            run.Game.Step();
+            foreach (Button button in buttons)
+            {
+                if (!button.gameObject.activeInHierarchy || button.label is not { } label || label.text.Length == 0)
+                {
+                    continue;
+                }
+
+                Rect r = label.rectTransform.screenRect;
+                label.MeasureWidth(ui.TextMeasurer, label.rectTransform.canvasScale, r);
+                float designed = label.fontSize * label.rectTransform.canvasScale;
+                Assert.True(label.PixelSize >= designed * 0.6f, $"{panel} {ScreenLayout.At(run.Game.Engine)}: \"{label.text}\" is drawn at {label.PixelSize} px of {designed}");
+                // The panel's own buttons stay a finger's size from 1280x720 up (the native ad's are the ad layer's).
+                if (height >= 720 && !button.gameObject.path.Contains(NativeAdPanelBuilder.SlotName, StringComparison.Ordinal))
+                {
+                    Assert.True(button.rectTransform.screenRect.height >= 44f, $"{panel} {ScreenLayout.At(run.Game.Engine)}: {button.gameObject.path} is {button.rectTransform.screenRect.height} px high");
+                }
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(RecoveryScreens.PausePanelPath)]
     [InlineData(RecoveryScreens.FailPanelPath)]
     [InlineData(RecoveryScreens.CompletePanelPath)]

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Contrail.Platform.UI;
+
+/// <summary>
+/// For the parts that shorten a button where room runs out: its label, stretched over it inside its
+/// padding, has the padding above and below squeezed by the same share, so a shortened button's
+/// words keep the larger part of their size.
+/// </summary>
+internal static class LabelPadding
+{
+    /// <param name="designed">The padding down from the top edge and up from the foot as designed; NaN until first seen.</param>
+    public static void Squeeze(UiBehaviour owner, ref Vector2 designed, float share)
+    {
+        if (owner.GetComponent<Button>()?.label?.rectTransform is not { } label || label.anchorMin != Vector2.Zero || label.anchorMax != Vector2.One)
+        {
+            return;
+        }
+
+        if (float.IsNaN(designed.X))
+        {
+            designed = new Vector2(label.offsetMin.Y, -label.offsetMax.Y);
+        }
+
+        var min = new Vector2(label.offsetMin.X, designed.X * share);
+        var max = new Vector2(label.offsetMax.X, -designed.Y * share);
+        if (label.offsetMin != min || label.offsetMax != max)
+        {
+            label.offsetMin = min;
+            label.offsetMax = max;
+        }
+    }
+}
