@@ -22,11 +22,7 @@ public sealed class RecoveryScreenLayoutTests
     public void In_flight_under_the_top_banner_the_huds_panels_and_the_flight_controls_do_not_overlap(int width, int height)
     {
         using var run = new RecoveryWithAds(level: 1, width, height);
-        Ads_Calling.Live!.Banner_Show();
-        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
-        run.Scene.UntilLever();
-        run.Scene.Throttle(0.5f);
-        run.Game.Step(2);
+        run.RollUnderTopBanner();
         Assert.True(UiSystem.For(run.Game.Engine).ReservedTop > 0f, "no band kept for the top banner");
 
         foreach (int scale in ScreenLayout.UiScales)
@@ -44,8 +40,7 @@ public sealed class RecoveryScreenLayoutTests
     public void Out_of_the_mission_area_under_the_top_banner_the_warning_lies_clear_of_the_huds_panels(int width, int height)
     {
         using var run = new RecoveryWithAds(level: 1, width, height);
-        Ads_Calling.Live!.Banner_Show();
-        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.ShowTopBanner();
         run.Scene.UntilLever();
         run.Scene.Throttle(0.8f);
         MissionArea area = GameObject.FindFirstObjectByType<MissionArea>()!;
@@ -78,11 +73,7 @@ public sealed class RecoveryScreenLayoutTests
     public void In_engine_trouble_under_the_top_banner_the_warning_lies_clear_of_the_huds_panels_and_the_flight_controls(int width, int height)
     {
         using var run = new RecoveryWithAds(level: 1, width, height);
-        Ads_Calling.Live!.Banner_Show();
-        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
-        run.Scene.UntilLever();
-        run.Scene.Throttle(0.5f);
-        run.Game.Step(2);
+        run.RollUnderTopBanner();
         GameObject warning = run.Game.Find(RecoveryScreens.WarningPath);
 
         foreach (int scale in ScreenLayout.UiScales)
@@ -120,8 +111,7 @@ public sealed class RecoveryScreenLayoutTests
     public void The_throttle_hints_words_and_hand_lie_clear_of_the_huds_panels_and_the_intros_top_bar(int level, int width, int height)
     {
         using var run = new RecoveryWithAds(level, width, height);
-        Ads_Calling.Live!.Banner_Show();
-        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.ShowTopBanner();
         run.Game.StepUntil(() => run.Game.Find(RecoveryScreens.HandPath).activeInHierarchy, 60 * 10, "the throttle hint");
         // Level 5 lets the player throttle up during its intro: the hint is over the letterbox then.
         string bars = $"{GameTScene.LevelsName}/Level{level}/Intro{level}/{RecoveryCutScenes.CanvasName}";
@@ -180,8 +170,7 @@ public sealed class RecoveryScreenLayoutTests
     public void Under_the_top_banner_a_flight_panels_buttons_read_at_a_readable_size_at_every_scale(string panel, int width, int height)
     {
         using var run = new RecoveryWithAds(level: 1, width, height);
-        Ads_Calling.Live!.Banner_Show();
-        run.Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+        run.ShowTopBanner();
         run.Scene.UntilLever();
         if (panel == RecoveryScreens.PausePanelPath)
         {

@@ -46,6 +46,22 @@ internal sealed class RecoveryWithAds : IDisposable
     /// <summary>Square or adaptive banner clicks logged so far.</summary>
     public int BannerClicks => Game.Log.Lines.Count(l => l.Line.EndsWith("Banner view was clicked.", StringComparison.Ordinal));
 
+    /// <summary>Shows the top banner and steps until it is drawn.</summary>
+    public void ShowTopBanner()
+    {
+        Ads_Calling.Live!.Banner_Show();
+        Game.StepUntil(() => AdsManagers.Live!.adpbannerView is { IsVisible: true }, 120, "the top banner");
+    }
+
+    /// <summary>Shows the top banner, then rolls on the runway at <paramref name="throttle"/> with the lever up.</summary>
+    public void RollUnderTopBanner(float throttle = 0.5f)
+    {
+        ShowTopBanner();
+        Scene.UntilLever();
+        Scene.Throttle(throttle);
+        Game.Step(2);
+    }
+
     /// <summary>Clicks the centre of what is at <paramref name="path"/> as the pointer does.</summary>
     public void Tap(string path) => Game.ClickAt(Game.ScreenPointOf(path));
 
