@@ -1,3 +1,4 @@
+using System.Globalization;
 using Contrail.Ads;
 using Contrail.Content.Menus;
 using Contrail.Core;
@@ -52,6 +53,49 @@ public sealed class MenuReachTests
         Assert.True(menu.IsShown(path), $"{what}: {path} is not shown");
 
         AssertReachable(menu, what, path);
+    }
+
+    [Fact]
+    public void A_locked_level_s_padlock_keeps_off_its_number_up_to_two_digits()
+    {
+        using var menu = new MenuGame();
+        menu.SkipFirstVisit();
+        menu.Load(SceneNames.MainMenu);
+        KeyboardMenuTests.Run(menu, "Enter Enter Right Enter wait:6.5 Enter");
+        string path = MainMenuScene.RecoveryLevelsPath;
+        Assert.True(menu.IsShown(path), "the recovery levels are not shown");
+
+        UiSystem ui = UiSystem.For(menu.Engine);
+        foreach (int scale in ScreenLayout.UiScales)
+        {
+            ScreenLayout.SetUiScale(menu.Engine, scale);
+            menu.Ui.Step();
+            ui.Layout();
+            var draw = new UiDrawList();
+            ui.BuildDrawList(draw);
+            for (int level = 2; level <= 10; level++)
+            {
+                string button = MainMenuScene.LevelPath(path, level - 1);
+                string number = level.ToString(CultureInfo.InvariantCulture);
+                Rect box = menu.Game.ScreenRectOf(button);
+                Rect padlock = menu.Game.ScreenRectOf(button + "/" + LevelList.LockName + "/Padlock");
+                Rect? drawn = null;
+                for (int i = 0; i < draw.Count; i++)
+                {
+                    Rect r = draw[i].Rect;
+                    if (draw[i].Kind == UiDrawKind.Text && r.x >= box.x && r.xMax <= box.xMax && r.y >= box.y && r.yMax <= box.yMax
+                        && System.Text.Encoding.UTF8.GetString(draw[i].Utf8!).TrimEnd('\0') == number)
+                    {
+                        drawn = r;
+                    }
+                }
+
+                Assert.True(drawn is not null, $"level {number}'s number is not drawn at {scale}%");
+                Rect n = drawn!.Value;
+                Assert.False(n.x < padlock.xMax && padlock.x < n.xMax && n.y < padlock.yMax && padlock.y < n.yMax,
+                    $"level {number}'s number at {n} lies under its padlock at {padlock} at {scale}%");
+            }
+        }
     }
 
     [Theory]

@@ -67,7 +67,8 @@ internal static class LevelList
 
             Image overlay = UiFactory.Image(button, LockName, UiPlacement.Fill, theme.Field.WithAlpha(0.55f));
             overlay.cornerRadius = theme.Button.CornerRadius;
-            MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 14f, 14f, 52f, 52f), theme.Text.WithAlpha(0.9f));
+            // Small enough in its corner to keep off a two-digit number.
+            MenuUi.Picture(overlay, "Padlock", padlock, UiPlacement.At(UiAnchor.TopRight, 10f, 10f, 40f, 40f), theme.Text.WithAlpha(0.9f));
             overlay.transform.SetSiblingIndex(0);
 
             // The list opens on its first level for the keyboard and the pad, not on Back.
