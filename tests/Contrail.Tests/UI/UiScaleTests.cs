@@ -74,7 +74,7 @@ public sealed class UiScaleTests
         }
         else
         {
-            // A 4:3 window still holds more than the old 125% cap of 16:9 windows.
+            // A 4:3 window holds more than 125%, but not the whole 150%.
             Assert.InRange(ui.UiScalePercent, 126, 149);
             Assert.Equal($"At {width}x{height} the UI is drawn at {ui.UiScalePercent}%", ui.UiScaleNote);
             Assert.Equal(1, CapLines(game));
