@@ -59,15 +59,8 @@ public sealed class ColumnFit : UiBehaviour
         float top = _designedTop > from ? from + (_designedTop - from) * share : _designedTop;
         var position = new Vector2(rt.anchoredPosition.X, top);
         var size = new Vector2(rt.sizeDelta.X, _designedHeight * share);
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
 
         LabelPadding.Squeeze(this, ref _labelPadding, share);
     }

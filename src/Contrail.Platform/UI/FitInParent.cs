@@ -50,10 +50,7 @@ public sealed class FitInParent : UiBehaviour
         }
 
         var size = new Vector2(rt.anchorMin.X == rt.anchorMax.X ? width : rt.sizeDelta.X, rt.anchorMin.Y == rt.anchorMax.Y ? height : rt.sizeDelta.Y);
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.sizeDelta = size;
     }
 
     /// <summary>The largest size up to <paramref name="designed"/> that keeps both clearances along one axis about a fixed pivot.</summary>

@@ -24,6 +24,7 @@ internal static class LabelPadding
 
         var min = new Vector2(label.offsetMin.X, designed.X * share);
         var max = new Vector2(label.offsetMax.X, -designed.Y * share);
+        // Offsets are worked out from the position and size: set only on a change, so the round trip adds no drift frame after frame.
         if (label.offsetMin != min || label.offsetMax != max)
         {
             label.offsetMin = min;

@@ -45,15 +45,8 @@ public sealed class MiddleFit : UiBehaviour
         float share = ShareFor(parent.rect.height, height, clearance);
         var position = new System.Numerics.Vector2(rt.anchoredPosition.X, _designedY * share);
         var size = new System.Numerics.Vector2(rt.sizeDelta.X, _designedHeight * share);
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
 
         LabelPadding.Squeeze(this, ref _labelPadding, share);
     }

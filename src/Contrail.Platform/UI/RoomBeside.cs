@@ -93,16 +93,7 @@ public sealed class RoomBeside : UiBehaviour
 
     private static void Set(RectTransform rt, float x, float width)
     {
-        var position = new System.Numerics.Vector2(x, rt.anchoredPosition.Y);
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        var size = new System.Numerics.Vector2(width, rt.sizeDelta.Y);
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.anchoredPosition = rt.anchoredPosition with { X = x };
+        rt.sizeDelta = rt.sizeDelta with { X = width };
     }
 }

@@ -75,14 +75,7 @@ public sealed class RowFit : UiBehaviour
 
         var position = new System.Numerics.Vector2(x, rt.anchoredPosition.Y);
         var size = new System.Numerics.Vector2(newWidth, rt.sizeDelta.Y);
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
     }
 }

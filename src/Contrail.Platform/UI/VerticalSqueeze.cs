@@ -9,13 +9,14 @@ namespace Contrail.Platform.UI;
 /// anchored to and its fixed height (or, stretched, its margins) shrink by the parent's share of
 /// that height, so the parts come closer and flatter together in the same order, with gaps in the
 /// same proportions. Widths and font sizes are left as they are; a label that no longer fits its
-/// band shrinks its own text. Every part of one parent carries one with the same figure, in the
-/// parent's reference units.
+/// band shrinks its own text, and a button's label has its padding squeezed by the same share.
+/// Every part of one parent carries one with the same figure, in the parent's reference units.
 /// </summary>
 public sealed class VerticalSqueeze : UiBehaviour
 {
     private Vector2 _designedPosition = new(float.NaN, float.NaN);
     private Vector2 _designedSize;
+    private Vector2 _labelPadding = new(float.NaN);
 
     /// <summary>The parent height the part was laid out for: at or above it nothing moves.</summary>
     public float leastHeight { get; set; }
@@ -47,14 +48,8 @@ public sealed class VerticalSqueeze : UiBehaviour
         float across = keepShape ? share : 1f;
         var position = new Vector2(keepShape ? _designedPosition.X * across : rt.anchoredPosition.X, _designedPosition.Y * share);
         var size = new Vector2(keepShape ? _designedSize.X * across : rt.sizeDelta.X, _designedSize.Y * share);
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        LabelPadding.Squeeze(this, ref _labelPadding, share);
     }
 }

@@ -86,8 +86,8 @@ public sealed class WidenForText : UiBehaviour
         lines = count;
         label.wrap = count > 1 || _wrap;
         // The top edge stays where it was designed: a second line grows the panel down, into the room under it.
-        var position = new System.Numerics.Vector2((left - right) * 0.5f, _y + (rt.pivot.Y * (height - _height)));
-        Apply(rt, position, new System.Numerics.Vector2(-(left + right), height));
+        rt.anchoredPosition = new System.Numerics.Vector2((left - right) * 0.5f, _y + (rt.pivot.Y * (height - _height)));
+        rt.sizeDelta = new System.Numerics.Vector2(-(left + right), height);
     }
 
     /// <summary>The label's one-line width in reference units as drawn at this scale, measured again only when its text, size or scale changes.</summary>
@@ -104,18 +104,5 @@ public sealed class WidenForText : UiBehaviour
         }
 
         return _measuredWidth;
-    }
-
-    private static void Apply(RectTransform rt, System.Numerics.Vector2 position, System.Numerics.Vector2 size)
-    {
-        if (rt.anchoredPosition != position)
-        {
-            rt.anchoredPosition = position;
-        }
-
-        if (rt.sizeDelta != size)
-        {
-            rt.sizeDelta = size;
-        }
     }
 }

@@ -2,6 +2,7 @@ using Contrail.Platform.Input;
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
+using Contrail.Tests.Storage;
 
 namespace Contrail.Tests.Services;
 
@@ -9,12 +10,13 @@ namespace Contrail.Tests.Services;
 [Collection("Engine")]
 public sealed class PlayerSettingsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "contrail-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly ListLogSink _log = new();
+
+    private string Folder => _temp.Path;
 
     public PlayerSettingsTests()
     {
-        Directory.CreateDirectory(_folder);
         Log.ClearSinks();
         Log.AddSink(_log);
     }
@@ -22,13 +24,13 @@ public sealed class PlayerSettingsTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(_folder, recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
     public void Every_setting_and_binding_comes_back_on_the_next_start()
     {
-        var saved = new PlayerSettings(_folder)
+        var saved = new PlayerSettings(Folder)
         {
             InvertPitch = true,
             StickSensitivity = 1.75f,
@@ -42,20 +44,20 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(BindResult.Bound, saved.Bindings.TryBindButton(FlightAction.HideKeys, 1, GamepadButton.Back, out _));
         Assert.True(saved.Save());
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
 
         Assert.Equal(saved.Format(), loaded.Format());
         Assert.True(loaded.InvertPitch);
         Assert.Equal(Key.Enter, loaded.Bindings.GetKey(FlightAction.Launch, 0));
         Assert.Equal(GamepadButton.Back, loaded.Bindings.GetButton(FlightAction.HideKeys, 1));
         Assert.Equal(0, _log.Count(LogLevel.Warning));
-        Assert.False(File.Exists(PlayerSettings.PathIn(_folder) + ".tmp"));
+        Assert.False(File.Exists(PlayerSettings.PathIn(Folder) + ".tmp"));
     }
 
     [Fact]
     public void A_first_start_without_the_file_has_the_defaults_and_no_warning()
     {
-        PlayerSettings loaded = PlayerSettings.Load(Path.Combine(_folder, "never-made"));
+        PlayerSettings loaded = PlayerSettings.Load(Path.Combine(Folder, "never-made"));
 
         Assert.Equal(new PlayerSettings().Format(), loaded.Format());
         Assert.True(loaded.Bindings.IsDefault);
@@ -79,9 +81,9 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("pad.launch=Trigger,None", "pad.launch")]
     public void A_bad_value_keeps_its_default_alone_with_one_warning(string badLine, string key)
     {
-        File.WriteAllText(PlayerSettings.PathIn(_folder), $"invert_pitch=true\n{badLine}\nframe_cap_extra=1\npause_on_focus_loss=false\nkey.hide_keys=K,None\n");
+        File.WriteAllText(PlayerSettings.PathIn(Folder), $"invert_pitch=true\n{badLine}\nframe_cap_extra=1\npause_on_focus_loss=false\nkey.hide_keys=K,None\n");
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
 
         var defaults = new PlayerSettings();
         Assert.True(loaded.InvertPitch);
@@ -100,9 +102,9 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void A_file_giving_one_key_to_two_actions_keeps_every_default_binding_and_the_other_settings()
     {
-        File.WriteAllText(PlayerSettings.PathIn(_folder), "ui_scale=120\nkey.launch=H,None\nkey.pause=Q,None\n");
+        File.WriteAllText(PlayerSettings.PathIn(Folder), "ui_scale=120\nkey.launch=H,None\nkey.pause=Q,None\n");
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
 
         Assert.True(loaded.Bindings.IsDefault);
         Assert.Equal(120, loaded.UiScalePercent);
@@ -114,9 +116,9 @@ public sealed class PlayerSettingsTests : IDisposable
     public void A_key_moved_to_another_action_in_the_file_is_no_clash()
     {
         // The file moves H to launch and launch's Space to hiding the keys: each line alone would clash with a default.
-        File.WriteAllText(PlayerSettings.PathIn(_folder), "key.launch=H,None\nkey.hide_keys=Space,None\n");
+        File.WriteAllText(PlayerSettings.PathIn(Folder), "key.launch=H,None\nkey.hide_keys=Space,None\n");
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
 
         Assert.Equal(FlightAction.Launch, loaded.Bindings.ActionOf(Key.H));
         Assert.Equal(FlightAction.HideKeys, loaded.Bindings.ActionOf(Key.Space));
@@ -128,9 +130,9 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("this is not a settings file")]
     public void A_damaged_file_gives_the_defaults(string content)
     {
-        File.WriteAllText(PlayerSettings.PathIn(_folder), content);
+        File.WriteAllText(PlayerSettings.PathIn(Folder), content);
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
 
         Assert.Equal(new PlayerSettings().Format(), loaded.Format());
         Assert.True(_log.Count(LogLevel.Warning) <= 1);
@@ -139,28 +141,28 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void A_settings_file_that_cannot_be_read_or_written_warns_once_each_and_the_game_goes_on()
     {
-        Directory.CreateDirectory(PlayerSettings.PathIn(_folder));
+        Directory.CreateDirectory(PlayerSettings.PathIn(Folder));
 
-        PlayerSettings loaded = PlayerSettings.Load(_folder);
+        PlayerSettings loaded = PlayerSettings.Load(Folder);
         loaded.InvertPitch = true;
         bool saved = loaded.Save();
 
         Assert.False(saved);
         Assert.Equal(2, _log.Count(LogLevel.Warning));
         Assert.Contains(_log.Lines, l => l.Line.Contains("could not be saved", StringComparison.Ordinal));
-        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Empty(Directory.GetFiles(Folder));
     }
 
     [Fact]
     public void A_save_replaces_the_old_file_whole()
     {
-        var first = new PlayerSettings(_folder) { UiScalePercent = 150 };
+        var first = new PlayerSettings(Folder) { UiScalePercent = 150 };
         first.Save();
         first.UiScalePercent = 90;
         first.Save();
 
-        Assert.Equal(90, PlayerSettings.Load(_folder).UiScalePercent);
-        Assert.Equal([PlayerSettings.PathIn(_folder)], Directory.GetFiles(_folder));
+        Assert.Equal(90, PlayerSettings.Load(Folder).UiScalePercent);
+        Assert.Equal([PlayerSettings.PathIn(Folder)], Directory.GetFiles(Folder));
     }
 
     [Fact]

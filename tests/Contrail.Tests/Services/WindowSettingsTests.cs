@@ -1,6 +1,7 @@
 using Contrail.Platform.Logging;
 using Contrail.Platform.Services;
 using Contrail.Platform.Storage;
+using Contrail.Tests.Storage;
 
 namespace Contrail.Tests.Services;
 
@@ -8,12 +9,13 @@ namespace Contrail.Tests.Services;
 [Collection("Engine")]
 public sealed class WindowSettingsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "contrail-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly ListLogSink _log = new();
+
+    private string Folder => _temp.Path;
 
     public WindowSettingsTests()
     {
-        Directory.CreateDirectory(_folder);
         Log.ClearSinks();
         Log.AddSink(_log);
     }
@@ -21,7 +23,7 @@ public sealed class WindowSettingsTests : IDisposable
     public void Dispose()
     {
         Log.ClearSinks();
-        Directory.Delete(_folder, recursive: true);
+        _temp.Dispose();
     }
 
     [Theory]
@@ -30,19 +32,19 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData(7680, 4320, true)]
     public void Size_and_full_screen_come_back_on_the_next_start(int width, int height, bool fullScreen)
     {
-        new WindowSettings { Width = width, Height = height, FullScreen = fullScreen }.Save(_folder);
+        new WindowSettings { Width = width, Height = height, FullScreen = fullScreen }.Save(Folder);
 
-        WindowSettings loaded = WindowSettings.Load(_folder);
+        WindowSettings loaded = WindowSettings.Load(Folder);
 
         Assert.Equal((width, height, fullScreen), (loaded.Width, loaded.Height, loaded.FullScreen));
         Assert.Equal(0, _log.Count(LogLevel.Warning));
-        Assert.False(File.Exists(WindowSettings.PathIn(_folder) + ".tmp"));
+        Assert.False(File.Exists(WindowSettings.PathIn(Folder) + ".tmp"));
     }
 
     [Fact]
     public void A_first_start_without_the_file_opens_at_the_defaults_without_a_warning()
     {
-        WindowSettings loaded = WindowSettings.Load(Path.Combine(_folder, "never-made"));
+        WindowSettings loaded = WindowSettings.Load(Path.Combine(Folder, "never-made"));
 
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (loaded.Width, loaded.Height, loaded.FullScreen));
         Assert.Equal(0, _log.Count(LogLevel.Warning));
@@ -57,8 +59,8 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData(7680, 4320, 0, 0, 7680, 4320, false)]
     public void A_kept_size_larger_than_the_monitor_is_shrunk_to_fit_it(int width, int height, int monitorWidth, int monitorHeight, int fitWidth, int fitHeight, bool changed)
     {
-        File.WriteAllText(WindowSettings.PathIn(_folder), $"size={width}x{height}\nfullscreen=true\n");
-        WindowSettings loaded = WindowSettings.Load(_folder);
+        File.WriteAllText(WindowSettings.PathIn(Folder), $"size={width}x{height}\nfullscreen=true\n");
+        WindowSettings loaded = WindowSettings.Load(Folder);
 
         Assert.Equal(changed, loaded.FitTo(monitorWidth, monitorHeight));
 
@@ -77,9 +79,9 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("theme=dark\n")]
     public void A_corrupt_file_gives_the_defaults_with_one_warning(string content)
     {
-        File.WriteAllText(WindowSettings.PathIn(_folder), content);
+        File.WriteAllText(WindowSettings.PathIn(Folder), content);
 
-        WindowSettings loaded = WindowSettings.Load(_folder);
+        WindowSettings loaded = WindowSettings.Load(Folder);
 
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (loaded.Width, loaded.Height, loaded.FullScreen));
         Assert.Equal(1, _log.Count(LogLevel.Warning));
@@ -90,9 +92,9 @@ public sealed class WindowSettingsTests : IDisposable
     public void A_file_that_cannot_be_read_gives_the_defaults_with_one_warning()
     {
         // A folder where the file should be cannot be read as one.
-        Directory.CreateDirectory(WindowSettings.PathIn(_folder));
+        Directory.CreateDirectory(WindowSettings.PathIn(Folder));
 
-        WindowSettings loaded = WindowSettings.Load(_folder);
+        WindowSettings loaded = WindowSettings.Load(Folder);
 
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (loaded.Width, loaded.Height, loaded.FullScreen));
         Assert.Equal(1, _log.Count(LogLevel.Warning));
@@ -101,9 +103,9 @@ public sealed class WindowSettingsTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_written_warns_and_leaves_the_game_running()
     {
-        Directory.CreateDirectory(WindowSettings.PathIn(_folder));
+        Directory.CreateDirectory(WindowSettings.PathIn(Folder));
 
-        new WindowSettings { Width = 1600, Height = 900 }.Save(_folder);
+        new WindowSettings { Width = 1600, Height = 900 }.Save(Folder);
 
         Assert.Equal(1, _log.Count(LogLevel.Warning));
         Assert.Contains(_log.Lines, l => l.Line.Contains("could not be saved", StringComparison.Ordinal));
@@ -112,7 +114,7 @@ public sealed class WindowSettingsTests : IDisposable
     [Fact]
     public void The_window_s_file_sits_beside_the_store_and_never_in_it()
     {
-        var settings = Contrail.Platform.Settings.FromVariables(name => name == "CONTRAIL_DATA_DIR" ? _folder : null);
+        var settings = Contrail.Platform.Settings.FromVariables(name => name == "CONTRAIL_DATA_DIR" ? Folder : null);
         using (IProgressStore store = ProgressStore.Open(settings))
         {
             store.SetInt("Cash", 5);
@@ -121,7 +123,7 @@ public sealed class WindowSettingsTests : IDisposable
             Assert.False(store.HasKey("fullscreen"));
         }
 
-        Assert.Equal(_folder, Path.GetDirectoryName(WindowSettings.PathIn(settings.DataDirectory)));
+        Assert.Equal(Folder, Path.GetDirectoryName(WindowSettings.PathIn(settings.DataDirectory)));
         using IProgressStore reopened = ProgressStore.Open(settings);
         Assert.Equal(5, reopened.GetInt("Cash", 0));
         Assert.Equal(1024, WindowSettings.Load(settings.DataDirectory).Width);
@@ -130,8 +132,8 @@ public sealed class WindowSettingsTests : IDisposable
     [Fact]
     public void A_window_dragged_to_a_new_size_is_written_once_it_holds_still()
     {
-        var keeper = new WindowSettingsKeeper(new WindowSettings(), _folder);
-        string path = WindowSettings.PathIn(_folder);
+        var keeper = new WindowSettingsKeeper(new WindowSettings(), Folder);
+        string path = WindowSettings.PathIn(Folder);
 
         // A drag: a new size every frame for a quarter of a second.
         double t = 0;
@@ -151,14 +153,14 @@ public sealed class WindowSettingsTests : IDisposable
 
         Assert.Equal(1, keeper.Writes);
         Assert.False(keeper.Pending);
-        WindowSettings loaded = WindowSettings.Load(_folder);
+        WindowSettings loaded = WindowSettings.Load(Folder);
         Assert.Equal((1420, 790, false), (loaded.Width, loaded.Height, loaded.FullScreen));
     }
 
     [Fact]
     public void Full_screen_keeps_the_windowed_size_and_the_way_back_is_written_too()
     {
-        var keeper = new WindowSettingsKeeper(new WindowSettings { Width = 1600, Height = 900 }, _folder);
+        var keeper = new WindowSettingsKeeper(new WindowSettings { Width = 1600, Height = 900 }, Folder);
 
         keeper.Observe(1600, 900, fullScreen: false, 0);
         keeper.Observe(1600, 900, fullScreen: false, 5);
@@ -168,33 +170,33 @@ public sealed class WindowSettingsTests : IDisposable
         keeper.Observe(3840, 2160, fullScreen: true, 10);
         keeper.Observe(3840, 2160, fullScreen: true, 11);
         Assert.Equal(1, keeper.Writes);
-        WindowSettings full = WindowSettings.Load(_folder);
+        WindowSettings full = WindowSettings.Load(Folder);
         Assert.Equal((1600, 900, true), (full.Width, full.Height, full.FullScreen));
 
         keeper.Observe(1600, 900, fullScreen: false, 20);
         keeper.Observe(1600, 900, fullScreen: false, 21);
         Assert.Equal(2, keeper.Writes);
-        Assert.False(WindowSettings.Load(_folder).FullScreen);
+        Assert.False(WindowSettings.Load(Folder).FullScreen);
     }
 
     [Fact]
     public void A_change_the_game_ends_on_is_written_when_it_ends()
     {
-        var keeper = new WindowSettingsKeeper(new WindowSettings(), _folder);
+        var keeper = new WindowSettingsKeeper(new WindowSettings(), Folder);
         keeper.Observe(1024, 768, fullScreen: false, 0);
 
         keeper.Flush();
         keeper.Flush();
 
         Assert.Equal(1, keeper.Writes);
-        Assert.Equal(1024, WindowSettings.Load(_folder).Width);
+        Assert.Equal(1024, WindowSettings.Load(Folder).Width);
     }
 
     [Fact]
     public void A_screenshot_run_never_writes_the_player_s_file()
     {
-        new WindowSettings { Width = 1600, Height = 900, FullScreen = true }.Save(_folder);
-        string before = File.ReadAllText(WindowSettings.PathIn(_folder));
+        new WindowSettings { Width = 1600, Height = 900, FullScreen = true }.Save(Folder);
+        string before = File.ReadAllText(WindowSettings.PathIn(Folder));
         var keeper = new WindowSettingsKeeper(new WindowSettings(), folder: null);
 
         keeper.Observe(800, 600, fullScreen: false, 0);
@@ -202,13 +204,13 @@ public sealed class WindowSettingsTests : IDisposable
         keeper.Flush();
 
         Assert.Equal(0, keeper.Writes);
-        Assert.Equal(before, File.ReadAllText(WindowSettings.PathIn(_folder)));
+        Assert.Equal(before, File.ReadAllText(WindowSettings.PathIn(Folder)));
     }
 
     [Fact]
     public void A_minimised_window_s_size_is_not_remembered()
     {
-        var keeper = new WindowSettingsKeeper(new WindowSettings { Width = 1600, Height = 900 }, _folder);
+        var keeper = new WindowSettingsKeeper(new WindowSettings { Width = 1600, Height = 900 }, Folder);
 
         keeper.Observe(0, 0, fullScreen: false, 0);
         keeper.Observe(0, 0, fullScreen: false, 5);
