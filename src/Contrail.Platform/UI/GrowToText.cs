@@ -32,7 +32,8 @@ public sealed class GrowToText : UiBehaviour
             return;
         }
 
-        float scale = CanvasScale();
+        // The parent is laid out before its children, so its scale is this frame's too.
+        float scale = parent.canvasScale;
         if (scale <= 0f)
         {
             return;
@@ -63,22 +64,6 @@ public sealed class GrowToText : UiBehaviour
             height = MathF.Min(mostHeight, _designedHeight + needed - room.height);
         }
 
-        if (rt.sizeDelta.Y != height)
-        {
-            rt.sizeDelta = rt.sizeDelta with { Y = height };
-        }
-    }
-
-    private float CanvasScale()
-    {
-        for (Transform? t = transform; t is not null; t = t.parent)
-        {
-            if (t.gameObject.GetComponent<Canvas>() is { } canvas)
-            {
-                return canvas.scaleFactor;
-            }
-        }
-
-        return 0f;
+        rt.sizeDelta = rt.sizeDelta with { Y = height };
     }
 }
